@@ -1,6 +1,11 @@
-var builder = WebApplication.CreateBuilder(args);
-var app = builder.Build();
-app.Run();
+namespace Fletch.Leaderboard;
 
-/// <summary>Entry point of the leaderboard service; public so tests can host it.</summary>
-public partial class Program;
+/// <summary>Entry point of the leaderboard service.</summary>
+public static class Program
+{
+    public static void Main(string[] args)
+    {
+        var app = WebApplication.CreateBuilder(args).Build();
+        app.Run();
+    }
+}
