@@ -1,0 +1,65 @@
+namespace Fletch.Engine;
+
+/// <summary>
+/// Scenes registered by name with a builder. A load asked for during a frame happens at the end
+/// of that frame: the old scene's objects (except those kept across loads) are destroyed, the
+/// builder creates the new objects, then all new objects wake, the active ones enable, the
+/// scene-loaded notification runs, and they start — all before the next frame.
+/// </summary>
+public sealed class SceneManager
+{
+    private readonly Dictionary<string, Action> _builders = new(StringComparer.Ordinal);
+    private readonly EngineRuntime _runtime;
+    private string? _pending;
+
+    internal SceneManager(EngineRuntime runtime) => _runtime = runtime;
+
+    /// <summary>The name of the scene that was loaded last.</summary>
+    public string ActiveSceneName { get; private set; } = string.Empty;
+
+    /// <summary>The name of a load asked for and not yet carried out.</summary>
+    public string? PendingSceneName => _pending;
+
+    /// <summary>Raised after a scene's objects woke and enabled, before they start.</summary>
+    public event Action<string>? SceneLoaded;
+
+    /// <summary>Registers a scene's builder, which creates its objects in the current engine.</summary>
+    public void Register(string name, Action builder) => _builders[name] = builder;
+
+    /// <summary>Whether a scene of that name is registered.</summary>
+    public bool IsRegistered(string name) => _builders.ContainsKey(name);
+
+    /// <summary>Asks for a scene to replace the current one at the end of this frame.</summary>
+    public void Load(string name)
+    {
+        if (!_builders.ContainsKey(name)) throw new ArgumentException($"No scene named '{name}' is registered.", nameof(name));
+        _pending = name;
+    }
+
+    /// <summary>Replaces the current scene at once (used before the first frame and by tests).</summary>
+    public void LoadNow(string name)
+    {
+        Load(name);
+        CarryOutPendingLoad();
+    }
+
+    internal void CarryOutPendingLoad()
+    {
+        if (_pending is not { } name) return;
+        _pending = null;
+        var lifecycle = _runtime.Lifecycle;
+        lifecycle.DestroySceneObjects();
+        lifecycle.CompactIfNeeded();
+        var firstNew = lifecycle.ComponentCount;
+        ActiveSceneName = name;
+        lifecycle.BeginBuild();
+        try
+        {
+            _builders[name]();
+        }
+        finally
+        {
+            lifecycle.EndBuild(firstNew, () => SceneLoaded?.Invoke(name));
+        }
+    }
+}

@@ -1,0 +1,8 @@
+namespace Fletch.Engine.Platform;
+
+/// <summary>HTTP GET requests that complete off the main thread and are observed by routines.</summary>
+public interface IWebRequests
+{
+    /// <summary>Sends a GET request; the returned operation completes later.</summary>
+    WebRequest Get(string url);
+}

@@ -1,0 +1,106 @@
+using System.Collections;
+
+namespace Fletch.Engine.Routines;
+
+/// <summary>
+/// Runs routines: the first step inside the start call, later steps once per frame after the update
+/// steps, in the order they were started, from the frame after the start on. A step yields null
+/// (next frame), <see cref="WaitSeconds"/>, another <see cref="Routine"/>, an <see cref="IEnumerator"/>
+/// (started as a nested routine on the same host), an <see cref="IPendingOperation"/> or a
+/// <see cref="WaitUntil"/>. A step that throws ends its routine, and the error goes to the log.
+/// </summary>
+public sealed class RoutineScheduler
+{
+    private static readonly Predicate<Routine> IsDoneRoutine = r => r.IsDone;
+    private readonly List<Routine> _routines = [];
+    private readonly EngineRuntime _runtime;
+
+    internal RoutineScheduler(EngineRuntime runtime) => _runtime = runtime;
+
+    /// <summary>How many routines are running.</summary>
+    public int RunningCount
+    {
+        get
+        {
+            var n = 0;
+            foreach (var r in _routines) if (!r.IsDone) n++;
+            return n;
+        }
+    }
+
+    /// <summary>Starts a routine on a host; a host whose object is inactive cannot start one.</summary>
+    public Routine Start(Component host, IEnumerator steps)
+    {
+        if (host.Destroyed || !host.SceneObject.ActiveInHierarchy)
+        {
+            _runtime.Services.Log.Write($"Routine not started: '{host.Name}' is inactive");
+            return Routine.Finished();
+        }
+        var routine = new Routine(host, steps, _runtime.Time.FrameCount);
+        _routines.Add(routine);
+        Advance(routine);
+        return routine;
+    }
+
+    /// <summary>Ends every routine hosted by a component, without running another step.</summary>
+    public void StopAll(Component host)
+    {
+        foreach (var r in _routines)
+            if (r.Host == host) r.IsDone = true;
+    }
+
+    internal void ResumeAll()
+    {
+        var frame = _runtime.Time.FrameCount;
+        var count = _routines.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var r = _routines[i];
+            if (r.IsDone || r.StartedFrame == frame) continue;
+            if (IsWaitOver(r)) Advance(r);
+        }
+        _routines.RemoveAll(IsDoneRoutine);
+    }
+
+    private bool IsWaitOver(Routine r)
+    {
+        switch (r.Waiting)
+        {
+            case null:
+                return true;
+            case WaitSeconds wait:
+                r.WaitedSeconds += wait.Unscaled ? _runtime.Time.UnscaledDeltaTime : _runtime.Time.DeltaTime;
+                return r.WaitedSeconds >= wait.Seconds;
+            case Routine other:
+                return other.IsDone;
+            case IPendingOperation operation:
+                return operation.IsDone;
+            case WaitUntil until:
+                return until.Condition();
+            default:
+                return true;
+        }
+    }
+
+    private void Advance(Routine r)
+    {
+        bool more;
+        try
+        {
+            more = r.Steps.MoveNext();
+        }
+        catch (Exception e)
+        {
+            r.IsDone = true;
+            _runtime.Services.Log.Write($"Routine on '{r.Host?.Name}' failed: {e.GetType().Name}: {e.Message}");
+            return;
+        }
+        if (!more || r.IsDone)
+        {
+            r.IsDone = true;
+            return;
+        }
+        r.WaitedSeconds = 0f;
+        r.Waiting = r.Steps.Current is IEnumerator nested && r.Host is { } host ? Start(host, nested) : r.Steps.Current;
+    }
+}

@@ -1,0 +1,34 @@
+namespace Fletch.Engine.UI;
+
+/// <summary>An ordered list of listeners without arguments; a copied template gets its own list.</summary>
+public sealed class ClickEvent : ICopiedWithTemplate
+{
+    private readonly List<Action> _listeners = [];
+
+    /// <summary>How many listeners are registered.</summary>
+    public int ListenerCount => _listeners.Count;
+
+    /// <summary>Adds a listener at the end.</summary>
+    public void AddListener(Action listener) => _listeners.Add(listener);
+    /// <summary>Removes one registration of a listener.</summary>
+    public void RemoveListener(Action listener) => _listeners.Remove(listener);
+    /// <summary>Removes every listener.</summary>
+    public void RemoveAllListeners() => _listeners.Clear();
+
+    /// <summary>Calls the listeners registered at the moment of the call, in order.</summary>
+    public void Invoke()
+    {
+        var snapshot = _listeners.ToArray();
+        foreach (var listener in snapshot) listener();
+    }
+
+    object ICopiedWithTemplate.CopyForTemplate(Func<object?, object?> remap)
+    {
+        var copy = new ClickEvent();
+        foreach (var listener in _listeners)
+            copy._listeners.Add(listener.Target is { } target && remap(target) is { } mapped && !ReferenceEquals(mapped, target)
+                ? (Action)Delegate.CreateDelegate(typeof(Action), mapped, listener.Method)
+                : listener);
+        return copy;
+    }
+}

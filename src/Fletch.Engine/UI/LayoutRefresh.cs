@@ -1,0 +1,14 @@
+namespace Fletch.Engine.UI;
+
+/// <summary>The immediate layout refresh: arranges every layout group in and below an element now.</summary>
+public static class LayoutRefresh
+{
+    /// <summary>Arranges the element's layout groups, deepest first so parents see final sizes.</summary>
+    public static void Now(RectTransform rect) => Arrange(rect.Owner);
+
+    private static void Arrange(SceneObject obj)
+    {
+        foreach (var child in obj.Children) Arrange(child);
+        obj.GetComponent<VerticalLayoutGroup>()?.Arrange();
+    }
+}

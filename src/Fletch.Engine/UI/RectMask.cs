@@ -1,0 +1,4 @@
+namespace Fletch.Engine.UI;
+
+/// <summary>Clips drawing and pointer events of the element's descendants to its rectangle.</summary>
+public sealed class RectMask : Component;

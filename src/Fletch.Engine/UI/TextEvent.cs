@@ -1,0 +1,29 @@
+namespace Fletch.Engine.UI;
+
+/// <summary>An ordered list of listeners that take a text; a copied template gets its own list.</summary>
+public sealed class TextEvent : ICopiedWithTemplate
+{
+    private readonly List<Action<string>> _listeners = [];
+
+    /// <summary>Adds a listener at the end.</summary>
+    public void AddListener(Action<string> listener) => _listeners.Add(listener);
+    /// <summary>Removes every listener.</summary>
+    public void RemoveAllListeners() => _listeners.Clear();
+
+    /// <summary>Calls the listeners in order with the text.</summary>
+    public void Invoke(string text)
+    {
+        var snapshot = _listeners.ToArray();
+        foreach (var listener in snapshot) listener(text);
+    }
+
+    object ICopiedWithTemplate.CopyForTemplate(Func<object?, object?> remap)
+    {
+        var copy = new TextEvent();
+        foreach (var listener in _listeners)
+            copy._listeners.Add(listener.Target is { } target && remap(target) is { } mapped && !ReferenceEquals(mapped, target)
+                ? (Action<string>)Delegate.CreateDelegate(typeof(Action<string>), mapped, listener.Method)
+                : listener);
+        return copy;
+    }
+}
