@@ -1,0 +1,17 @@
+using Fletch.Engine;
+
+/// <summary>Registers every scene of the game with an engine.</summary>
+public static class GameScenes
+{
+    /// <summary>The scene the game starts in.</summary>
+    public const string First = "Init";
+
+    /// <summary>Registers the builders of "Init", "Menu", "Level" and "Level_Tutorial".</summary>
+    public static void RegisterAll(EngineRuntime runtime)
+    {
+        runtime.Scenes.Register("Init", PlaceholderScene.Builder("Init"));
+        runtime.Scenes.Register("Menu", PlaceholderScene.Builder("Menu"));
+        runtime.Scenes.Register("Level", PlaceholderScene.Builder("Level"));
+        runtime.Scenes.Register("Level_Tutorial", PlaceholderScene.Builder("Level_Tutorial"));
+    }
+}
