@@ -1,4 +1,3 @@
-using Fletch.Engine;
 
 /// <summary>Registers every scene of the game with an engine.</summary>
 public static class GameScenes

@@ -1,5 +1,3 @@
-using Fletch.Engine;
-using Fletch.Engine.UI;
 
 /// <summary>A plain scene with one label saying which scene will stand here.</summary>
 public static class PlaceholderScene
