@@ -9,7 +9,7 @@ public static class GameScenes
     public static void RegisterAll(EngineRuntime runtime)
     {
         runtime.Scenes.Register("Init", PlaceholderScene.Builder("Init"));
-        runtime.Scenes.Register("Menu", PlaceholderScene.Builder("Menu"));
+        runtime.Scenes.Register(MenuScene.Name, MenuScene.Build);
         runtime.Scenes.Register("Level", PlaceholderScene.Builder("Level"));
         runtime.Scenes.Register("Level_Tutorial", PlaceholderScene.Builder("Level_Tutorial"));
     }
