@@ -58,19 +58,35 @@ internal static class CommandLine
                 return await AdminCommands.RunAsync(args[0], args[1..], output, error, ct).ConfigureAwait(false);
             }
 
-            await using var app = await LeaderboardApp.BuildAsync(LeaderboardApp.CreateBuilder(args), ct).ConfigureAwait(false);
-            await app.RunAsync().ConfigureAwait(false);
-            return 0;
+            return await ServeAsync(args, error, ct).ConfigureAwait(false);
         }
         catch (SettingsException e)
         {
             error.WriteLine(e.Message);
             return UsageError;
         }
-        catch (Exception e) when (e is SqliteException or RedisException or IOException or UnauthorizedAccessException or InvalidDataException)
+        catch (Exception e) when (IsStoreFailure(e))
         {
             error.WriteLine($"Cannot open the store: {e.Message}");
             return 1;
         }
     }
+
+    private static async Task<int> ServeAsync(string[] args, TextWriter error, CancellationToken ct)
+    {
+        await using var app = await LeaderboardApp.BuildAsync(LeaderboardApp.CreateBuilder(args), ct).ConfigureAwait(false);
+        try
+        {
+            await app.RunAsync().ConfigureAwait(false);
+            return 0;
+        }
+        catch (IOException e)
+        {
+            error.WriteLine($"Cannot listen: {e.Message}");
+            return 1;
+        }
+    }
+
+    private static bool IsStoreFailure(Exception e) =>
+        e is SqliteException or RedisException or IOException or UnauthorizedAccessException or InvalidDataException;
 }

@@ -46,6 +46,7 @@ internal static class LeaderboardApp
             var app = builder.Build();
             app.UseRateLimiter();
             app.MapLeaderboard();
+            app.Logger.LogInformation("Leaderboard records in {Store}.", settings.Store.Describe());
             return app;
         }
         catch

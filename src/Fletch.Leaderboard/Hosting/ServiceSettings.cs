@@ -28,6 +28,9 @@ internal sealed record ServiceSettings(
     private const int DefaultPermitLimit = 60;
     private const int DefaultWindowSeconds = 60;
 
+    /// <summary>The settings without the write key and the pseudonym secret, which never reach a log.</summary>
+    public override string ToString() => $"{nameof(ServiceSettings)} {{ Store = {Store}, RateLimit = {RateLimit} }}";
+
     /// <summary>The folder of the default SQLite file when none is configured.</summary>
     public static string DefaultDataDir =>
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "fletch-leaderboard");

@@ -38,5 +38,10 @@ internal sealed record StoreLocation(StoreKind Kind, string Target)
         _ => await RedisLeaderboardStore.ConnectAsync(Target, redisKeyPrefix).ConfigureAwait(false),
     };
 
-    public override string ToString() => (Kind == StoreKind.Sqlite ? SqlitePrefix : RedisPrefix) + Target;
+    /// <summary>The location for a log line: a Redis configuration's options (a password among them) are left out.</summary>
+    public string Describe() => Kind == StoreKind.Sqlite
+        ? $"SQLite file {Path.GetFullPath(Target)} (WAL, synchronous=FULL)"
+        : $"Redis at {Target.Split(',')[0]}";
+
+    public override string ToString() => Describe();
 }
