@@ -110,23 +110,35 @@ public abstract class ServiceConformance : IAsyncLifetime
         await using var service = await TestService.StartAsync(Target);
         const int Devices = 100;
         const int WritesEach = 10;
+        static int ScoreOf(int device, int write) => device % 17 * 100 + write;
+
+        // Each device writes in order while all devices write at once: its last write must stand.
         await Task.WhenAll(Enumerable.Range(0, Devices).Select(d => Task.Run(async () =>
         {
             for (var w = 1; w <= WritesEach; w++)
             {
-                await service.WriteAsync($"crowd-{d}", $"P{d}w{w}", d % 17 * 100 + w);
+                await service.WriteAsync($"crowd-{d}", $"P{d}w{w}", ScoreOf(d, w));
             }
         })));
-
         var records = await Task.WhenAll(Enumerable.Range(0, Devices).Select(d => service.PlacedAsync($"crowd-{d}")));
         for (var d = 0; d < Devices; d++)
         {
-            Assert.Equal(($"P{d}w{WritesEach}", d % 17 * 100 + WritesEach), (records[d]!.Nickname, records[d]!.Score));
+            Assert.Equal(($"P{d}w{WritesEach}", ScoreOf(d, WritesEach)), (records[d]!.Nickname, records[d]!.Score));
         }
 
-        var ranked = records.OrderBy(r => r!.Place).ToList();
-        Assert.Equal(Enumerable.Range(1, Devices), ranked.Select(r => r!.Place));
-        Assert.Equal(ranked.Take(50).Select(r => r! with { Place = -1 }), await service.TopAsync());
+        await AssertPlacesAgreeWithTopList(service, records!);
+
+        // All 1,000 in flight together: every one is answered, and each record is one whole write.
+        await Task.WhenAll(Enumerable.Range(0, Devices * WritesEach).Select(i =>
+            service.WriteAsync($"crowd-{i % Devices}", $"P{i % Devices}w{i / Devices}", ScoreOf(i % Devices, i / Devices))));
+        records = await Task.WhenAll(Enumerable.Range(0, Devices).Select(d => service.PlacedAsync($"crowd-{d}")));
+        for (var d = 0; d < Devices; d++)
+        {
+            var write = int.Parse(records[d]!.Nickname.Split('w')[1]);
+            Assert.Equal(($"P{d}w{write}", ScoreOf(d, write)), (records[d]!.Nickname, records[d]!.Score));
+        }
+
+        await AssertPlacesAgreeWithTopList(service, records!);
     }
 
     [Fact]
@@ -259,6 +271,13 @@ public abstract class ServiceConformance : IAsyncLifetime
         Assert.Contains(logs.Lines, l => l.Contains("Write refused", StringComparison.Ordinal));
         Assert.Contains(logs.Lines, l => l.Contains("/leaderboard/tolvrin_setvalue.php", StringComparison.Ordinal));
         Assert.DoesNotContain(logs.Lines, l => l.Contains(Device, StringComparison.Ordinal) || l.Contains(TestService.Key, StringComparison.Ordinal));
+    }
+
+    private static async Task AssertPlacesAgreeWithTopList(TestService service, WireRecord[] records)
+    {
+        var ranked = records.OrderBy(r => r.Place).ToList();
+        Assert.Equal(Enumerable.Range(1, records.Length), ranked.Select(r => r.Place));
+        Assert.Equal(ranked.Take(50).Select(r => r with { Place = -1 }), await service.TopAsync());
     }
 
     private Task<int> Admin(string command, string device) =>
