@@ -7,8 +7,9 @@ namespace Fletch.Engine.Animation;
 /// </summary>
 public sealed class Animator : Component
 {
-    private Dictionary<string, float> _floats = new(StringComparer.Ordinal);
-    private HashSet<string> _triggers = new(StringComparer.Ordinal);
+    // A template copy gets its own parameter collections from the copier.
+    private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _triggers = new(StringComparer.Ordinal);
     private AnimatorState? _state;
     private float _stateTime;
 
@@ -39,13 +40,6 @@ public sealed class Animator : Component
         if (Controller is null) return;
         _state = Controller.State(state);
         _stateTime = 0f;
-    }
-
-    /// <inheritdoc />
-    protected internal override void OnWake()
-    {
-        _floats = new Dictionary<string, float>(_floats, StringComparer.Ordinal);
-        _triggers = new HashSet<string>(_triggers, StringComparer.Ordinal);
     }
 
     /// <inheritdoc />

@@ -8,7 +8,7 @@ namespace Fletch.Engine;
 /// <summary>
 /// Deep-copies a template: objects and components field by field. References to objects,
 /// components, transforms or delegates inside the copied hierarchy are redirected to the copies;
-/// lists and arrays become new ones; references outside stay as they are. A delegate made from a
+/// lists, arrays, dictionaries and sets become new ones; references outside stay as they are. A delegate made from a
 /// lambda holds its captured values in a compiler-made closure object: when that closure captures
 /// something inside the copy, the copy's delegate gets a closure of its own, redirected likewise.
 /// </summary>
@@ -81,13 +81,34 @@ internal static class TemplateCopier
                 for (var i = 0; i < newArray.Length; i++)
                     if (newArray.GetValue(i) is { } item) newArray.SetValue(Redirect(item, map, remap), i);
                 return newArray;
-            case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
+            case IList list when IsGeneric(value, typeof(List<>)):
                 var newList = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
                 foreach (var item in list) newList.Add(item is null ? null : Redirect(item, map, remap));
                 return newList;
+            case IDictionary dictionary when IsGeneric(value, typeof(Dictionary<,>)):
+                var newDictionary = (IDictionary)NewWithSameComparer(value);
+                foreach (DictionaryEntry entry in dictionary)
+                    newDictionary.Add(Redirect(entry.Key, map, remap), entry.Value is null ? null : Redirect(entry.Value, map, remap));
+                return newDictionary;
+            case IEnumerable set when IsGeneric(value, typeof(HashSet<>)):
+                var newSet = NewWithSameComparer(value);
+                var add = value.GetType().GetMethod(nameof(HashSet<>.Add))!;
+                foreach (var item in set) add.Invoke(newSet, [item is null ? null : Redirect(item, map, remap)]);
+                return newSet;
             default:
                 return value;
         }
+    }
+
+    private static bool IsGeneric(object value, Type definition) =>
+        value.GetType() is { IsGenericType: true } type && type.GetGenericTypeDefinition() == definition;
+
+    /// <summary>An empty collection of the same type that compares keys the way the original does.</summary>
+    private static object NewWithSameComparer(object collection)
+    {
+        var type = collection.GetType();
+        var comparer = type.GetProperty("Comparer")!.GetValue(collection);
+        return Activator.CreateInstance(type, comparer)!;
     }
 
     private static Delegate RedirectDelegate(Delegate d, Dictionary<object, object> map)

@@ -1,3 +1,4 @@
+using Fletch.Engine.Animation;
 using Fletch.Engine.Tests.Support;
 using Fletch.Engine.UI;
 
@@ -20,6 +21,7 @@ public sealed class TemplateCopyTests
         public Component[] Linked = [];
         public int[] Numbers = [];
         public Action? OnUsed;
+        public Dictionary<string, SceneObject> ByName = [];
         public Outsider? Witness;
         public int Clicks;
 
@@ -59,6 +61,7 @@ public sealed class TemplateCopyTests
         card.Parts = [face, board];
         card.Linked = [title, outsider];
         card.Numbers = [1, 2, 3];
+        card.ByName = new(StringComparer.OrdinalIgnoreCase) { ["face"] = face, ["board"] = board };
         card.OnUsed = card.Use;
         button.OnClick.AddListener(card.Use);
         button.OnClick.AddListener(outsider.Ping);
@@ -93,6 +96,30 @@ public sealed class TemplateCopyTests
 
         copy.OnUsed!();
         Assert.Equal((1, 0), (copy.Clicks, template.Clicks));
+
+        Assert.NotSame(template.ByName, copy.ByName);
+        Assert.Same(copy.Face, copy.ByName["FACE"]);
+        Assert.Same(board, copy.ByName["board"]);
+    }
+
+    [Fact]
+    public void Copies_made_before_they_wake_keep_their_animator_parameters_apart()
+    {
+        var controller = new AnimatorController("idle", [new AnimatorState("idle")], []);
+        var template = new SceneObject("BotTemplate");
+        template.SetActive(false);
+        var animator = template.AddComponent<Animator>();
+        animator.Controller = controller;
+
+        var first = SceneObject.Instantiate(animator);
+        var second = SceneObject.Instantiate(animator);
+        first.SetFloat("Speed", 2f);
+        first.SetTrigger("Shoot");
+        second.SetFloat("Speed", 3f);
+
+        Assert.Equal((2f, 3f, 0f), (first.GetFloat("Speed"), second.GetFloat("Speed"), animator.GetFloat("Speed")));
+        Assert.False(second.IsTriggerSet("Shoot"));
+        Assert.False(animator.IsTriggerSet("Shoot"));
     }
 
     [Fact]
