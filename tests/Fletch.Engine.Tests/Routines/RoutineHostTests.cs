@@ -88,4 +88,32 @@ public sealed class RoutineHostTests
         Assert.True(routine.IsDone);
         Assert.Contains(_log.Lines, line => line.Contains("Sleeping", StringComparison.Ordinal));
     }
+
+    /// <summary>Starts a routine from its own disable step, as a fade-out on closing might.</summary>
+    private sealed class StartsOnDisable(Func<IEnumerator> routine) : Component
+    {
+        public Fletch.Engine.Routines.Routine? Closing;
+        protected internal override void OnDisable() => Closing = StartRoutine(routine());
+    }
+
+    public static TheoryData<string> Teardowns => ["destroy object", "unload scene"];
+
+    [Theory]
+    [MemberData(nameof(Teardowns))]
+    public void A_routine_started_while_its_host_is_torn_down_runs_no_later_step(string teardown)
+    {
+        _engine.Scenes.Register("Empty", () => { });
+        var obj = new SceneObject("Closing");
+        var host = (StartsOnDisable)obj.AddComponent(new StartsOnDisable(Counting));
+        _engine.Step(TestEngine.Frame);
+
+        if (teardown == "destroy object") obj.Destroy();
+        else _engine.Scenes.LoadNow("Empty");
+        var stepsAtTeardown = _steps;
+        _engine.StepFrames(3);
+
+        Assert.Equal(stepsAtTeardown, _steps);
+        Assert.True(host.Closing is null || host.Closing.IsDone);
+        Assert.Equal(0, _engine.Routines.RunningCount);
+    }
 }
