@@ -2,13 +2,14 @@ namespace Fletch.Engine.Animation;
 
 /// <summary>
 /// Plays a state machine on its object with trigger and float parameters, in scaled time (so a
-/// time scale of 0 freezes it). Other components read the current state and its normalized time
+/// time scale of 0 freezes it, transitions included: a trigger set meanwhile is taken once time moves). Other components read the current state and its normalized time
 /// to pose the object.
 /// </summary>
 public sealed class Animator : Component
 {
-    private Dictionary<string, float> _floats = new(StringComparer.Ordinal);
-    private HashSet<string> _triggers = new(StringComparer.Ordinal);
+    // A template copy gets its own parameter collections from the copier.
+    private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _triggers = new(StringComparer.Ordinal);
     private AnimatorState? _state;
     private float _stateTime;
 
@@ -42,16 +43,11 @@ public sealed class Animator : Component
     }
 
     /// <inheritdoc />
-    protected internal override void OnWake()
-    {
-        _floats = new Dictionary<string, float>(_floats, StringComparer.Ordinal);
-        _triggers = new HashSet<string>(_triggers, StringComparer.Ordinal);
-    }
-
-    /// <inheritdoc />
     protected internal override void OnUpdate()
     {
         if (Controller is null || Current is not { } state) return;
+        // A frozen frame (time scale 0) neither plays on nor takes transitions: set triggers wait.
+        if (Runtime.Time.DeltaTime <= 0f) return;
         if (TakeTransition(state)) return;
         var speed = state.SpeedParameter is { } p ? GetFloat(p) : 1f;
         _stateTime += Runtime.Time.DeltaTime * speed;

@@ -6,6 +6,9 @@ namespace Fletch.Engine;
 /// </summary>
 public interface ICopiedWithTemplate
 {
-    /// <summary>A new value whose references are remapped into the copied hierarchy.</summary>
+    /// <summary>
+    /// A new value whose references are remapped into the copied hierarchy; <paramref name="remap"/>
+    /// redirects an object, a delegate (with its closure) or a list the way component fields are.
+    /// </summary>
     object CopyForTemplate(Func<object?, object?> remap);
 }

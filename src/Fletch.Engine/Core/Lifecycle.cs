@@ -74,11 +74,10 @@ internal sealed class Lifecycle(EngineRuntime runtime)
         var list = RentList();
         Collect(obj, list);
         foreach (var c in list)
-        {
-            runtime.Routines.StopAll(c);
             if (c.EnableInEffect) Disable(c);
-        }
         foreach (var c in list) DestroyOne(c);
+        // Routines end last: the disable and destroy steps may still start some on these hosts.
+        foreach (var c in list) runtime.Routines.StopAll(c);
         MarkDestroyed(obj);
         obj.Detach();
         ReturnList(list);
@@ -87,9 +86,9 @@ internal sealed class Lifecycle(EngineRuntime runtime)
     public void DestroyComponent(Component c)
     {
         if (c.Destroyed) return;
-        runtime.Routines.StopAll(c);
         if (c.EnableInEffect) Disable(c);
         DestroyOne(c);
+        runtime.Routines.StopAll(c);
         c.SceneObject.ComponentList.Remove(c);
     }
 

@@ -5,7 +5,8 @@ namespace Fletch.Engine.Platform;
 
 /// <summary>
 /// GET requests through one shared HttpClient. A status outside 2xx, a time-out, a broken
-/// connection or a body over the size limit is a failure with an error text.
+/// connection, an address it cannot send to or a body over the size limit is a failure with an
+/// error text; every request completes.
 /// </summary>
 public sealed class HttpWebRequests : IWebRequests, IDisposable
 {
@@ -62,8 +63,10 @@ public sealed class HttpWebRequests : IWebRequests, IDisposable
             }
             request.Succeed(Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length));
         }
-        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or OperationCanceledException or IOException or InvalidOperationException or UriFormatException)
+        catch (Exception e)
         {
+            // Whatever goes wrong (an unsupported scheme, a bad address, a dropped connection), the
+            // request must complete: the routine that waits for it would otherwise wait for ever.
             request.Fail(e is OperationCanceledException ? "Request timed out" : e.Message);
         }
     }

@@ -66,7 +66,7 @@ public sealed class JsonFileKeyValueStore : IKeyValueStore
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
             var aside = $"{_path}.unreadable-{DateTime.UtcNow:yyyyMMddTHHmmssfff}";
-            try { File.Move(_path, aside); } catch (IOException) { aside = _path; }
+            try { File.Move(_path, aside); } catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException) { aside = _path; }
             _log?.Write($"Settings file {_path} could not be read ({e.Message}); kept as {aside}, starting empty");
         }
     }

@@ -25,10 +25,7 @@ public sealed class ClickEvent : ICopiedWithTemplate
     object ICopiedWithTemplate.CopyForTemplate(Func<object?, object?> remap)
     {
         var copy = new ClickEvent();
-        foreach (var listener in _listeners)
-            copy._listeners.Add(listener.Target is { } target && remap(target) is { } mapped && !ReferenceEquals(mapped, target)
-                ? (Action)Delegate.CreateDelegate(typeof(Action), mapped, listener.Method)
-                : listener);
+        foreach (var listener in _listeners) copy._listeners.Add((Action)remap(listener)!);
         return copy;
     }
 }

@@ -9,5 +9,5 @@ public abstract class Graphic : Component, IPointerTarget
     public bool RaycastTarget;
 
     /// <inheritdoc />
-    public bool IsPointerTarget => RaycastTarget;
+    public virtual bool IsPointerTarget => RaycastTarget;
 }

@@ -1,8 +1,14 @@
 namespace Fletch.Engine.UI;
 
-/// <summary>A text label drawn inside its rectangle.</summary>
+/// <summary>
+/// A text label drawn inside its rectangle. Labels never take pointer events, whatever
+/// <see cref="Graphic.RaycastTarget"/> says: text sits on top of buttons and must not swallow their taps.
+/// </summary>
 public sealed class Label : Graphic
 {
+    /// <inheritdoc />
+    public override bool IsPointerTarget => false;
+
     /// <summary>The text shown.</summary>
     public string Text = string.Empty;
     /// <summary>The glyph height in canvas units.</summary>

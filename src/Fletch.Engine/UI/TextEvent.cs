@@ -20,10 +20,7 @@ public sealed class TextEvent : ICopiedWithTemplate
     object ICopiedWithTemplate.CopyForTemplate(Func<object?, object?> remap)
     {
         var copy = new TextEvent();
-        foreach (var listener in _listeners)
-            copy._listeners.Add(listener.Target is { } target && remap(target) is { } mapped && !ReferenceEquals(mapped, target)
-                ? (Action<string>)Delegate.CreateDelegate(typeof(Action<string>), mapped, listener.Method)
-                : listener);
+        foreach (var listener in _listeners) copy._listeners.Add((Action<string>)remap(listener)!);
         return copy;
     }
 }
