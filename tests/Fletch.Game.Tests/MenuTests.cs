@@ -57,7 +57,7 @@ public sealed class MenuTests
         var world = new GameWorld().AtMenu();
         Progress.game.PlayerSkin = selected;
         world.Find("Menu").GetComponent<Menu>()!.ChangeHero();
-        for (var i = 0; i < HeroLooks.All.Count; i++) Assert.Equal(i == shown, world.IsShown("Skin" + i));
+        for (var i = 0; i < HeroLooks.All.Length; i++) Assert.Equal(i == shown, world.IsShown("Skin" + i));
     }
 
     [Fact]
@@ -81,6 +81,6 @@ public sealed class MenuTests
         Assert.False(world.IsShown("ButtonLeaderboard"));
         foreach (var name in new[] { "ButtonPlay", "ButtonWatchAds", "ButtonBonus", "ButtonHeroes", "ButtonSettings" })
             Assert.True(world.IsShown(name), name);
-        Assert.Equal("Scout", world.TextOf("TextHeroName"));
+        Assert.Equal(HeroLooks.All[3].Name, world.TextOf("TextHeroName"));
     }
 }

@@ -33,7 +33,7 @@ public static class HeroLooks
     private static readonly Color DarkLeather = Color.FromHex("5C3A1E");
 
     /// <summary>Hero 0 to 8.</summary>
-    public static readonly IReadOnlyList<HeroLook> All =
+    public static readonly HeroLook[] All =
     [
         new("Sprout", FairSkin, Color.FromHex("A0522D"), Color.FromHex("8BD346"), Color.FromHex("5E9E2F"), Color.FromHex("F4E285"),
             Color.FromHex("6B4F2A"), HatStyle.Headband, Color.FromHex("4CAF50"), Color.FromHex("FFE082"), Color.FromHex("D2A15B"), Color.FromHex("DDF5C6")),

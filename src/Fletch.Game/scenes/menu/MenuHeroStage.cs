@@ -15,11 +15,11 @@ public static class MenuHeroStage
         stand.Part("StandTop", ShapeKind.RoundedRectangle, new(0f, -0.02f), new(2.2f, 0.26f), Color.FromHex("D9B07A"), 1f);
         var models = new List<SceneObject>();
         var looks = HeroLooks.All;
-        for (var i = 0; i < looks.Count; i++)
+        for (var i = 0; i < looks.Length; i++)
         {
             var model = new SceneObject("Skin" + i, stage);
             var figure = new SceneObject("Figure", model);
-            HeroArt.Draw(looks[i], new WorldArtSink(figure, 0));
+            HeroFrontArt.Draw(looks[i], new WorldArtSink(figure, 0));
             figure.AddComponent<IdleBob>();
             model.SetActive(false);
             models.Add(model);

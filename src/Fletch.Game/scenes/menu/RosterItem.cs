@@ -22,7 +22,7 @@ public static class RosterItem
         item.IsAds = isAds;
 
         var portrait = UiKit.Shape("Portrait", obj, new Vector2(0f, 78f), new Vector2(268f, 220f), look.Backdrop, ShapeKind.RoundedRectangle, 0.18f);
-        HeroArt.Draw(look, new CanvasArtSink(portrait.SceneObject, new Vector2(0.5f, 0f), 70f));
+        HeroFrontArt.Draw(look, new CanvasArtSink(portrait.SceneObject, new Vector2(0.5f, 0f), 70f));
         item.TextName = UiKit.Text("TextName", obj, look.Name, 42f, UiPalette.Ink, new Vector2(0f, -62f), new Vector2(260f, 48f));
 
         item.ObjLocked = Lock(portrait.SceneObject);

@@ -22,7 +22,7 @@ public static class RosterPanel
         var roster = panel.AddComponent<UIPanelCharacters>();
         roster.Menu = menu;
         var looks = HeroLooks.All;
-        for (var i = 0; i < looks.Count; i++)
+        for (var i = 0; i < looks.Length; i++)
         {
             var at = new Vector2((i % 3 - 1) * ColumnStep, FirstRowY - i / 3 * RowStep);
             roster.Characters.Add(RosterItem.Build(card.SceneObject, roster, i, looks[i], at, RewardedHeroes.Contains(i)));

@@ -3,7 +3,7 @@
 /// bow held on the right. Only rectangles, rounded rectangles and circles, so the same parts serve
 /// world shapes and canvas images alike.
 /// </summary>
-public static class HeroArt
+public static class HeroFrontArt
 {
     /// <summary>The drawing's height, for fitting it into a frame.</summary>
     public const float Height = 2.75f;
