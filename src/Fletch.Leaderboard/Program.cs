@@ -1,11 +1,9 @@
+using Fletch.Leaderboard.Hosting;
+
 namespace Fletch.Leaderboard;
 
-/// <summary>Entry point of the leaderboard service.</summary>
+/// <summary>Entry point of the leaderboard service and its admin commands.</summary>
 public static class Program
 {
-    public static void Main(string[] args)
-    {
-        var app = WebApplication.CreateBuilder(args).Build();
-        app.Run();
-    }
+    public static Task<int> Main(string[] args) => CommandLine.RunAsync(args, Console.Out, Console.Error);
 }

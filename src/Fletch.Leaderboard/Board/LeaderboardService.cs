@@ -1,0 +1,59 @@
+using Fletch.Leaderboard.Hosting;
+using Fletch.Leaderboard.Storage;
+
+namespace Fletch.Leaderboard.Board;
+
+/// <summary>
+/// The board as the endpoints and the admin commands see it: operations by device identifier,
+/// which it turns into pseudonyms before it asks the store. It owns the store.
+/// </summary>
+internal sealed class LeaderboardService(ILeaderboardStore store, Pseudonymizer pseudonyms, TimeProvider clock) : IAsyncDisposable
+{
+    /// <summary>How many records the top list holds.</summary>
+    public const int TopCount = 50;
+
+    /// <summary>Opens the configured store and settles the pseudonym secret.</summary>
+    public static async Task<LeaderboardService> OpenAsync(ServiceSettings settings, TimeProvider clock, CancellationToken ct)
+    {
+        var store = await settings.Store.OpenAsync(settings.RedisKeyPrefix).ConfigureAwait(false);
+        try
+        {
+            var secret = settings.PseudonymSecret
+                ?? await store.GetOrCreatePseudonymSecretAsync(Pseudonymizer.GenerateSecret, ct).ConfigureAwait(false);
+            return new LeaderboardService(store, new Pseudonymizer(secret), clock);
+        }
+        catch
+        {
+            await store.DisposeAsync().ConfigureAwait(false);
+            throw;
+        }
+    }
+
+    /// <summary>The store, for checks.</summary>
+    internal ILeaderboardStore Store => store;
+
+    public string PseudonymOf(string deviceId) => pseudonyms.For(deviceId).Pseudonym;
+
+    public Task<StoredRecord?> FindAsync(string deviceId, CancellationToken ct) =>
+        store.FindAsync(pseudonyms.For(deviceId), ct);
+
+    public Task<PlacedRecord?> FindPlacedAsync(string deviceId, CancellationToken ct) =>
+        store.FindPlacedAsync(pseudonyms.For(deviceId), ct);
+
+    public Task<IReadOnlyList<StoredRecord>> GetTopAsync(CancellationToken ct) => store.GetTopAsync(TopCount, ct);
+
+    public Task<WriteResult> WriteAsync(string deviceId, string nickname, int score, CancellationToken ct) =>
+        store.WriteAsync(pseudonyms.For(deviceId), nickname, score, clock.GetUtcNow(), ct);
+
+    public Task<bool> BanAsync(string deviceId, CancellationToken ct) =>
+        store.SetBannedAsync(pseudonyms.For(deviceId), banned: true, clock.GetUtcNow(), ct);
+
+    public Task<bool> UnbanAsync(string deviceId, CancellationToken ct) =>
+        store.SetBannedAsync(pseudonyms.For(deviceId), banned: false, clock.GetUtcNow(), ct);
+
+    public Task<bool> RemoveAsync(string deviceId, CancellationToken ct) => store.RemoveAsync(pseudonyms.For(deviceId), ct);
+
+    public IAsyncEnumerable<StoredRecord> ExportAsync(CancellationToken ct) => store.ExportAsync(ct);
+
+    public ValueTask DisposeAsync() => store.DisposeAsync();
+}

@@ -1,0 +1,27 @@
+using System.Security.Cryptography;
+using System.Text;
+using Fletch.Leaderboard.Storage;
+
+namespace Fletch.Leaderboard.Board;
+
+/// <summary>
+/// Turns a device identifier into the id the board shows: HMAC-SHA256 under the server's secret,
+/// truncated to 128 bits of lowercase hex. Stable for as long as the secret is kept, and not
+/// reversible without it.
+/// </summary>
+internal sealed class Pseudonymizer(string secret)
+{
+    private const int PseudonymBytes = 16;
+    private const int SecretBytes = 32;
+
+    private readonly byte[] _key = Encoding.UTF8.GetBytes(secret);
+
+    /// <summary>A new random secret, as text.</summary>
+    public static string GenerateSecret() => Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(SecretBytes));
+
+    public DeviceKey For(string deviceId)
+    {
+        var hash = HMACSHA256.HashData(_key, Encoding.UTF8.GetBytes(deviceId));
+        return new DeviceKey(deviceId, Convert.ToHexStringLower(hash.AsSpan(0, PseudonymBytes)));
+    }
+}

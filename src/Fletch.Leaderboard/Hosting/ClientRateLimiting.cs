@@ -1,0 +1,49 @@
+using System.Globalization;
+using System.Net;
+using System.Threading.RateLimiting;
+using Fletch.Leaderboard.Protocol;
+using Microsoft.AspNetCore.RateLimiting;
+
+namespace Fletch.Leaderboard.Hosting;
+
+/// <summary>A fixed-window request limit per client address; beyond it, 429 with Retry-After.</summary>
+internal static class ClientRateLimiting
+{
+    public static IServiceCollection AddClientRateLimiting(this IServiceCollection services, RateLimitSettings settings) =>
+        services.AddRateLimiter(options =>
+        {
+            options.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
+            options.GlobalLimiter = PartitionedRateLimiter.Create<HttpContext, string>(context =>
+                settings.PermitLimit == 0
+                    ? RateLimitPartition.GetNoLimiter("")
+                    : RateLimitPartition.GetFixedWindowLimiter(ClientAddress(context), _ => new FixedWindowRateLimiterOptions
+                    {
+                        PermitLimit = settings.PermitLimit,
+                        Window = settings.Window,
+                        QueueLimit = 0,
+                        AutoReplenishment = true,
+                    }));
+            options.OnRejected = (rejected, ct) => Reject(rejected, settings.Window, ct);
+        });
+
+    private static string ClientAddress(HttpContext context)
+    {
+        var address = context.Connection.RemoteIpAddress;
+        if (address is { IsIPv4MappedToIPv6: true })
+        {
+            address = address.MapToIPv4();
+        }
+
+        return address?.ToString() ?? IPAddress.None.ToString();
+    }
+
+    private static async ValueTask Reject(OnRejectedContext rejected, TimeSpan window, CancellationToken ct)
+    {
+        var retryAfter = rejected.Lease.TryGetMetadata(MetadataName.RetryAfter, out var wait) ? wait : window;
+        var seconds = Math.Max(1, (int)Math.Ceiling(retryAfter.TotalSeconds));
+        var response = rejected.HttpContext.Response;
+        response.Headers.RetryAfter = seconds.ToString(CultureInfo.InvariantCulture);
+        response.ContentType = ProtocolText.ContentType;
+        await response.WriteAsync($"Too many requests; retry after {seconds} s.", ct);
+    }
+}

@@ -1,0 +1,66 @@
+using Fletch.Leaderboard.Board;
+using Fletch.Leaderboard.Protocol;
+
+namespace Fletch.Leaderboard.Hosting;
+
+/// <summary>The composition of the service, shared by the program, the embedded service and the tests.</summary>
+internal static class LeaderboardApp
+{
+    /// <summary>Command-line options and the settings they stand for.</summary>
+    public static readonly IReadOnlyDictionary<string, string> Switches = new Dictionary<string, string>
+    {
+        ["--store"] = ServiceSettings.StoreName,
+        ["--data-dir"] = ServiceSettings.DataDirName,
+        ["--rate-limit"] = ServiceSettings.PermitLimitName,
+        ["--rate-window"] = ServiceSettings.WindowSecondsName,
+        ["--redis-prefix"] = ServiceSettings.RedisKeyPrefixName,
+    };
+
+    /// <summary>A builder that reads appsettings.json, the environment and the command line.</summary>
+    public static WebApplicationBuilder CreateBuilder(string[] args)
+    {
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
+        {
+            Args = args,
+            ContentRootPath = AppContext.BaseDirectory,
+        });
+        builder.Configuration.AddCommandLine(args, new Dictionary<string, string>(Switches));
+        return builder;
+    }
+
+    /// <summary>Checks the settings, opens the store and builds the application.</summary>
+    /// <exception cref="SettingsException">A setting is missing or malformed.</exception>
+    public static async Task<WebApplication> BuildAsync(WebApplicationBuilder builder, CancellationToken ct)
+    {
+        var settings = ServiceSettings.Read(builder.Configuration);
+        var board = await LeaderboardService.OpenAsync(settings, TimeProvider.System, ct).ConfigureAwait(false);
+        try
+        {
+            builder.WebHost.UseKestrelHttpsConfiguration();
+            KeepSecretsOutOfLogs(builder.Logging);
+            builder.Services.AddSingleton(settings);
+            builder.Services.AddSingleton(_ => board);
+            builder.Services.AddSingleton(new WriteKeyCheck(settings.WriteKey));
+            builder.Services.AddClientRateLimiting(settings.RateLimit);
+
+            var app = builder.Build();
+            app.UseRateLimiter();
+            app.MapLeaderboard();
+            app.Logger.LogInformation("Leaderboard records in {Store}.", settings.Store.Describe());
+            return app;
+        }
+        catch
+        {
+            await board.DisposeAsync().ConfigureAwait(false);
+            throw;
+        }
+    }
+
+    // The framework's request lines carry query strings, and with them write keys and device ids.
+    private static void KeepSecretsOutOfLogs(ILoggingBuilder logging)
+    {
+        logging.AddFilter("Microsoft.AspNetCore.Hosting.Diagnostics", LogLevel.Warning);
+        logging.AddFilter("Microsoft.AspNetCore.HttpLogging", LogLevel.None);
+        logging.AddFilter("Microsoft.AspNetCore.Server.Kestrel.BadRequests", LogLevel.Warning);
+    }
+}

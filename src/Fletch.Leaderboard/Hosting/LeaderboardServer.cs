@@ -1,0 +1,62 @@
+using Fletch.Leaderboard.Board;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http.Features;
+
+namespace Fletch.Leaderboard.Hosting;
+
+/// <summary>
+/// The service running inside this process on the addresses its settings name (port 0: a free
+/// one). Only the settings handed in count: no appsettings file, environment or command line.
+/// </summary>
+internal sealed class LeaderboardServer : IAsyncDisposable
+{
+    private readonly WebApplication _app;
+
+    private LeaderboardServer(WebApplication app, Uri baseAddress)
+    {
+        _app = app;
+        BaseAddress = baseAddress;
+    }
+
+    /// <summary>The first address the server listens on, as "scheme://host:port/".</summary>
+    public Uri BaseAddress { get; }
+
+    /// <summary>The board the server answers from.</summary>
+    public LeaderboardService Board => _app.Services.GetRequiredService<LeaderboardService>();
+
+    public static async Task<LeaderboardServer> StartAsync(
+        IEnumerable<KeyValuePair<string, string?>> settings,
+        Action<ILoggingBuilder>? logging = null,
+        CancellationToken ct = default)
+    {
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
+        {
+            Args = [],
+            EnvironmentName = Environments.Production,
+            ContentRootPath = AppContext.BaseDirectory,
+        });
+        builder.Configuration.Sources.Clear();
+        builder.Configuration.AddInMemoryCollection(settings);
+        logging?.Invoke(builder.Logging);
+
+        var app = await LeaderboardApp.BuildAsync(builder, ct).ConfigureAwait(false);
+        try
+        {
+            await app.StartAsync(ct).ConfigureAwait(false);
+            var addresses = app.Services.GetRequiredService<IServer>().Features.GetRequiredFeature<IServerAddressesFeature>();
+            return new LeaderboardServer(app, new Uri(addresses.Addresses.First()));
+        }
+        catch
+        {
+            await app.DisposeAsync().ConfigureAwait(false);
+            throw;
+        }
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        await _app.StopAsync().ConfigureAwait(false);
+        await _app.DisposeAsync().ConfigureAwait(false);
+    }
+}

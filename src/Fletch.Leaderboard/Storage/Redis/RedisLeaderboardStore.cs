@@ -1,0 +1,149 @@
+using System.Globalization;
+using System.Runtime.CompilerServices;
+using StackExchange.Redis;
+
+namespace Fletch.Leaderboard.Storage.Redis;
+
+/// <summary>
+/// Records in Redis: a sorted set ranks the pseudonyms, a hash per record holds its fields.
+/// Several service instances may share one Redis server (not a cluster: the scripts read
+/// records they are not handed as keys). How long an answered write survives is the server's
+/// persistence setting; appendonly with appendfsync always keeps every one.
+/// </summary>
+internal sealed class RedisLeaderboardStore : ILeaderboardStore
+{
+    private const int ExportBatch = 500;
+
+    private readonly ConnectionMultiplexer _connection;
+    private readonly IDatabase _database;
+    private readonly string _prefix;
+    private readonly RedisKey _board;
+
+    private RedisLeaderboardStore(ConnectionMultiplexer connection, string prefix)
+    {
+        _connection = connection;
+        _database = connection.GetDatabase();
+        _prefix = prefix;
+        _board = prefix + "board";
+    }
+
+    /// <summary>Connects to the server named by a StackExchange.Redis configuration text ("host:port,…").</summary>
+    public static async Task<RedisLeaderboardStore> ConnectAsync(string configuration, string keyPrefix)
+    {
+        var options = ConfigurationOptions.Parse(configuration);
+        options.AbortOnConnectFail = true;
+        var connection = await ConnectionMultiplexer.ConnectAsync(options).ConfigureAwait(false);
+        return new RedisLeaderboardStore(connection, keyPrefix);
+    }
+
+    public async Task<string> GetOrCreatePseudonymSecretAsync(Func<string> create, CancellationToken ct)
+    {
+        // Kept in Redis itself, so that every instance sharing the server shows the same pseudonyms.
+        RedisKey key = _prefix + "pseudonym-secret";
+        await _database.StringSetAsync(key, create(), when: When.NotExists).ConfigureAwait(false);
+        return (string?)await _database.StringGetAsync(key).ConfigureAwait(false)
+            ?? throw new InvalidOperationException("The pseudonym secret vanished from Redis.");
+    }
+
+    public async Task<StoredRecord?> FindAsync(DeviceKey device, CancellationToken ct)
+    {
+        var fields = await _database.HashGetAllAsync(RecordKey(device.Pseudonym)).ConfigureAwait(false);
+        return fields.Length == 0 ? null : ToRecord(device.Pseudonym, fields.Select(f => ((string)f.Name!, (string)f.Value!)));
+    }
+
+    public async Task<PlacedRecord?> FindPlacedAsync(DeviceKey device, CancellationToken ct)
+    {
+        var result = await Evaluate(RedisScripts.FindPlaced, [RecordKey(device.Pseudonym), _board], [device.Pseudonym]).ConfigureAwait(false);
+        if (result.IsNull)
+        {
+            return null;
+        }
+
+        var parts = (RedisResult[])result!;
+        var record = ToRecord(device.Pseudonym, Pairs((RedisResult[])parts[0]!));
+        var rank = parts.Length > 1 && !parts[1].IsNull ? (long)parts[1] : throw new InvalidDataException("A record is missing from the ranking.");
+        return new PlacedRecord(record, checked((int)rank + 1));
+    }
+
+    public async Task<IReadOnlyList<StoredRecord>> GetTopAsync(int count, CancellationToken ct) =>
+        count <= 0 ? [] : await Range(0, count - 1).ConfigureAwait(false);
+
+    public async Task<WriteResult> WriteAsync(DeviceKey device, string nickname, int score, DateTimeOffset at, CancellationToken ct)
+    {
+        var stored = (long)await Evaluate(
+            RedisScripts.Write,
+            [RecordKey(device.Pseudonym), _board],
+            [device.Pseudonym, device.DeviceId, nickname, score, at.ToUnixTimeMilliseconds(), -(long)score]).ConfigureAwait(false);
+        return stored == 1 ? WriteResult.Stored : WriteResult.Banned;
+    }
+
+    public async Task<bool> SetBannedAsync(DeviceKey device, bool banned, DateTimeOffset at, CancellationToken ct) =>
+        (long)await Evaluate(
+            RedisScripts.SetBanned,
+            [RecordKey(device.Pseudonym), _board],
+            [device.Pseudonym, banned ? "1" : "0", at.ToUnixTimeMilliseconds()]).ConfigureAwait(false) == 1;
+
+    public async Task<bool> RemoveAsync(DeviceKey device, CancellationToken ct) =>
+        (long)await Evaluate(RedisScripts.Remove, [RecordKey(device.Pseudonym), _board], [device.Pseudonym]).ConfigureAwait(false) == 1;
+
+    public async IAsyncEnumerable<StoredRecord> ExportAsync([EnumeratorCancellation] CancellationToken ct)
+    {
+        for (var start = 0; ; start += ExportBatch)
+        {
+            ct.ThrowIfCancellationRequested();
+            var batch = await Range(start, start + ExportBatch - 1).ConfigureAwait(false);
+            foreach (var record in batch)
+            {
+                yield return record;
+            }
+
+            if (batch.Count < ExportBatch)
+            {
+                yield break;
+            }
+        }
+    }
+
+    public async ValueTask DisposeAsync() => await _connection.DisposeAsync().ConfigureAwait(false);
+
+    private async Task<List<StoredRecord>> Range(long first, long last)
+    {
+        var result = (RedisResult[])(await Evaluate(RedisScripts.Range, [_board], [first, last, _prefix + "record:"]).ConfigureAwait(false))!;
+        var records = new List<StoredRecord>(result.Length / 2);
+        for (var i = 0; i + 1 < result.Length; i += 2)
+        {
+            var fields = (RedisResult[])result[i + 1]!;
+            if (fields.Length > 0)
+            {
+                records.Add(ToRecord((string)result[i]!, Pairs(fields)));
+            }
+        }
+
+        return records;
+    }
+
+    private Task<RedisResult> Evaluate(string script, RedisKey[] keys, RedisValue[] values) =>
+        _database.ScriptEvaluateAsync(script, keys, values);
+
+    private RedisKey RecordKey(string pseudonym) => _prefix + "record:" + pseudonym;
+
+    private static IEnumerable<(string Name, string Value)> Pairs(RedisResult[] flat)
+    {
+        for (var i = 0; i + 1 < flat.Length; i += 2)
+        {
+            yield return ((string)flat[i]!, (string)flat[i + 1]!);
+        }
+    }
+
+    private static StoredRecord ToRecord(string pseudonym, IEnumerable<(string Name, string Value)> fields)
+    {
+        var map = fields.ToDictionary(f => f.Name, f => f.Value, StringComparer.Ordinal);
+        return new StoredRecord(
+            DeviceId: map["device"],
+            Pseudonym: pseudonym,
+            Nickname: map["nickname"],
+            Score: int.Parse(map["score"], CultureInfo.InvariantCulture),
+            Banned: map["banned"] == "1",
+            UpdatedAt: DateTimeOffset.FromUnixTimeMilliseconds(long.Parse(map["updated"], CultureInfo.InvariantCulture)));
+    }
+}

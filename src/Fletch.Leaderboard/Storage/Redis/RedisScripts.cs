@@ -1,0 +1,55 @@
+namespace Fletch.Leaderboard.Storage.Redis;
+
+/// <summary>
+/// The Lua scripts of the Redis store. Each runs atomically on the server, so a record's hash and
+/// its member of the ranking set always change together. The set's score is the negated rank score,
+/// so ZRANGE and ZRANK give score descending, then pseudonym ascending.
+/// </summary>
+internal static class RedisScripts
+{
+    /// <summary>KEYS: record, board. ARGV: pseudonym, device, nickname, score, updated, negated score. 0 when banned.</summary>
+    public const string Write = """
+        if redis.call('HGET', KEYS[1], 'banned') == '1' then return 0 end
+        redis.call('HSET', KEYS[1], 'device', ARGV[2], 'nickname', ARGV[3], 'score', ARGV[4], 'banned', '0', 'updated', ARGV[5])
+        redis.call('ZADD', KEYS[2], ARGV[6], ARGV[1])
+        return 1
+        """;
+
+    /// <summary>KEYS: record, board. ARGV: pseudonym, banned ('1' or '0'), updated. 0 when there is no record.</summary>
+    public const string SetBanned = """
+        local score = redis.call('HGET', KEYS[1], 'score')
+        if not score then return 0 end
+        redis.call('HSET', KEYS[1], 'banned', ARGV[2], 'updated', ARGV[3])
+        if ARGV[2] == '1' then
+            redis.call('ZADD', KEYS[2], 1, ARGV[1])
+        else
+            redis.call('ZADD', KEYS[2], 0 - tonumber(score), ARGV[1])
+        end
+        return 1
+        """;
+
+    /// <summary>KEYS: record, board. ARGV: pseudonym. The number of records deleted.</summary>
+    public const string Remove = """
+        local existed = redis.call('DEL', KEYS[1])
+        redis.call('ZREM', KEYS[2], ARGV[1])
+        return existed
+        """;
+
+    /// <summary>KEYS: record, board. ARGV: pseudonym. Nil, or the record's fields and its 0-based rank.</summary>
+    public const string FindPlaced = """
+        local fields = redis.call('HGETALL', KEYS[1])
+        if #fields == 0 then return false end
+        return { fields, redis.call('ZRANK', KEYS[2], ARGV[1]) }
+        """;
+
+    /// <summary>KEYS: board. ARGV: first rank, last rank, record key prefix. Pseudonym and fields, alternating.</summary>
+    public const string Range = """
+        local ids = redis.call('ZRANGE', KEYS[1], ARGV[1], ARGV[2])
+        local out = {}
+        for _, id in ipairs(ids) do
+            out[#out + 1] = id
+            out[#out + 1] = redis.call('HGETALL', ARGV[3] .. id)
+        end
+        return out
+        """;
+}

@@ -1,0 +1,56 @@
+using Fletch.Leaderboard.Storage.Sqlite;
+
+namespace Fletch.Leaderboard.Tests;
+
+public sealed class RankIndexTests
+{
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void RandomChanges_KeepOrderAndCountsOfASortedList(int seed)
+    {
+        var random = new Random(seed);
+        var index = new RankIndex(seed);
+        var reference = new List<RankKey>();
+        for (var step = 0; step < 3000; step++)
+        {
+            // Few distinct scores, so ties decided by pseudonym are common.
+            var key = new RankKey(random.Next(-1, 8), $"p{random.Next(400):D3}");
+            if (reference.Contains(key))
+            {
+                Assert.True(index.Remove(key));
+                reference.Remove(key);
+            }
+            else
+            {
+                index.Add(key);
+                reference.Add(key);
+            }
+
+            if (step % 100 == 0)
+            {
+                reference.Sort();
+                Assert.Equal(reference, index.InOrder());
+                var probe = new RankKey(random.Next(-1, 8), $"p{random.Next(400):D3}");
+                Assert.Equal(reference.Count(k => k.CompareTo(probe) < 0), index.CountBefore(probe));
+            }
+        }
+
+        Assert.Equal(reference.Count, index.Count);
+        Assert.False(index.Remove(new RankKey(99, "absent")));
+    }
+
+    [Fact]
+    public void Order_IsScoreDescendingThenPseudonymAscendingByOrdinal()
+    {
+        var index = new RankIndex();
+        foreach (var key in new RankKey[] { new(5, "b"), new(-1, "a"), new(9, "z"), new(5, "B"), new(5, "a") })
+        {
+            index.Add(key);
+        }
+
+        Assert.Equal([new(9, "z"), new(5, "B"), new(5, "a"), new(5, "b"), new(-1, "a")], index.InOrder());
+        Assert.Equal(3, index.CountBefore(new RankKey(5, "b")));
+    }
+}

@@ -1,0 +1,5 @@
+using Fletch.Leaderboard.Tests.Support;
+
+namespace Fletch.Leaderboard.Tests;
+
+public sealed class SqliteServiceTests() : ServiceConformance(new SqliteTarget());

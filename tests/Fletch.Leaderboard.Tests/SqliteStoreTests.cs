@@ -1,0 +1,37 @@
+using Fletch.Leaderboard.Storage.Sqlite;
+using Fletch.Leaderboard.Tests.Support;
+
+namespace Fletch.Leaderboard.Tests;
+
+public sealed class SqliteStoreTests() : StoreConformance(new SqliteTarget())
+{
+    [Fact]
+    public async Task AnotherConnectionsChanges_AreSeenInPlacesAtTheNextRequest()
+    {
+        var at = DateTimeOffset.UnixEpoch;
+        await Store.WriteAsync(Key("a"), "A", 10, at, default);
+        await Store.WriteAsync(Key("b"), "B", 20, at, default);
+
+        await using (var other = await Target.OpenStoreAsync())
+        {
+            await other.WriteAsync(Key("c"), "C", 30, at, default);
+            await other.SetBannedAsync(Key("b"), true, at, default);
+        }
+
+        Assert.Equal(1, (await Store.FindPlacedAsync(Key("c"), default))!.Place);
+        Assert.Equal(2, (await Store.FindPlacedAsync(Key("a"), default))!.Place);
+        Assert.Equal(3, (await Store.FindPlacedAsync(Key("b"), default))!.Place);
+        Assert.Equal(
+            [new RankKey(30, Key("c").Pseudonym), new RankKey(10, Key("a").Pseudonym), new RankKey(-1, Key("b").Pseudonym)],
+            ((SqliteLeaderboardStore)Store).IndexedKeys);
+    }
+
+    [Fact]
+    public async Task PseudonymSecretFile_IsReadableByItsOwnerOnly()
+    {
+        await Store.GetOrCreatePseudonymSecretAsync(() => "s3cret", default);
+        var file = Path.Combine(((SqliteTarget)Target).Folder, "pseudonym-secret");
+        Assert.Equal("s3cret", File.ReadAllText(file));
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(file));
+    }
+}

@@ -1,0 +1,169 @@
+using Fletch.Leaderboard.Storage;
+using Fletch.Leaderboard.Tests.Support;
+
+namespace Fletch.Leaderboard.Tests;
+
+/// <summary>What every store must do; run against each store by a subclass.</summary>
+public abstract class StoreConformance : IAsyncLifetime
+{
+    private static readonly DateTimeOffset At = new(2026, 5, 1, 12, 0, 0, TimeSpan.Zero);
+
+    private readonly StoreTarget _target;
+    private ILeaderboardStore _store = null!;
+
+    private protected StoreConformance(StoreTarget target) => _target = target;
+
+    private protected ILeaderboardStore Store => _store;
+
+    private protected StoreTarget Target => _target;
+
+    public async Task InitializeAsync() => _store = await _target.OpenStoreAsync();
+
+    public async Task DisposeAsync()
+    {
+        await _store.DisposeAsync();
+        await _target.DisposeAsync();
+    }
+
+    [Fact]
+    public async Task Write_StoresThenReplacesTheRecord()
+    {
+        var device = Key("d1");
+        Assert.Null(await Store.FindAsync(device, default));
+
+        Assert.Equal(WriteResult.Stored, await Store.WriteAsync(device, "Robin", 10, At, default));
+        Assert.Equal(WriteResult.Stored, await Store.WriteAsync(device, "Robin Hood", 25, At.AddMinutes(1), default));
+
+        var record = await Store.FindAsync(device, default);
+        Assert.Equal(new StoredRecord("d1", device.Pseudonym, "Robin Hood", 25, false, At.AddMinutes(1)), record);
+        Assert.Equal(1, (await Store.FindPlacedAsync(device, default))!.Place);
+        Assert.Null(await Store.FindPlacedAsync(Key("nobody"), default));
+    }
+
+    [Fact]
+    public async Task Ranking_WithTiesBansAndRemovals_AgreesWithTopListAndPlaces()
+    {
+        var random = new Random(7);
+        var devices = Enumerable.Range(0, 120).Select(i => Key($"device-{i}")).ToList();
+        foreach (var device in devices)
+        {
+            // Eight distinct scores over 120 records: most records share their score.
+            await Store.WriteAsync(device, "n" + device.DeviceId, random.Next(8) * 10, At, default);
+        }
+
+        await AssertRankingConsistent();
+
+        await Store.WriteAsync(devices[3], "moved", 1000, At, default);
+        await Store.WriteAsync(devices[4], "dropped", 0, At, default);
+        Assert.True(await Store.SetBannedAsync(devices[5], true, At, default));
+        Assert.True(await Store.RemoveAsync(devices[6], default));
+        await AssertRankingConsistent();
+
+        Assert.Equal(1, (await Store.FindPlacedAsync(devices[3], default))!.Place);
+        Assert.Equal(119, (await Store.FindPlacedAsync(devices[5], default))!.Place);
+        Assert.Null(await Store.FindAsync(devices[6], default));
+    }
+
+    [Fact]
+    public async Task Ban_LocksTheRecordAndUnbanRestoresIt()
+    {
+        var device = Key("cheat");
+        await Store.WriteAsync(device, "Cheater", 500, At, default);
+        await Store.WriteAsync(Key("honest"), "Honest", 3, At, default);
+
+        Assert.True(await Store.SetBannedAsync(device, true, At, default));
+        Assert.Equal(WriteResult.Banned, await Store.WriteAsync(device, "Renamed", 900, At, default));
+        var banned = (await Store.FindPlacedAsync(device, default))!;
+        Assert.Equal(("Cheater", 500, true, -1, 2), (banned.Record.Nickname, banned.Record.Score, banned.Record.Banned, banned.Record.RankScore, banned.Place));
+
+        Assert.True(await Store.SetBannedAsync(device, false, At, default));
+        var restored = (await Store.FindPlacedAsync(device, default))!;
+        Assert.Equal(("Cheater", 500, false, 1), (restored.Record.Nickname, restored.Record.Score, restored.Record.Banned, restored.Place));
+        Assert.Equal(WriteResult.Stored, await Store.WriteAsync(device, "Reformed", 501, At, default));
+    }
+
+    [Fact]
+    public async Task AdminOperations_OnADeviceWithoutRecord_ReportFalseAndCreateNothing()
+    {
+        var device = Key("ghost");
+        Assert.False(await Store.SetBannedAsync(device, true, At, default));
+        Assert.False(await Store.SetBannedAsync(device, false, At, default));
+        Assert.False(await Store.RemoveAsync(device, default));
+        Assert.Null(await Store.FindAsync(device, default));
+        Assert.Empty(await Store.GetTopAsync(50, default));
+    }
+
+    [Fact]
+    public async Task Reopening_KeepsRecordsPlacesAndSecret()
+    {
+        var secret = await Store.GetOrCreatePseudonymSecretAsync(() => "first", default);
+        Assert.Equal(secret, await Store.GetOrCreatePseudonymSecretAsync(() => "second", default));
+        for (var i = 0; i < 20; i++)
+        {
+            await Store.WriteAsync(Key($"r{i}"), $"N{i}", i % 4, At, default);
+        }
+
+        await Store.SetBannedAsync(Key("r3"), true, At, default);
+        var before = await PlacesOfAll(20);
+
+        await _store.DisposeAsync();
+        _store = await _target.OpenStoreAsync();
+
+        Assert.Equal(before, await PlacesOfAll(20));
+        Assert.Equal(secret, await Store.GetOrCreatePseudonymSecretAsync(() => "third", default));
+    }
+
+    [Fact]
+    public async Task Export_ListsEveryRecordBestFirst()
+    {
+        // More records than one export batch of the Redis store.
+        for (var i = 0; i < 620; i++)
+        {
+            await Store.WriteAsync(Key($"e{i}"), $"E,\"{i}\"", i % 50, At, default);
+        }
+
+        var exported = new List<StoredRecord>();
+        await foreach (var record in Store.ExportAsync(default))
+        {
+            exported.Add(record);
+        }
+
+        Assert.Equal(620, exported.Count);
+        Assert.Equal(exported.OrderBy(r => RankOf(r)).ToList(), exported);
+        Assert.Equal((await Store.GetTopAsync(50, default)).ToList(), exported.Take(50).ToList());
+    }
+
+    private protected static DeviceKey Key(string deviceId) =>
+        new(deviceId, Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(deviceId)))[..32]);
+
+    private static (int NegatedScore, string Pseudonym) RankOf(StoredRecord record) => (-record.RankScore, record.Pseudonym);
+
+    private async Task<List<(string, int)>> PlacesOfAll(int count)
+    {
+        var places = new List<(string, int)>();
+        for (var i = 0; i < count; i++)
+        {
+            var placed = (await Store.FindPlacedAsync(Key($"r{i}"), default))!;
+            places.Add((placed.Record.Nickname, placed.Place));
+        }
+
+        return places;
+    }
+
+    private async Task AssertRankingConsistent()
+    {
+        var all = new List<StoredRecord>();
+        await foreach (var record in Store.ExportAsync(default))
+        {
+            all.Add(record);
+        }
+
+        var expected = all.OrderBy(r => -r.RankScore).ThenBy(r => r.Pseudonym, StringComparer.Ordinal).ToList();
+        Assert.Equal(expected.Take(50).ToList(), (await Store.GetTopAsync(50, default)).ToList());
+        for (var i = 0; i < expected.Count; i++)
+        {
+            var placed = (await Store.FindPlacedAsync(new DeviceKey(expected[i].DeviceId, expected[i].Pseudonym), default))!;
+            Assert.Equal(i + 1, placed.Place);
+        }
+    }
+}
