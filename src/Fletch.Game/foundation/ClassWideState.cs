@@ -18,5 +18,6 @@ public static class ClassWideState
             baseType.GetMethod("ResetClassState", BindingFlags.Static | BindingFlags.NonPublic)!.Invoke(null, null);
         }
         Leaderboard.LoadedNickName = "{empty}";
+        BigNumber.CurrentNotation = Notation.Simple;
     }
 }
