@@ -12,6 +12,11 @@ public static class GameConfiguration
     public static string StorePageUrl = "https://fletch.example.org/rate";
     /// <summary>The Discord invite that the Discord link opens.</summary>
     public static string DiscordInviteUrl = "https://discord.gg/fletch";
+    /// <summary>
+    /// The folder of the player's data (the desktop program sets it to its data dir). Stored entries
+    /// that cannot be read are kept here; empty means the system's temporary folder.
+    /// </summary>
+    public static string DataDirectory = string.Empty;
     /// <summary>Whether the debug keys that lose data (R: reset progress) are on.</summary>
     public static bool DebugKeys;
 }

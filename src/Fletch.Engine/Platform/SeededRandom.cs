@@ -1,14 +1,18 @@
 namespace Fletch.Engine.Platform;
 
-/// <summary>A seedable uniform generator.</summary>
+/// <summary>A seedable uniform generator; every call consumes one draw, an empty range too.</summary>
 public sealed class SeededRandom(int seed) : IRandomSource
 {
     private const int FloatSteps = 1 << 24;
     private readonly Random _random = new(seed);
 
     /// <inheritdoc />
-    public int Range(int minInclusive, int maxExclusive) =>
-        maxExclusive <= minInclusive ? minInclusive : _random.Next(minInclusive, maxExclusive);
+    public int Range(int minInclusive, int maxExclusive)
+    {
+        if (maxExclusive > minInclusive) return _random.Next(minInclusive, maxExclusive);
+        _random.Next();
+        return minInclusive;
+    }
 
     /// <inheritdoc />
     public float Range(float minInclusive, float maxInclusive)

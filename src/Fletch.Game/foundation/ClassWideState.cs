@@ -18,6 +18,7 @@ public static class ClassWideState
             baseType.GetMethod("ResetClassState", BindingFlags.Static | BindingFlags.NonPublic)!.Invoke(null, null);
         }
         Leaderboard.LoadedNickName = "{empty}";
+        BigNumber.CurrentNotation = Notation.Simple;
         Menu.ResetClassState();
     }
 }

@@ -4,7 +4,8 @@ using System.Reflection;
 /// A progress store: a component whose instance fields are each kept as one entry of the
 /// key-value store, keyed "full type name+field name", valued with the field's XML document.
 /// The single instance is made and loaded on first use and lives for the whole run; it saves
-/// after every scene load, at pause and resume, and at quit (with a flush).
+/// after every scene load, at pause and resume, and at quit (with a flush). An entry that cannot
+/// be read loads as the field's default value, and its text is kept in the data folder.
 /// </summary>
 public abstract class ProgressBase<T> : Component where T : ProgressBase<T>, new()
 {
@@ -51,7 +52,8 @@ public abstract class ProgressBase<T> : Component where T : ProgressBase<T>, new
             CreateDefaultField(field, -1);
             return;
         }
-        var text = store.GetString(key);
+        var stored = store.GetString(key);
+        var text = stored;
         if (text.Contains("Health", StringComparison.Ordinal))
         {
             Services.Log("Replacing [Health] with [Muscles]");
@@ -62,7 +64,8 @@ public abstract class ProgressBase<T> : Component where T : ProgressBase<T>, new
             Services.Log("Replacing [Food] with [Diet]");
             text = text.Replace("Food", "Diet", StringComparison.Ordinal);
         }
-        field.SetValue(instance, XML.Deserialize(text, field.FieldType));
+        if (TryRead(key, stored, text, field.FieldType) is { } value) field.SetValue(instance, value);
+        else CreateDefaultField(field, -1);
     }
 
     /// <summary>Loads one field whose type is an array type, keeping the constructed length.</summary>
@@ -75,8 +78,13 @@ public abstract class ProgressBase<T> : Component where T : ProgressBase<T>, new
             CreateDefaultField(field, -1);
             return;
         }
-        var stored = (Array?)XML.Deserialize(store.GetString(key), field.FieldType);
-        if (field.GetValue(instance) is not Array current || stored is null) return;
+        var text = store.GetString(key);
+        if (TryRead(key, text, text, field.FieldType) is not Array stored)
+        {
+            CreateDefaultField(field, -1);
+            return;
+        }
+        if (field.GetValue(instance) is not Array current) return;
         Array.Copy(stored, current, Math.Min(stored.Length, current.Length));
     }
 
@@ -156,6 +164,21 @@ public abstract class ProgressBase<T> : Component where T : ProgressBase<T>, new
     private void OnSceneLoaded(string sceneName)
     {
         if (p_instance == this) Save();
+    }
+
+    // An entry that cannot be read starts over from its defaults, but its text is kept aside.
+    private static object? TryRead(string key, string stored, string text, Type type)
+    {
+        try
+        {
+            if (XML.Deserialize(text, type) is { } value) return value;
+            UnreadableEntries.KeepAside(key, stored, "it holds no value");
+        }
+        catch (System.Xml.XmlException e)
+        {
+            UnreadableEntries.KeepAside(key, stored, e.Message);
+        }
+        return null;
     }
 
     private static string KeyOf(FieldInfo field) => $"{field.FieldType.FullName}+{field.Name}";

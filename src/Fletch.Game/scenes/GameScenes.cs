@@ -8,7 +8,7 @@ public static class GameScenes
     /// <summary>Registers the builders of "Init", "Menu", "Level" and "Level_Tutorial".</summary>
     public static void RegisterAll(EngineRuntime runtime)
     {
-        runtime.Scenes.Register("Init", PlaceholderScene.Builder("Init"));
+        runtime.Scenes.Register("Init", InitScene.Build);
         runtime.Scenes.Register(MenuScene.Name, MenuScene.Build);
         runtime.Scenes.Register("Level", PlaceholderScene.Builder("Level"));
         runtime.Scenes.Register("Level_Tutorial", PlaceholderScene.Builder("Level_Tutorial"));
