@@ -8,7 +8,7 @@ public sealed class ConnectivityGuardMenuTests
     {
         var world = new GameWorld().AtMenu();
         world.Press("ButtonPlay");
-        Assert.True(world.IsShown("PanelMatchmaking"));
+        Assert.True(world.IsShown("MatchMaking"));
         return world;
     }
 
@@ -24,7 +24,7 @@ public sealed class ConnectivityGuardMenuTests
         world.Seconds(0.4f);
 
         Assert.False(world.IsShown("PVPNoInternet/Root"));
-        Assert.True(world.IsShown("PanelMatchmaking"));
+        Assert.True(world.IsShown("MatchMaking"));
         Assert.Equal(1f, world.Runtime.Time.TimeScale);
     }
 
@@ -40,7 +40,7 @@ public sealed class ConnectivityGuardMenuTests
         world.Seconds(0.5f);
 
         Assert.True(world.IsShown("PVPNoInternet/Root"));
-        Assert.False(world.IsShown("PanelMatchmaking"));
+        Assert.False(world.IsShown("MatchMaking"));
         Assert.Equal(1f, world.Runtime.Time.TimeScale);
         Assert.Equal("Menu", world.Runtime.Scenes.ActiveSceneName);
     }
@@ -54,11 +54,11 @@ public sealed class ConnectivityGuardMenuTests
         world.Reachability.IsReachable = true;
         world.Seconds(1f);
         Assert.True(world.IsShown("PVPNoInternet/Root"));
-        Assert.False(world.IsShown("PanelMatchmaking"));
+        Assert.False(world.IsShown("MatchMaking"));
 
         world.Press("ButtonCloseNoInternet");
         world.Press("ButtonPlay");
-        Assert.True(world.IsShown("PanelMatchmaking"));
+        Assert.True(world.IsShown("MatchMaking"));
     }
 
     [Fact]

@@ -90,7 +90,7 @@ public sealed class DoubleArrowBonusTests
 
         Assert.Equal(chance, Menu.Is_Double_Arrow_Chance_Active);
         Assert.Equal(buttonAvailable, world.IsInteractable("ButtonBonus"));
-        Assert.True(world.IsShown("PanelMatchmaking"));
+        Assert.True(world.IsShown("MatchMaking"));
     }
 
     [Fact]

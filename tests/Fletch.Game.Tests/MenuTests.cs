@@ -17,7 +17,7 @@ public sealed class MenuTests
         world.Press("ButtonPlay");
 
         Assert.True(world.IsShown("PVPNoInternet/Root"));
-        Assert.False(world.IsShown("PanelMatchmaking"));
+        Assert.False(world.IsShown("MatchMaking"));
         Assert.False(Menu.Is_Double_Arrow_Chance_Active);
     }
 
@@ -26,7 +26,7 @@ public sealed class MenuTests
     {
         var world = new GameWorld().AtMenu();
         world.Press("ButtonPlay");
-        Assert.True(world.IsShown("PanelMatchmaking"));
+        Assert.True(world.IsShown("MatchMaking"));
         Assert.False(world.IsShown("PVPNoInternet/Root"));
 
         world.Press("ButtonCancelMatchmaking");

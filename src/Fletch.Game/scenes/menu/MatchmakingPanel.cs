@@ -4,14 +4,14 @@ public static class MatchmakingPanel
     /// <summary>Builds the panel (inactive) on the canvas; returns the panel and its count label.</summary>
     public static (SceneObject Panel, Label Count) Build(SceneObject canvas)
     {
-        var panel = UiKit.Fill("PanelMatchmaking", canvas);
+        var panel = UiKit.Fill("MatchMaking", canvas);
         UiKit.Backdrop(panel);
         var card = UiKit.Card("Card", panel, new Vector2(860f, 760f), new Vector2(0f, 40f), "MATCHMAKING");
         var cardObj = card.SceneObject;
         cardObj.AddComponent<PanelPopIn>();
         UiKit.Text("TextSearching", cardObj, "Finding players", 62f, UiPalette.Ink, new Vector2(0f, 190f), new Vector2(760f, 80f));
         SearchingSign(cardObj, new Vector2(0f, 90f));
-        var count = UiKit.Text("TextPlayers", cardObj, "1/15", 150f, UiPalette.CardHeader, new Vector2(0f, -60f), new Vector2(600f, 170f), shadow: true);
+        var count = UiKit.Text("Text", cardObj, "1/15", 150f, UiPalette.CardHeader, new Vector2(0f, -60f), new Vector2(600f, 170f), shadow: true);
         UiKit.Text("TextTip", cardObj, "Tap fast to shoot more arrows!", 42f, UiPalette.SoftInk, new Vector2(0f, -190f), new Vector2(780f, 60f));
         var cancel = UiKit.Button("ButtonCancelMatchmaking", cardObj, UiPalette.Red, UiKit.Centre, new Vector2(380f, 110f), new Vector2(0f, -300f),
             () => panel.SetActive(false));
