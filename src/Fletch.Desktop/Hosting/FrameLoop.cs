@@ -53,7 +53,7 @@ public sealed class FrameLoop(EngineRuntime runtime, IDesktopSurface surface, Fi
                     status = 1;
                     break;
                 }
-                if (script.QuitRequested) break;
+                if (script.QuitRequested || (QuitAtScriptEnd && script.IsFinished)) break;
             }
             runtime.Step(Math.Min(surface.FrameDuration, FrameTime.MaxFrameDuration));
             surface.Present(runtime);

@@ -15,7 +15,7 @@ public static class KeyNames
             case "return": return Key.Enter;
             case "del": return Key.Delete;
         }
-        if (name.All(char.IsAsciiLetterOrDigit) && Enum.TryParse<Key>(name, ignoreCase: true, out var key) && key != Key.None) return key;
+        if (name.Length > 0 && char.IsAsciiLetter(name[0]) && name.All(char.IsAsciiLetterOrDigit) && Enum.TryParse<Key>(name, ignoreCase: true, out var key) && key != Key.None) return key;
         return null;
     }
 }
