@@ -17,7 +17,7 @@ internal static class TestHost
             DataDir = dir.File("data"),
             LeaderboardUrl = new Uri("http://127.0.0.1:9"),
             Headless = headless,
-            ScriptPath = dir.Write("script.txt", script),
+            ScriptPath = dir.Write("script.txt", script + "\nquit\n"),
             WindowWidth = width,
             WindowHeight = height,
             Seed = 1,
