@@ -56,7 +56,7 @@ public sealed class ScreenshotTests
         png.AssertNear(270, 160, SkyR, SkyG, SkyB, what: "below the panel");
     }
 
-    private static void BuildScene()
+    internal static void BuildScene()
     {
         SceneKit.Shape("Sun", ShapeKind.Circle, new Vector2(0f, 2f), new Vector2(2f), Color.FromBytes(230, 40, 40));
         SceneKit.Shape("Top", ShapeKind.Rectangle, new Vector2(-1.5f, -2f), Vector2.One, Color.FromBytes(40, 200, 60), order: 2);

@@ -85,7 +85,11 @@ internal sealed unsafe class ShapePainter
 
     public void Polyline(ReadOnlySpan<Vector2> points, float thickness, Color color)
     {
-        for (var i = 0; i + 1 < points.Length; i++) Raylib.DrawLineEx(points[i], points[i + 1], thickness, color);
+        for (var i = 0; i + 1 < points.Length; i++)
+        {
+            Raylib.DrawLineEx(points[i], points[i + 1], thickness, color);
+            if (i > 0) Raylib.DrawCircleV(points[i], thickness / 2f, color);
+        }
     }
 
     public void RectangleOutline(Vector2 centre, Vector2 size, float thickness, Color color) =>

@@ -10,7 +10,7 @@ public sealed class WorldDrawOrder
     private readonly List<Entry> _entries = [];
     private readonly List<ShapeRenderer> _renderers = [];
     private readonly Action<Component> _collect;
-    private static readonly EntryComparer Comparer = new();
+    private static readonly Comparison<Entry> ByOrder = static (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Sequence.CompareTo(b.Sequence);
 
     /// <summary>Creates an empty order.</summary>
     public WorldDrawOrder() => _collect = Collect;
@@ -21,7 +21,7 @@ public sealed class WorldDrawOrder
         _entries.Clear();
         _renderers.Clear();
         runtime.Lifecycle.Broadcast(_collect);
-        _entries.Sort(Comparer);
+        _entries.Sort(ByOrder);
         foreach (var entry in _entries) _renderers.Add(entry.Renderer);
         return _renderers;
     }
@@ -33,9 +33,4 @@ public sealed class WorldDrawOrder
     }
 
     private readonly record struct Entry(int Order, int Sequence, ShapeRenderer Renderer);
-
-    private sealed class EntryComparer : IComparer<Entry>
-    {
-        public int Compare(Entry a, Entry b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Sequence.CompareTo(b.Sequence);
-    }
 }
