@@ -52,7 +52,7 @@ public sealed class LeaderboardConnection : IAsyncDisposable
     private static Task<LeaderboardConnection> StartEmbeddedAsync(string dataDir, ILog log)
     {
         _ = dataDir;
-        var fallback = new Uri(GameConfiguration.LeaderboardBaseUrl);
+        var fallback = GameSettings.GameLeaderboardBaseUrl;
         log.Write($"Leaderboard: the embedded service is not part of this build; using {fallback.AbsoluteUri.TrimEnd('/')}");
         return Task.FromResult(new LeaderboardConnection(fallback, string.Empty, embedded: null));
     }

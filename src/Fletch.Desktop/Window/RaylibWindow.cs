@@ -16,6 +16,7 @@ internal sealed class RaylibWindow : IDesktopSurface
 {
     private const int FramesPerSecond = 60;
     private const double IdleSeconds = 0.05;
+    private const int MinWidth = 180, MinHeight = 320;
     private readonly RaylibRenderer _renderer;
     private readonly OffscreenCapture _capture;
     private long _frameStart = Stopwatch.GetTimestamp();
@@ -35,6 +36,7 @@ internal sealed class RaylibWindow : IDesktopSurface
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(FramesPerSecond);
+        Raylib.SetWindowMinSize(MinWidth, MinHeight);
         return new RaylibWindow(log);
     }
 
