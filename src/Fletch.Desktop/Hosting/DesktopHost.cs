@@ -57,19 +57,46 @@ public sealed class DesktopHost(DesktopOptions options, Action<EngineRuntime> re
             Errors.WriteLine($"fletch: the window cannot open: {why}; --headless runs without one");
             return 1;
         }
-        var leaderboard = LeaderboardConnection.OpenAsync(settings, dataDir, log).GetAwaiter().GetResult();
+        GameConfiguration.DataDirectory = dataDir;
+        settings.Apply(settings.LeaderboardBaseUrl ?? GameSettings.GameLeaderboardBaseUrl, settings.LeaderboardWriteKey);
+        // The embedded service starts beside the first frames; a headless run waits for it, since
+        // its frames race ahead of any real time the service needs.
+        var opening = LeaderboardConnection.OpenAsync(settings, dataDir, log);
+        if (options.Headless) WaitQuietly(opening);
         try
         {
-            settings.Apply(leaderboard.BaseAddress, leaderboard.WriteKey);
-            return RunGame(dataDir, log, script);
+            return RunGame(dataDir, log, script, () => TakeUp(opening, settings, log));
         }
         finally
         {
-            leaderboard.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            WaitQuietly(opening);
+            if (opening.IsCompletedSuccessfully) opening.Result.DisposeAsync().AsTask().GetAwaiter().GetResult();
         }
     }
 
-    private int RunGame(string dataDir, ILog log, InputScript? script)
+    // A service that failed to start is reported once, by TakeUp; here only the wait matters.
+    private static void WaitQuietly(Task opening)
+    {
+        try
+        {
+            opening.Wait(TimeSpan.FromSeconds(10));
+        }
+        catch (AggregateException)
+        {
+        }
+    }
+
+    private bool _leaderboardTakenUp;
+
+    private void TakeUp(Task<LeaderboardConnection> opening, GameSettings settings, ILog log)
+    {
+        if (_leaderboardTakenUp || !opening.IsCompleted) return;
+        _leaderboardTakenUp = true;
+        if (opening.IsCompletedSuccessfully) settings.Apply(opening.Result.BaseAddress, opening.Result.WriteKey);
+        else log.Write($"Leaderboard: the embedded service could not start: {opening.Exception?.GetBaseException().Message}");
+    }
+
+    private int RunGame(string dataDir, ILog log, InputScript? script, Action beforeFrame)
     {
         using var surface = OpenSurface(log);
         if (surface is null) return 1;
@@ -86,6 +113,7 @@ public sealed class DesktopHost(DesktopOptions options, Action<EngineRuntime> re
             Script = script is null ? null : new ScriptRunner(script, runtime, surface),
             QuitAtScriptEnd = options.Headless && script is not null,
             StopRequested = () => _stop,
+            BeforeFrame = beforeFrame,
             Errors = Errors,
         };
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);

@@ -23,6 +23,8 @@ public sealed class FrameLoop(EngineRuntime runtime, IDesktopSurface surface, Fi
     public Func<bool> StopRequested { get; init; } = static () => false;
     /// <summary>Where a failed script command is reported, besides the log.</summary>
     public TextWriter Errors { get; init; } = Console.Error;
+    /// <summary>Work the host does on the main thread before each frame (e.g. taking up a service that finished starting).</summary>
+    public Action? BeforeFrame { get; init; }
 
     /// <summary>Runs frames until the end; returns the exit status (1 when a script command failed).</summary>
     public int Run()
@@ -40,6 +42,7 @@ public sealed class FrameLoop(EngineRuntime runtime, IDesktopSurface surface, Fi
             }
             screen.Width = surface.Width;
             screen.Height = surface.Height;
+            BeforeFrame?.Invoke();
             if (Script is { } script)
             {
                 try

@@ -43,17 +43,10 @@ public sealed class LeaderboardConnection : IAsyncDisposable
         if (_embedded is not null) await _embedded.DisposeAsync().ConfigureAwait(false);
     }
 
-    // EMBEDDED LEADERBOARD CALL SITE — the one place to wire when Fletch.Leaderboard lands:
-    //     var service = await Fletch.Leaderboard.EmbeddedLeaderboard.StartAsync(dataDir);
-    //     log.Write($"Leaderboard: embedded service at {service.BaseAddress}");
-    //     return new LeaderboardConnection(service.BaseAddress, service.WriteKey, service);
-    // Until then the game keeps its built-in address and no write key, so score sends fail
-    // as a lost network would, and the game goes on.
-    private static Task<LeaderboardConnection> StartEmbeddedAsync(string dataDir, ILog log)
+    private static async Task<LeaderboardConnection> StartEmbeddedAsync(string dataDir, ILog log)
     {
-        _ = dataDir;
-        var fallback = GameSettings.GameLeaderboardBaseUrl;
-        log.Write($"Leaderboard: the embedded service is not part of this build; using {fallback.AbsoluteUri.TrimEnd('/')}");
-        return Task.FromResult(new LeaderboardConnection(fallback, string.Empty, embedded: null));
+        var service = await Fletch.Leaderboard.EmbeddedLeaderboard.StartAsync(dataDir).ConfigureAwait(false);
+        log.Write($"Leaderboard: embedded service at {service.BaseAddress.AbsoluteUri.TrimEnd('/')}");
+        return new LeaderboardConnection(service.BaseAddress, service.WriteKey, service);
     }
 }

@@ -10,7 +10,7 @@ public sealed record GameSettings
     private static readonly string GameStorePageUrl = GameConfiguration.StorePageUrl;
     private static readonly string GameDiscordInviteUrl = GameConfiguration.DiscordInviteUrl;
 
-    /// <summary>The game's built-in leaderboard address, used until the embedded service is wired in.</summary>
+    /// <summary>The game's built-in leaderboard address, used until the embedded service has started.</summary>
     public static readonly Uri GameLeaderboardBaseUrl = new(GameConfiguration.LeaderboardBaseUrl);
 
     /// <summary>The external leaderboard service's base address, if one is set.</summary>
