@@ -18,5 +18,6 @@ public static class ClassWideState
             baseType.GetMethod("ResetClassState", BindingFlags.Static | BindingFlags.NonPublic)!.Invoke(null, null);
         }
         Leaderboard.LoadedNickName = "{empty}";
+        Menu.Is_Double_Arrow_Chance_Active = false;
     }
 }
