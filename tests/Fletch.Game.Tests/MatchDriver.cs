@@ -7,9 +7,12 @@ namespace GameTests;
 /// <summary>A "Level" match in a fresh game world, driven through the pointer path at 1/60 s frames.</summary>
 public sealed class MatchDriver
 {
-    public MatchDriver(int seed = 1234)
+    /// <summary>A fresh world; <paramref name="beforeLoad"/> runs before "Level" loads (saved progress, settings).</summary>
+    public MatchDriver(int seed = 1234, Action? beforeLoad = null)
     {
-        World = new GameWorld(seed).Load("Level");
+        World = new GameWorld(seed);
+        beforeLoad?.Invoke();
+        World.Load("Level");
     }
 
     public GameWorld World { get; }

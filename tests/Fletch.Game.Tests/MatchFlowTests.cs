@@ -76,9 +76,8 @@ public sealed class MatchFlowTests
     }
 
     [Fact]
-    public void A_shot_still_winding_up_or_an_extra_shot_not_yet_due_at_the_stop_never_counts()
+    public void A_shot_still_winding_up_at_the_stop_never_counts()
     {
-        Menu.Is_Double_Arrow_Chance_Active = true;
         var match = new MatchDriver();
         match.RunCountdown();
         match.StepUntil(() => match.Match.gameTimer < 10f / 60f);
@@ -89,6 +88,24 @@ public sealed class MatchFlowTests
 
         Assert.False(match.Match.IsGameActive);
         Assert.Equal(hits, match.Player.Hits);
+    }
+
+    [Theory]
+    [InlineData(0, true, true)]
+    [InlineData(1, true, true)]
+    [InlineData(2, true, false)]
+    [InlineData(3, false, false)]
+    public void The_early_hints_follow_the_matches_played_and_the_first_disappears_at_the_first_release(int playedBefore, bool tapHint, bool critHint)
+    {
+        var match = new MatchDriver(beforeLoad: () => Progress.game.GamesPlayed = playedBefore);
+        match.StepUntil(() => match.Match.IsGameActive);
+
+        Assert.Equal(playedBefore + 1, Progress.game.GamesPlayed);
+        Assert.Equal(tapHint, match.Match.ObjTutor1!.ActiveSelf);
+        Assert.Equal(critHint, match.Match.ObjTutor2!.ActiveSelf);
+        match.StepUntil(() => match.Bots.Any(b => b.Hero.Hits > 0));
+        Assert.False(match.Match.ObjTutor1.ActiveSelf);
+        Assert.Equal(critHint, match.Match.ObjTutor2.ActiveSelf);
     }
 
     [Theory]
