@@ -4,6 +4,7 @@ internal static class RangeArt
     private const int GroundOrder = -100;
     private const int DummyOrder = 5;
     private const int StandOrder = -40;
+    private const float DummyScale = 1.2f;
 
     /// <summary>The grass, its stripes and the hedge along the top.</summary>
     public static void Ground()
@@ -25,6 +26,7 @@ internal static class RangeArt
     {
         var dummy = new SceneObject("ObjDummy");
         dummy.Transform.Position = new Vector3(LevelLayout.Dummy, 0f);
+        dummy.Transform.LocalScale = new Vector3(DummyScale, DummyScale, 1f);
         WorldShapes.Part("Shadow", dummy, ShapeKind.RoundedRectangle, new Vector2(0f, -0.78f), new Vector2(0.9f, 0.22f), Palette.Shadow, DummyOrder).Roundness = 1f;
         WorldShapes.Part("Post", dummy, ShapeKind.Rectangle, new Vector2(0f, -0.3f), new Vector2(0.13f, 1f), Palette.Wood, DummyOrder + 1);
         WorldShapes.Part("CrossBar", dummy, ShapeKind.RoundedRectangle, new Vector2(0f, 0.12f), new Vector2(1.1f, 0.12f), Palette.WoodDark, DummyOrder + 1);
@@ -52,8 +54,8 @@ internal static class RangeArt
             var stand = new SceneObject("AiPoint" + (i + 1), parent);
             stand.Transform.Position = new Vector3(stands[i], 0f);
             stand.Transform.Rotation = LevelLayout.FacingDummy(stands[i]);
-            WorldShapes.Add(stand, ShapeKind.Circle, new Vector2(0.7f), Palette.WoodDark, StandOrder);
-            WorldShapes.Circle("Top", stand, Vector2.Zero, 0.6f, Palette.Wood, StandOrder + 1);
+            WorldShapes.Add(stand, ShapeKind.Circle, new Vector2(0.58f), Palette.WoodDark, StandOrder);
+            WorldShapes.Circle("Top", stand, Vector2.Zero, 0.5f, Palette.Wood, StandOrder + 1);
             points.Add(stand.Transform);
         }
         return points;

@@ -25,7 +25,9 @@ public static class MenuPlaceholderScene
         face.Outline = Palette.PanelCardEdge;
         face.OutlineThickness = 8f;
         Text("Title", card, "FINDING PLAYERS", 60f, Palette.Gold, Centre, new Vector2(680f, 90f), new Vector2(0f, 160f));
-        Shape("Spinner", card, ShapeKind.Ring, Palette.Muted, Centre, new Vector2(110f, 110f), new Vector2(0f, 10f)).Thickness = 12f;
+        Shape("Target", card, ShapeKind.Circle, Palette.TargetRed, Centre, new Vector2(120f, 120f), new Vector2(0f, 10f));
+        Shape("TargetRing", card, ShapeKind.Circle, Palette.TargetWhite, Centre, new Vector2(80f, 80f), new Vector2(0f, 10f));
+        Shape("TargetCentre", card, ShapeKind.Circle, Palette.TargetRed, Centre, new Vector2(40f, 40f), new Vector2(0f, 10f));
         var matchmaking = panel.AddComponent<Matchmaking>();
         matchmaking.Text = Text("Text", card, "1/15", 84f, Color.White, Centre, new Vector2(400f, 110f), new Vector2(0f, -150f));
         panel.SetActive(false);

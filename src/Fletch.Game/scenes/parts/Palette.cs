@@ -24,7 +24,7 @@ internal static class Palette
     public static readonly Color PanelCardEdge = Color.FromHex("F5C542");
     public static readonly Color Backdrop = new(0f, 0f, 0f, 0.62f);
     public static readonly Color CountdownBackdrop = new(0f, 0f, 0f, 0.35f);
-    public static readonly Color PlayerRow = new(0.96f, 0.77f, 0.26f, 0.9f);
+    public static readonly Color PlayerRow = Color.FromHex("D9822BE6");
     public static readonly Color RowText = Color.FromHex("F4F6FB");
     public static readonly Color PlayerRowText = Color.FromHex("2B2110");
     public static readonly Color Muted = Color.FromHex("AEB7C8");
