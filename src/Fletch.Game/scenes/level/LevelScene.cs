@@ -69,7 +69,7 @@ public static class LevelScene
 
     private static List<Hero> HeroTemplates(SceneObject dummy)
     {
-        var parent = new SceneObject("HeroTemplates");
+        var parent = new SceneObject("PossibleHeroes");
         var templates = new List<Hero>(HeroLooks.All.Length);
         for (var i = 0; i < HeroLooks.All.Length; i++)
         {
