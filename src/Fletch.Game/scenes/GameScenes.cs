@@ -10,7 +10,7 @@ public static class GameScenes
     {
         runtime.Scenes.Register("Init", InitScene.Build);
         runtime.Scenes.Register(MenuScene.Name, MenuScene.Build);
-        runtime.Scenes.Register("Level", PlaceholderScene.Builder("Level"));
+        runtime.Scenes.Register("Level", LevelScene.Build);
         runtime.Scenes.Register("Level_Tutorial", PlaceholderScene.Builder("Level_Tutorial"));
     }
 }

@@ -19,7 +19,7 @@ public static class MenuHeroStage
         {
             var model = new SceneObject("Skin" + i, stage);
             var figure = new SceneObject("Figure", model);
-            HeroFrontArt.Draw(looks[i], new WorldArtSink(figure, 0));
+            HeroFrontArt.Draw(looks[i], i, new WorldArtSink(figure, 0));
             figure.AddComponent<IdleBob>();
             model.SetActive(false);
             models.Add(model);

@@ -114,7 +114,7 @@ public static class MenuHud
     private static void HeroesIcon(SceneObject face)
     {
         var portrait = UiKit.Element("Icon", face, UiKit.Centre, new Vector2(150f, 140f), new Vector2(0f, 30f));
-        HeroFrontArt.Draw(HeroLooks.All[3], new CanvasArtSink(portrait, new Vector2(0.5f, 0f), 52f));
+        HeroFrontArt.Draw(HeroLooks.All[3], 3, new CanvasArtSink(portrait, new Vector2(0.5f, 0f), 52f));
     }
 
     private static void Trophy(SceneObject face)

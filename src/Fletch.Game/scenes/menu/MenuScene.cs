@@ -21,7 +21,8 @@ public static class MenuScene
         var settings = SettingsPanel.Build(panels);
         var characters = RosterPanel.Build(panels, menu);
         MenuHud.Build(hud, menu, characters, settings);
-        var (matchmaking, _) = MatchmakingPanel.Build(canvas);
+        var (matchmaking, count) = MatchmakingPanel.Build(canvas);
+        matchmaking.AddComponent<Matchmaking>().Text = count;
         menu.MatchMaking = matchmaking;
     }
 }

@@ -3,7 +3,7 @@
 /// slot at the bottom that shows the price button, the free-unlock button, the select button or
 /// the selected badge.
 /// </summary>
-public static class RosterItem
+internal static class RosterItem
 {
     public static readonly Vector2 Size = new(296f, 388f);
     private static readonly Vector2 SlotSize = new(252f, 84f);
@@ -21,8 +21,8 @@ public static class RosterItem
         item.PanelCharacters = roster;
         item.IsAds = isAds;
 
-        var portrait = UiKit.Shape("Portrait", obj, new Vector2(0f, 78f), new Vector2(268f, 220f), look.Backdrop, ShapeKind.RoundedRectangle, 0.18f);
-        HeroFrontArt.Draw(look, new CanvasArtSink(portrait.SceneObject, new Vector2(0.5f, 0f), 70f));
+        var portrait = UiKit.Shape("Portrait", obj, new Vector2(0f, 78f), new Vector2(268f, 220f), HeroFrontArt.Backdrop(look), ShapeKind.RoundedRectangle, 0.18f);
+        HeroFrontArt.Draw(look, index, new CanvasArtSink(portrait.SceneObject, new Vector2(0.5f, 0f), 70f));
         item.TextName = UiKit.Text("TextName", obj, look.Name, 42f, UiPalette.Ink, new Vector2(0f, -62f), new Vector2(260f, 48f));
 
         item.ObjLocked = Lock(portrait.SceneObject);

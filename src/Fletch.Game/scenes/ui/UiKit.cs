@@ -102,7 +102,7 @@ public static class UiKit
         var button = obj.AddComponent<Button>();
         button.OnClick.AddListener(GameSounds.PlayClick);
         if (onClick is not null) button.OnClick.AddListener(onClick);
-        var look = obj.AddComponent<ButtonLook>();
+        var look = obj.AddComponent<RaisedButtonFace>();
         look.Button = button;
         look.Face = face.RectTransform;
         look.FaceImage = face;

@@ -1,5 +1,5 @@
 /// <summary>A chunky button's feel: the face sinks onto its base while pressed and greys out while refused.</summary>
-public sealed class ButtonLook : Component
+public sealed class RaisedButtonFace : Component
 {
     public Button? Button;
     public RectTransform? Face;
