@@ -48,6 +48,7 @@ public static class LevelScene
         match.Crit = CritArt.CritText(canvas);
         CountdownOverlay.Build(canvas, countdown);
         match.UIPanelMatchEnd = MatchEndPanel.Build(canvas);
+        LevelFrontEnd.Add(match.PaneLocalLeaderboard);
     }
 
     private static List<Hero> PlayerHeroes(SceneObject dummy)
