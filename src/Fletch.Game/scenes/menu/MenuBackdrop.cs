@@ -23,7 +23,7 @@ public static class MenuBackdrop
         Cloud(sink, new(-1.2f, 0.9f), 0.55f);
         sink.Part("HillFar", ShapeKind.Circle, new(-3.2f, -3.4f), new(7f, 7f), Color.FromHex("8FD16B"));
         sink.Part("HillFar", ShapeKind.Circle, new(3.6f, -3.9f), new(8f, 8f), Color.FromHex("86C95F"));
-        Target(sink, new(2.1f, -0.35f));
+        Target(root);
         sink.Part("Ground", ShapeKind.Rectangle, new(0f, -3.6f), new(Wide, 4.4f), Color.FromHex("6CC24A"));
         sink.Part("GroundEdge", ShapeKind.Rectangle, new(0f, -1.42f), new(Wide, 0.1f), Color.FromHex("58AD3A"));
         return root;
@@ -37,8 +37,22 @@ public static class MenuBackdrop
         sink.Part("Cloud", ShapeKind.Circle, at + new Vector2(0.25f, 0.3f) * size, new Vector2(0.9f, 0.9f) * size, white);
     }
 
-    private static void Target(IArtSink sink, Vector2 at)
+    // The practice target keeps clear of the hero and of the window's edge: tall windows show less
+    // of the world's width, squarer ones more.
+    private static void Target(SceneObject root)
     {
+        var target = new SceneObject("PracticeTarget", root);
+        var fixer = target.AddComponent<AspectRatioScaleFixer>();
+        fixer.NeedChangePosition = true;
+        fixer.LocalPositionNormal = new Vector3(2.1f, -0.35f, 0f);
+        fixer.LocalPositionIPad = new Vector3(2.5f, -0.35f, 0f);
+        fixer.LocalPositionIPhoneX = new Vector3(1.72f, -0.45f, 0f);
+        fixer.NeedChangeSize = true;
+        fixer.RectSizeNormal = Vector3.One;
+        fixer.RectSizeIPad = Vector3.One;
+        fixer.RectSizeIPhoneX = new Vector3(0.8f, 0.8f, 1f);
+        var sink = new WorldArtSink(target, Back + 20);
+        var at = Vector2.Zero;
         var wood = Color.FromHex("8D5A2B");
         sink.Part("TargetLeg", ShapeKind.Rectangle, at + new Vector2(-0.3f, -0.55f), new(0.1f, 1.1f), wood);
         sink.Part("TargetLeg", ShapeKind.Rectangle, at + new Vector2(0.3f, -0.55f), new(0.1f, 1.1f), wood);
