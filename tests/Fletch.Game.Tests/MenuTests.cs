@@ -83,4 +83,29 @@ public sealed class MenuTests
             Assert.True(world.IsShown(name), name);
         Assert.Equal(HeroLooks.All[3].Name, world.TextOf("TextHeroName"));
     }
+
+    [Fact]
+    public void Menu_frames_allocate_nothing_beyond_the_engines_own_while_the_count_down_shows_the_same_second()
+    {
+        var world = new GameWorld().AtMenu();
+        Progress.game.Coins = 12345;
+        world.Press("ButtonBonus");
+        world.Clock.Advance(TimeSpan.FromSeconds(0.5));
+        world.Frames(200);
+        var menu = Allocated(() => world.Frames(200));
+
+        world.Runtime.Scenes.Register("Empty", static () => { });
+        world.Runtime.Scenes.LoadNow("Empty");
+        world.Frames(200);
+        var engineOwn = Allocated(() => world.Frames(200));
+
+        Assert.Equal(engineOwn, menu);
+    }
+
+    private static long Allocated(Action frames)
+    {
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        frames();
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
 }
