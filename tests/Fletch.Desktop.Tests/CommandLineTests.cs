@@ -71,7 +71,7 @@ public sealed class CommandLineTests
 
         Assert.Equal(0, code);
         string[] expected = [
-            "--data-dir", "--leaderboard", "--seed", "--window", "--headless", "--script", "--offline", "--debug-keys", "--help", "--version",
+            "--data-dir", "--leaderboard", "--seed", "--window", "--headless", "--script", "--offline", "--online", "--debug-keys", "--help", "--version",
             "wait SECONDS", "frames N", "click NAME", "tap RATE SECONDS", "key KEY", "hold KEY SECONDS", "type TEXT", "screenshot FILE",
             "expect-scene NAME", "expect-active NAME", "expect-inactive NAME", "expect-text NAME TEXT", "quit",
         ];
@@ -102,5 +102,13 @@ public sealed class CommandLineTests
             Console.SetOut(oldOut);
             Console.SetError(oldError);
         }
+    }
+
+    [Fact]
+    public void Offline_and_online_together_are_refused()
+    {
+        var error = Assert.Throws<UsageException>(() => CommandLine.Parse(["--offline", "--online"]));
+        Assert.Contains("cannot both be given", error.Message);
+        Assert.True(CommandLine.Parse(["--online"]).Online);
     }
 }

@@ -102,7 +102,7 @@ public sealed class DesktopHost(DesktopOptions options, Action<EngineRuntime> re
         if (surface is null) return 1;
         using var sound = options.Headless ? null : RaylibSoundPlayer.Open(log, Environment);
         var screen = new FixedScreen(surface.Width, surface.Height);
-        var services = DesktopServices.Create(dataDir, log, options.Seed, options.Offline, (ISoundPlayer?)sound ?? new SilentSoundPlayer(), screen);
+        var services = DesktopServices.Create(dataDir, log, options.Seed, options.Offline ? false : options.Online ? true : null, (ISoundPlayer?)sound ?? new SilentSoundPlayer(), screen);
         using var web = services.Web as IDisposable;
         var runtime = new EngineRuntime(services);
         Runtime = runtime;

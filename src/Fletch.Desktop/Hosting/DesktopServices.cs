@@ -13,14 +13,14 @@ public static class DesktopServices
     public const string LogFile = "log.txt";
 
     /// <summary>Builds the services; <paramref name="sound"/> and <paramref name="screen"/> come from the window.</summary>
-    public static PlatformServices Create(string dataDir, ILog log, int? seed, bool offline, ISoundPlayer sound, IScreen screen) => new()
+    public static PlatformServices Create(string dataDir, ILog log, int? seed, bool? fixedReachability, ISoundPlayer sound, IScreen screen) => new()
     {
         Store = new JsonFileKeyValueStore(Path.Combine(dataDir, StoreFile), log),
         Device = new DeviceIdFile(Path.Combine(dataDir, DeviceIdFileName)),
         Log = log,
         Random = new SeededRandom(seed ?? Random.Shared.Next()),
         Clock = new SystemClock(),
-        Reachability = offline ? new FixedReachability(false) : new NetworkReachability(),
+        Reachability = fixedReachability is { } reachable ? new FixedReachability(reachable) : new NetworkReachability(),
         Web = new HttpWebRequests(),
         UrlOpener = new ProcessUrlOpener(log),
         Screen = screen,

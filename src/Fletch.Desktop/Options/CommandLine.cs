@@ -30,6 +30,7 @@ public static class CommandLine
                 "--script" => options with { ScriptPath = NonEmpty(name, Value()) },
                 "--headless" => Flag(name, inline, options with { Headless = true }),
                 "--offline" => Flag(name, inline, options with { Offline = true }),
+                "--online" => Flag(name, inline, options with { Online = true }),
                 "--debug-keys" => Flag(name, inline, options with { DebugKeys = true }),
                 "--help" or "-h" => Flag(name, inline, options with { ShowHelp = true }),
                 "--version" => Flag(name, inline, options with { ShowVersion = true }),
@@ -37,6 +38,7 @@ public static class CommandLine
                 _ => throw new UsageException($"unexpected argument '{name}' (see --help)"),
             };
         }
+        if (options.Offline && options.Online) throw new UsageException("--offline and --online cannot both be given");
         return options;
     }
 

@@ -24,6 +24,8 @@ public sealed record DesktopOptions
     public string? ScriptPath { get; init; }
     /// <summary>Report no internet reachability.</summary>
     public bool Offline { get; init; }
+    /// <summary>Report internet reachability whatever the network interfaces say (scripted runs on a machine without a network).</summary>
+    public bool Online { get; init; }
     /// <summary>Turn on the debug keys that lose data.</summary>
     public bool DebugKeys { get; init; }
     /// <summary>Print the help text and exit.</summary>

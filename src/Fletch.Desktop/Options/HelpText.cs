@@ -19,6 +19,7 @@ public static class HelpText
           --headless         no window: frames at a fixed 1/60 s, as fast as the machine allows
           --script FILE      drive the game from an input script (commands below)
           --offline          report no internet reachability
+          --online           report internet reachability whatever the network says
           --debug-keys       turn on the debug keys that lose data (R resets the progress)
           --help, -h         print this text and exit
           --version          print the version and exit

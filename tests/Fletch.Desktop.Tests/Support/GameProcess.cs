@@ -32,7 +32,7 @@ internal sealed class GameProcess : IDisposable
     {
         var info = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false, WorkingDirectory = Folder };
         info.ArgumentList.Add(typeof(Program).Assembly.Location);
-        foreach (var arg in new[] { "--headless", "--seed", seed.ToString(), "--data-dir", DataDir, "--script", RepositoryFile("tests/scripts/" + script) }.Concat(more))
+        foreach (var arg in new[] { "--headless", "--online", "--seed", seed.ToString(), "--data-dir", DataDir, "--script", RepositoryFile("tests/scripts/" + script) }.Concat(more))
             info.ArgumentList.Add(arg);
         info.Environment["XDG_CONFIG_HOME"] = Path.Combine(Folder, "config");
         using var process = Process.Start(info)!;
