@@ -1,32 +1,40 @@
-using Fletch.Engine;
-using Fletch.Engine.Platform;
-using Raylib_cs;
+using System.Reflection;
+using Fletch.Desktop.Hosting;
+using Fletch.Desktop.Options;
 
 namespace Fletch.Desktop;
 
+/// <summary>The program players run.</summary>
 public static class Program
 {
+    /// <summary>Parses the command line and runs the game; returns the exit status.</summary>
     public static int Main(string[] args)
     {
-        var screen = new FixedScreen(540, 960);
-        var runtime = new EngineRuntime(new PlatformServices { Screen = screen });
-        runtime.Scenes.Register("Empty", static () => { });
-        runtime.Scenes.LoadNow("Empty");
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(screen.Width, screen.Height, "Fletch");
-        Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(60);
-        while (!Raylib.WindowShouldClose())
+        DesktopOptions options;
+        try
         {
-            screen.Width = Raylib.GetScreenWidth();
-            screen.Height = Raylib.GetScreenHeight();
-            runtime.Step(Raylib.GetFrameTime());
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(new Raylib_cs.Color(135, 190, 235, 255));
-            Raylib.EndDrawing();
+            options = CommandLine.Parse(args);
+            if (options.ScriptPath is { } script && !File.Exists(script)) throw new UsageException($"--script '{script}' does not exist");
         }
-        runtime.Quit();
-        Raylib.CloseWindow();
-        return 0;
+        catch (UsageException e)
+        {
+            Console.Error.WriteLine($"fletch: {e.Message}");
+            return 2;
+        }
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(HelpText.Text);
+            return 0;
+        }
+        if (options.ShowVersion)
+        {
+            Console.WriteLine($"Fletch {Version}");
+            return 0;
+        }
+        return new DesktopHost(options, GameScenes.RegisterAll, GameScenes.First).Run();
     }
+
+    /// <summary>The program's version.</summary>
+    public static string Version =>
+        typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0] ?? "0.0.0";
 }

@@ -1,0 +1,144 @@
+using System.Runtime.InteropServices;
+using Fletch.Desktop.Audio;
+using Fletch.Desktop.Leaderboard;
+using Fletch.Desktop.Options;
+using Fletch.Desktop.Scripting;
+using Fletch.Desktop.Window;
+using Fletch.Engine;
+using Fletch.Engine.Platform;
+
+namespace Fletch.Desktop.Hosting;
+
+/// <summary>
+/// Starts the game on the desktop: data folder and log, settings, leaderboard, window (or
+/// headless surface) and sound, the engine with the given scenes, then the frame loop. Tests
+/// hand it scenes of their own.
+/// </summary>
+public sealed class DesktopHost(DesktopOptions options, Action<EngineRuntime> registerScenes, string startScene)
+{
+    private volatile bool _stop;
+
+    /// <summary>Reads environment variables (tests replace it).</summary>
+    public Func<string, string?> Environment { get; init; } = System.Environment.GetEnvironmentVariable;
+    /// <summary>Where start-up errors and failed script commands are printed.</summary>
+    public TextWriter Errors { get; init; } = Console.Error;
+    /// <summary>Whether log lines are also printed to the console.</summary>
+    public bool EchoLog { get; init; } = true;
+    /// <summary>The engine of the last run, for looking at after it ended.</summary>
+    public EngineRuntime? Runtime { get; private set; }
+
+    /// <summary>Runs the game to its end; returns the exit status.</summary>
+    public int Run()
+    {
+        var dataDir = Path.GetFullPath(options.DataDir ?? XdgFolders.DataDir(Environment));
+        try
+        {
+            Directory.CreateDirectory(dataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Errors.WriteLine($"fletch: the data folder {dataDir} cannot be created: {e.Message}");
+            return 1;
+        }
+        using var log = new FileLog(Path.Combine(dataDir, DesktopServices.LogFile), EchoLog);
+        InputScript? script;
+        try
+        {
+            script = options.ScriptPath is { } path ? InputScript.Load(path) : null;
+        }
+        catch (ScriptFailure failure)
+        {
+            Errors.WriteLine(failure.Message);
+            return 1;
+        }
+        var settings = GameSettingsLoader.Load(XdgFolders.ConfigDir(Environment), Environment, options, log);
+        if (!options.Headless && Displays.Missing(Environment) is { } why)
+        {
+            Errors.WriteLine($"fletch: the window cannot open: {why}; --headless runs without one");
+            return 1;
+        }
+        GameConfiguration.DataDirectory = dataDir;
+        settings.Apply(settings.LeaderboardBaseUrl ?? GameSettings.GameLeaderboardBaseUrl, settings.LeaderboardWriteKey);
+        // The embedded service starts beside the first frames; a headless run waits for it, since
+        // its frames race ahead of any real time the service needs.
+        var opening = LeaderboardConnection.OpenAsync(settings, dataDir, log);
+        if (options.Headless) WaitQuietly(opening);
+        try
+        {
+            return RunGame(dataDir, log, script, () => TakeUp(opening, settings, log));
+        }
+        finally
+        {
+            WaitQuietly(opening);
+            if (opening.IsCompletedSuccessfully) opening.Result.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        }
+    }
+
+    // A service that failed to start is reported once, by TakeUp; here only the wait matters.
+    private static void WaitQuietly(Task opening)
+    {
+        try
+        {
+            opening.Wait(TimeSpan.FromSeconds(10));
+        }
+        catch (AggregateException)
+        {
+        }
+    }
+
+    private bool _leaderboardTakenUp;
+
+    private void TakeUp(Task<LeaderboardConnection> opening, GameSettings settings, ILog log)
+    {
+        if (_leaderboardTakenUp || !opening.IsCompleted) return;
+        _leaderboardTakenUp = true;
+        if (opening.IsCompletedSuccessfully) settings.Apply(opening.Result.BaseAddress, opening.Result.WriteKey);
+        else log.Write($"Leaderboard: the embedded service could not start: {opening.Exception?.GetBaseException().Message}");
+    }
+
+    private int RunGame(string dataDir, ILog log, InputScript? script, Action beforeFrame)
+    {
+        using var surface = OpenSurface(log);
+        if (surface is null) return 1;
+        using var sound = options.Headless ? null : RaylibSoundPlayer.Open(log, Environment);
+        var screen = new FixedScreen(surface.Width, surface.Height);
+        var services = DesktopServices.Create(dataDir, log, options.Seed, options.Offline, (ISoundPlayer?)sound ?? new SilentSoundPlayer(), screen);
+        using var web = services.Web as IDisposable;
+        var runtime = new EngineRuntime(services);
+        Runtime = runtime;
+        registerScenes(runtime);
+        runtime.Scenes.LoadNow(startScene);
+        var loop = new FrameLoop(runtime, surface, screen, log)
+        {
+            Script = script is null ? null : new ScriptRunner(script, runtime, surface),
+            QuitAtScriptEnd = options.Headless && script is not null,
+            StopRequested = () => _stop,
+            BeforeFrame = beforeFrame,
+            Errors = Errors,
+        };
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
+        return loop.Run();
+    }
+
+    private IDesktopSurface? OpenSurface(ILog log)
+    {
+        if (options.Headless) return new HeadlessSurface(options.WindowWidth, options.WindowHeight, log, Environment);
+        try
+        {
+            return RaylibWindow.Open(options.WindowWidth, options.WindowHeight, log);
+        }
+        catch (InvalidOperationException e)
+        {
+            Errors.WriteLine($"fletch: {e.Message}");
+            return null;
+        }
+    }
+
+    // A signal asks the loop to stop at the next frame, so the game quits and saves as on closing.
+    private void OnSignal(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        _stop = true;
+    }
+}

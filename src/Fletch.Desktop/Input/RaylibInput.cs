@@ -1,0 +1,41 @@
+using System.Text;
+using Fletch.Engine;
+using Fletch.Engine.UI;
+using Raylib_cs;
+
+namespace Fletch.Desktop.Input;
+
+/// <summary>
+/// Reads raylib's input of the frame into the engine's input: the left mouse button as the
+/// pointer (touch screens reach raylib's desktop platform as the mouse), the wheel, the mapped
+/// keys on their press and release edges, typed characters and repeated Backspace presses.
+/// </summary>
+internal static class RaylibInput
+{
+    public static void Read(InputState input, int screenWidth, int screenHeight)
+    {
+        var pointer = CanvasScaling.ScreenToCanvas(Raylib.GetMousePosition(), screenWidth, screenHeight);
+        var pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
+        var released = Raylib.IsMouseButtonReleased(MouseButton.Left);
+        if (pressed) input.PressPointer(pointer);
+        if (released) input.ReleasePointer(pointer);
+        if (!pressed && !released) input.MovePointer(pointer);
+        var wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0f) input.Scroll(wheel);
+
+        foreach (var (raylibKey, key) in KeyMap.Pairs)
+        {
+            if (Raylib.IsKeyPressed(raylibKey)) input.PressKey(key);
+            else if (Raylib.IsKeyReleased(raylibKey)) input.ReleaseKey(key);
+        }
+        if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) input.PressBackspace();
+
+        Span<char> pair = stackalloc char[2];
+        for (var codepoint = Raylib.GetCharPressed(); codepoint != 0; codepoint = Raylib.GetCharPressed())
+        {
+            if (!Rune.TryCreate(codepoint, out var rune)) continue;
+            var length = rune.EncodeToUtf16(pair);
+            for (var i = 0; i < length; i++) input.Type(pair[i]);
+        }
+    }
+}

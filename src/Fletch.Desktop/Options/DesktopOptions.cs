@@ -1,0 +1,33 @@
+namespace Fletch.Desktop.Options;
+
+/// <summary>What the command line asked for; unset values fall back to configuration and defaults.</summary>
+public sealed record DesktopOptions
+{
+    /// <summary>The default window width in pixels.</summary>
+    public const int DefaultWidth = 540;
+    /// <summary>The default window height in pixels.</summary>
+    public const int DefaultHeight = 960;
+
+    /// <summary>Where saves, the device id, the log and the embedded leaderboard live.</summary>
+    public string? DataDir { get; init; }
+    /// <summary>The leaderboard service's base address; none starts the embedded service.</summary>
+    public Uri? LeaderboardUrl { get; init; }
+    /// <summary>The seed of the game's random generator.</summary>
+    public int? Seed { get; init; }
+    /// <summary>The window width in pixels.</summary>
+    public int WindowWidth { get; init; } = DefaultWidth;
+    /// <summary>The window height in pixels.</summary>
+    public int WindowHeight { get; init; } = DefaultHeight;
+    /// <summary>Run without a window at a fixed frame time.</summary>
+    public bool Headless { get; init; }
+    /// <summary>The input script to drive the game with.</summary>
+    public string? ScriptPath { get; init; }
+    /// <summary>Report no internet reachability.</summary>
+    public bool Offline { get; init; }
+    /// <summary>Turn on the debug keys that lose data.</summary>
+    public bool DebugKeys { get; init; }
+    /// <summary>Print the help text and exit.</summary>
+    public bool ShowHelp { get; init; }
+    /// <summary>Print the version and exit.</summary>
+    public bool ShowVersion { get; init; }
+}

@@ -1,0 +1,200 @@
+using System.Numerics;
+using Fletch.Engine;
+using Fletch.Engine.Platform;
+using Fletch.Engine.Rendering;
+using Fletch.Engine.UI;
+using Raylib_cs;
+using Image = Fletch.Engine.UI.Image;
+
+namespace Fletch.Desktop.Rendering;
+
+/// <summary>
+/// Draws an engine's frame into the current raylib target of a given pixel size: the world's
+/// shape renderers in sorting order through the world camera, then the canvas graphics in
+/// hierarchy order with their groups' transparency. Everything it needs per frame is kept.
+/// </summary>
+internal sealed class RaylibRenderer : IDisposable
+{
+    /// <summary>What shows where nothing is drawn.</summary>
+    public static readonly Raylib_cs.Color Background = new(135, 190, 235, 255);
+
+    // Blending that keeps the target opaque: colour by source alpha, alpha accumulated.
+    private const int GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlOne = 1, GlFuncAdd = 0x8006;
+
+    private readonly WorldDrawOrder _world = new();
+    private readonly CanvasDrawList _canvas = new();
+    private readonly ShapePainter _shapes = new();
+    private readonly FontSet _fonts;
+    private readonly TextPainter _text;
+    private readonly Vector2[] _defaultLine = new Vector2[2];
+    private readonly Vector2[] _defaultTriangle = new Vector2[3];
+    private Vector2[] _points = new Vector2[16];
+
+    public RaylibRenderer(ILog log)
+    {
+        _fonts = new FontSet(FontSet.DefaultPath, log);
+        _text = new TextPainter(_fonts);
+    }
+
+    /// <summary>Draws the frame; call between begin and end of drawing or texture mode.</summary>
+    public void Draw(EngineRuntime runtime, int width, int height)
+    {
+        Raylib.ClearBackground(Background);
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        var renderers = _world.Refresh(runtime);
+        for (var i = 0; i < renderers.Count; i++) DrawWorld(renderers[i], width, height);
+        DrawCanvas(runtime, width, height);
+        Raylib.EndBlendMode();
+    }
+
+    public void Dispose() => _fonts.Dispose();
+
+    private void DrawWorld(ShapeRenderer shape, int width, int height)
+    {
+        var transform = shape.Transform;
+        var position = transform.Position;
+        var rotation = transform.Rotation;
+        var lossy = transform.LossyScale;
+        var scale = new Vector2(lossy.X, lossy.Y);
+        var ppu = WorldCamera.PixelsPerUnit(height);
+        var centre = WorldCamera.WorldToScreen(new Vector2(position.X, position.Y), width, height);
+        var size = Vector2.Abs(shape.Size * scale) * ppu;
+        var color = RaylibColors.ToRaylib(shape.Color);
+        switch (shape.Shape)
+        {
+            case ShapeKind.Rectangle:
+                _shapes.Rectangle(centre, size, -rotation, color);
+                break;
+            case ShapeKind.RoundedRectangle:
+                _shapes.RoundedRectangle(centre, size, shape.Roundness, -rotation, color);
+                break;
+            case ShapeKind.Circle:
+                _shapes.Ellipse(centre, new Vector2(size.X), 0f, color);
+                break;
+            case ShapeKind.Ring:
+                _shapes.Ring(centre, size.X / 2f, shape.Thickness * MathF.Abs(scale.X) * ppu, color);
+                break;
+            case ShapeKind.Line:
+                var line = shape.Points.Length >= 2 ? shape.Points : DefaultLine(shape.Size.X);
+                _shapes.Polyline(ToScreen(line, position, rotation, scale, width, height), Math.Max(1f, shape.Thickness * MathF.Abs(scale.X) * ppu), color);
+                break;
+            case ShapeKind.Triangle:
+                var corners = ToScreen(shape.Points.Length >= 3 ? shape.Points : DefaultTriangle(shape.Size), position, rotation, scale, width, height);
+                _shapes.Triangle(corners[0], corners[1], corners[2], color);
+                break;
+            case ShapeKind.Polygon:
+                _shapes.Polygon(ToScreen(shape.Points, position, rotation, scale, width, height), color);
+                break;
+        }
+    }
+
+    private void DrawCanvas(EngineRuntime runtime, int width, int height)
+    {
+        var items = _canvas.Refresh(runtime);
+        var scale = CanvasScaling.Scale(width, height);
+        var clip = -1;
+        for (var i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            if (item.Clip != clip)
+            {
+                if (clip >= 0) Raylib.EndScissorMode();
+                clip = item.Clip;
+                if (clip >= 0) BeginClip(_canvas.Clips[clip], width, height);
+            }
+            var topLeft = CanvasScaling.CanvasToScreen(new Vector2(item.Min.X, item.Max.Y), width, height);
+            var size = (item.Max - item.Min) * scale;
+            if (item.Graphic is Image image) DrawImage(image, topLeft + size / 2f, size, -item.Rotation, scale, item.Alpha);
+            else if (item.Graphic is Label label) _text.Draw(label, topLeft, size, scale, item.Alpha);
+        }
+        if (clip >= 0) Raylib.EndScissorMode();
+    }
+
+    private void DrawImage(Image image, Vector2 centre, Vector2 size, float rotation, float scale, float alpha)
+    {
+        var color = RaylibColors.ToRaylib(ButtonLook.Tint(image.Color, image.SceneObject.GetComponent<Button>()), alpha);
+        var thickness = image.Thickness * scale;
+        switch (image.Shape)
+        {
+            case ShapeKind.Rectangle:
+                _shapes.Rectangle(centre, size, rotation, color);
+                break;
+            case ShapeKind.RoundedRectangle:
+                _shapes.RoundedRectangle(centre, size, image.Roundness, rotation, color);
+                break;
+            case ShapeKind.Circle:
+                _shapes.Ellipse(centre, size, rotation, color);
+                break;
+            case ShapeKind.Ring:
+                _shapes.Ring(centre, Math.Min(size.X, size.Y) / 2f, thickness, color);
+                break;
+            case ShapeKind.Line:
+                _shapes.Rectangle(centre, size, rotation, color);
+                break;
+            case ShapeKind.Triangle:
+                var h = size / 2f;
+                _shapes.Triangle(centre + ShapePainter.Rotate(new Vector2(-h.X, h.Y), rotation), centre + ShapePainter.Rotate(h, rotation),
+                    centre + ShapePainter.Rotate(new Vector2(0f, -h.Y), rotation), color);
+                break;
+            case ShapeKind.Polygon:
+                var d = size / 2f;
+                Span<Vector2> diamond = [centre + ShapePainter.Rotate(new(0f, -d.Y), rotation), centre + ShapePainter.Rotate(new(d.X, 0f), rotation),
+                    centre + ShapePainter.Rotate(new(0f, d.Y), rotation), centre + ShapePainter.Rotate(new(-d.X, 0f), rotation)];
+                _shapes.Polygon(diamond, color);
+                break;
+        }
+        if (image.Outline.A <= 0f) return;
+        var outline = RaylibColors.ToRaylib(image.Outline, alpha);
+        var outlineThickness = Math.Max(1f, image.OutlineThickness * scale);
+        switch (image.Shape)
+        {
+            case ShapeKind.RoundedRectangle:
+                _shapes.RoundedOutline(centre, size, image.Roundness, outlineThickness, outline);
+                break;
+            case ShapeKind.Circle:
+            case ShapeKind.Ring:
+                _shapes.Ring(centre, Math.Min(size.X, size.Y) / 2f, outlineThickness, outline);
+                break;
+            default:
+                _shapes.RectangleOutline(centre, size, outlineThickness, outline);
+                break;
+        }
+    }
+
+    private ReadOnlySpan<Vector2> ToScreen(Vector2[] local, Vector3 position, float rotation, Vector2 scale, int width, int height)
+    {
+        if (_points.Length < local.Length) _points = new Vector2[Math.Max(local.Length, _points.Length * 2)];
+        var origin = new Vector2(position.X, position.Y);
+        for (var i = 0; i < local.Length; i++)
+        {
+            var world = origin + ShapePainter.Rotate(local[i] * scale, rotation);
+            _points[i] = WorldCamera.WorldToScreen(world, width, height);
+        }
+        return _points.AsSpan(0, local.Length);
+    }
+
+    private Vector2[] DefaultLine(float length)
+    {
+        _defaultLine[0] = new Vector2(-length / 2f, 0f);
+        _defaultLine[1] = new Vector2(length / 2f, 0f);
+        return _defaultLine;
+    }
+
+    private Vector2[] DefaultTriangle(Vector2 size)
+    {
+        _defaultTriangle[0] = new Vector2(-size.X / 2f, -size.Y / 2f);
+        _defaultTriangle[1] = new Vector2(size.X / 2f, -size.Y / 2f);
+        _defaultTriangle[2] = new Vector2(0f, size.Y / 2f);
+        return _defaultTriangle;
+    }
+
+    private static void BeginClip((Vector2 Min, Vector2 Max) clip, int width, int height)
+    {
+        var topLeft = CanvasScaling.CanvasToScreen(new Vector2(clip.Min.X, clip.Max.Y), width, height);
+        var bottomRight = CanvasScaling.CanvasToScreen(new Vector2(clip.Max.X, clip.Min.Y), width, height);
+        var x = (int)MathF.Floor(topLeft.X);
+        var y = (int)MathF.Floor(topLeft.Y);
+        Raylib.BeginScissorMode(x, y, Math.Max(0, (int)MathF.Ceiling(bottomRight.X) - x), Math.Max(0, (int)MathF.Ceiling(bottomRight.Y) - y));
+    }
+}

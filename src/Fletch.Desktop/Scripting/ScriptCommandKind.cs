@@ -1,0 +1,8 @@
+namespace Fletch.Desktop.Scripting;
+
+/// <summary>The commands of an input script.</summary>
+public enum ScriptCommandKind
+{
+    Wait, Frames, Click, Tap, Key, Hold, Type, Screenshot,
+    ExpectScene, ExpectActive, ExpectInactive, ExpectText, Quit,
+}
