@@ -9,7 +9,7 @@ public abstract class LeaderboardScreenTestBase : LeaderboardServiceTestBase
     protected const string PlaceQuery = "tolvrin_get_score_and_position.php";
     protected const string RecordQuery = "tolvrin_getvalue.php";
 
-    protected static LeaderboardUI Screen(GameWorld world) => world.Find("PanelLeaderboard").GetComponent<LeaderboardUI>()!;
+    protected static LeaderboardUI Screen(GameWorld world) => world.Find("PanelLeaderboard").GetComponentInChildren<LeaderboardUI>(includeInactive: true)!;
 
     protected static InputField Field(GameWorld world) => world.Find("InputUserName").GetComponent<InputField>()!;
 

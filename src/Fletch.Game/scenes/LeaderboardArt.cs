@@ -25,11 +25,11 @@ public static class LeaderboardArt
     public static readonly Color FieldEdge = Color.FromHex("9FB3C8");
     public static readonly Color LoaderCover = Color.FromHex("FFF8E7E0");
     public static readonly Color Gold = Color.FromHex("FFC83D");
-    public static readonly Color GoldEdge = Color.FromHex("C8901A");
-    public static readonly Color Silver = Color.FromHex("D5DCE4");
-    public static readonly Color SilverEdge = Color.FromHex("8E9AA8");
+    public static readonly Color GoldEdge = Color.FromHex("B07A10");
+    public static readonly Color Silver = Color.FromHex("C3CCD6");
+    public static readonly Color SilverEdge = Color.FromHex("6F7C8C");
     public static readonly Color Bronze = Color.FromHex("E0945A");
-    public static readonly Color BronzeEdge = Color.FromHex("9C5A2A");
+    public static readonly Color BronzeEdge = Color.FromHex("8A4B1E");
     public static readonly Color RibbonBlue = Color.FromHex("3D7BD9");
     public static readonly Color RibbonRed = Color.FromHex("D94A4A");
 

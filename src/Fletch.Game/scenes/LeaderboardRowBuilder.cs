@@ -54,10 +54,10 @@ public static class LeaderboardRowBuilder
     private static SceneObject Medal(string name, SceneObject parent, string placeText, Color fill, Color edge)
     {
         var medal = LeaderboardArt.Element(name, parent);
-        medal.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(MedalSize, MedalSize), new Vector2(0f, 6f));
+        medal.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(MedalSize, MedalSize), new Vector2(0f, 8f));
 
-        Tail("ImageTailLeft", medal, -18f, LeaderboardArt.RibbonBlue);
-        Tail("ImageTailRight", medal, 18f, LeaderboardArt.RibbonRed);
+        Tail("ImageTailLeft", medal, -16f, -20f, LeaderboardArt.RibbonBlue);
+        Tail("ImageTailRight", medal, 16f, 20f, LeaderboardArt.RibbonRed);
 
         var disc = LeaderboardArt.Element("ImageDisc", medal);
         disc.RectTransform!.Stretch();
@@ -67,16 +67,18 @@ public static class LeaderboardRowBuilder
         shine.RectTransform!.Stretch(left: 18f, bottom: 18f, right: 18f, top: 18f);
         LeaderboardArt.Disc(shine, fill, Color.White.WithAlpha(0.55f), edgeThickness: 4f);
 
-        var label = LeaderboardArt.Text("TextMedal", medal, placeText, 44f, LeaderboardArt.Light);
+        var label = LeaderboardArt.Text("TextMedal", medal, placeText, 52f, LeaderboardArt.Light);
         label.Shadow = edge;
         medal.SetActive(false);
         return medal;
     }
 
-    private static void Tail(string name, SceneObject medal, float x, Color color)
+    /// <summary>A ribbon tail hanging from under the disc, tilted outward, kept inside the row.</summary>
+    private static void Tail(string name, SceneObject medal, float x, float tilt, Color color)
     {
         var tail = LeaderboardArt.Element(name, medal);
-        tail.RectTransform!.Place(new Vector2(0.5f, 0f), new Vector2(26f, 46f), new Vector2(x, -14f), new Vector2(0.5f, 0.5f));
+        tail.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(24f, 44f), new Vector2(x, -32f));
+        tail.Transform.LocalRotation = tilt;
         LeaderboardArt.Panel(tail, color, color, roundness: 0.2f, edgeThickness: 0f);
     }
 }

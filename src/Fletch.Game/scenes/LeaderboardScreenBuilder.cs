@@ -19,7 +19,6 @@ public static class LeaderboardScreenBuilder
         var dim = root.AddComponent<Image>();
         dim.Color = LeaderboardArt.Dim;
         dim.RaycastTarget = true;
-        var ui = root.AddComponent<LeaderboardUI>();
 
         var window = LeaderboardArt.Element("ObjWindow", root);
         window.RectTransform!.Place(Centre, new Vector2(980f, 1640f), new Vector2(0f, -30f));
@@ -30,10 +29,14 @@ public static class LeaderboardScreenBuilder
         close.RectTransform!.Place(Vector2.One, new Vector2(120f, 120f), new Vector2(-36f, -36f), Centre);
         close.OnClick.AddListener(() => root.SetActive(false));
 
-        NicknamePanel(window, ui);
+        var panel = NicknamePanel(window);
 
+        // The list comes after the nickname panel, so that the panel's nickname query goes out
+        // before the list's place query: answered in that order, the rows get the record with its place.
         var list = LeaderboardArt.Element("ObjList", window);
         list.RectTransform!.Stretch(left: 40f, bottom: 40f, right: 40f, top: 420f);
+        var ui = list.AddComponent<LeaderboardUI>();
+        panel.LeaderboardUI = ui;
         ui.ObjLoaded = LoadedView(list, ui);
         ui.ObjNotLoaded = NotLoadedView(list, ui);
         ui.ObjLoader = LoaderView(list);
@@ -52,7 +55,7 @@ public static class LeaderboardScreenBuilder
         title.Shadow = LeaderboardArt.TitleShadow;
     }
 
-    private static void NicknamePanel(SceneObject window, LeaderboardUI ui)
+    private static PanelLeaderboardName NicknamePanel(SceneObject window)
     {
         var obj = LeaderboardArt.Element("PanelLeaderboardName", window);
         obj.RectTransform!.Place(Top, new Vector2(860f, 220f), new Vector2(0f, -130f), Top);
@@ -73,8 +76,8 @@ public static class LeaderboardScreenBuilder
         hint.RectTransform!.Stretch(right: 44f);
 
         var panel = obj.AddComponent<PanelLeaderboardName>();
-        panel.LeaderboardUI = ui;
         panel.InputUserName = field;
+        return panel;
     }
 
     private static SceneObject LoadedView(SceneObject list, LeaderboardUI ui)
