@@ -54,7 +54,7 @@ public sealed class DesktopHostTests
         Display.Require();
         using var dir = new TempDir();
         var shot = dir.File("init.png");
-        var good = dir.Write("good.txt", $"expect-scene Init\nexpect-text TextPlaceholder \"Init will be here\"\nscreenshot {shot}\n");
+        var good = dir.Write("good.txt", $"expect-scene Init\nexpect-text TextTitle \"Fletch\"\nscreenshot {shot}\n");
         var bad = dir.Write("bad.txt", "frames 2\nexpect-scene Menu\n");
 
         var (okStatus, _) = RunProgram("--headless", "--script", good, "--data-dir", dir.File("data"), "--leaderboard", "http://127.0.0.1:9", "--seed", "3");

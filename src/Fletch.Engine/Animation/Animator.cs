@@ -59,8 +59,10 @@ public sealed class Animator : Component
     private bool TakeTransition(AnimatorState state)
     {
         if (_triggers.Count == 0) return false;
-        foreach (var t in Controller!.Transitions)
+        var transitions = Controller!.Transitions;
+        for (var i = 0; i < transitions.Count; i++)
         {
+            var t = transitions[i];
             if ((t.From != AnimatorTransition.AnyState && t.From != state.Name) || !_triggers.Remove(t.Trigger)) continue;
             Play(t.To);
             return true;

@@ -8,8 +8,8 @@ public sealed class FrameTime
 
     /// <summary>The real duration of the current frame, capped.</summary>
     public float UnscaledDeltaTime { get; private set; }
-    /// <summary>The current frame's duration times the time scale.</summary>
-    public float DeltaTime { get; private set; }
+    /// <summary>The current frame's duration times the time scale, as the scale stands now: a scale set to 0 mid-frame freezes the rest of that frame too.</summary>
+    public float DeltaTime => UnscaledDeltaTime * TimeScale;
     /// <summary>The global time scale; 0 freezes every scaled timer.</summary>
     public float TimeScale { get; set; } = 1f;
     /// <summary>The sum of scaled frame durations since the engine started.</summary>
@@ -23,7 +23,6 @@ public sealed class FrameTime
     {
         if (!(realDuration > 0f)) realDuration = 0f;
         UnscaledDeltaTime = Math.Min(realDuration, MaxFrameDuration);
-        DeltaTime = UnscaledDeltaTime * TimeScale;
         Time += DeltaTime;
         UnscaledTime += UnscaledDeltaTime;
         FrameCount++;

@@ -47,6 +47,12 @@ public sealed class SceneManager
     {
         if (_pending is not { } name) return;
         _pending = null;
+        Replace(name);
+    }
+
+    // Kept apart from the per-frame check so that its closure is only allocated when a load happens.
+    private void Replace(string name)
+    {
         var lifecycle = _runtime.Lifecycle;
         lifecycle.DestroySceneObjects();
         lifecycle.CompactIfNeeded();

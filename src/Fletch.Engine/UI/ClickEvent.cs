@@ -4,21 +4,35 @@ namespace Fletch.Engine.UI;
 public sealed class ClickEvent : ICopiedWithTemplate
 {
     private readonly List<Action> _listeners = [];
+    // Rebuilt only after the listeners change, so a click allocates nothing.
+    private Action[]? _snapshot;
 
     /// <summary>How many listeners are registered.</summary>
     public int ListenerCount => _listeners.Count;
 
     /// <summary>Adds a listener at the end.</summary>
-    public void AddListener(Action listener) => _listeners.Add(listener);
+    public void AddListener(Action listener)
+    {
+        _listeners.Add(listener);
+        _snapshot = null;
+    }
     /// <summary>Removes one registration of a listener.</summary>
-    public void RemoveListener(Action listener) => _listeners.Remove(listener);
+    public void RemoveListener(Action listener)
+    {
+        _listeners.Remove(listener);
+        _snapshot = null;
+    }
     /// <summary>Removes every listener.</summary>
-    public void RemoveAllListeners() => _listeners.Clear();
+    public void RemoveAllListeners()
+    {
+        _listeners.Clear();
+        _snapshot = null;
+    }
 
     /// <summary>Calls the listeners registered at the moment of the call, in order.</summary>
     public void Invoke()
     {
-        var snapshot = _listeners.ToArray();
+        var snapshot = _snapshot ??= [.. _listeners];
         foreach (var listener in snapshot) listener();
     }
 

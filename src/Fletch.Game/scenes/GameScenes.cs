@@ -9,8 +9,8 @@ public static class GameScenes
     public static void RegisterAll(EngineRuntime runtime)
     {
         runtime.Scenes.Register("Init", InitScene.Build);
-        runtime.Scenes.Register("Menu", PlaceholderScene.Builder("Menu"));
-        runtime.Scenes.Register("Level", PlaceholderScene.Builder("Level"));
+        runtime.Scenes.Register("Menu", MenuPlaceholderScene.Build);
+        runtime.Scenes.Register("Level", LevelScene.Build);
         runtime.Scenes.Register("Level_Tutorial", PlaceholderScene.Builder("Level_Tutorial"));
     }
 }
