@@ -3,6 +3,25 @@ namespace GameTests;
 public sealed class LeaderboardScreenTests : LeaderboardScreenTestBase
 {
     [Fact]
+    public async Task In_the_menu_the_leaderboard_button_opens_the_screen_over_the_menu_and_its_close_button_closes_it()
+    {
+        await WriteOnService(Device, "Keeper", 40);
+        var world = new GameWorld(deviceId: Device).AtMenu();
+        Assert.False(world.IsShown("PanelLeaderboard"));
+
+        world.Press("ButtonLeaderboard");
+        StepUntilLoaded(world);
+        Assert.Equal(("1", "Keeper"), (Assert.Single(ShownRows(world)).TextIndex.Text, ShownRows(world)[0].TextName.Text));
+        world.Click("ButtonPlay");
+        Assert.False(world.IsShown("MatchMaking"));
+
+        world.Press("PanelLeaderboard/ButtonClose");
+        Assert.False(world.IsShown("PanelLeaderboard"));
+        world.Press("ButtonPlay");
+        Assert.True(world.IsShown("MatchMaking"));
+    }
+
+    [Fact]
     public async Task A_short_list_without_the_player_gets_the_players_row_appended_and_numbered_by_its_position()
     {
         await WriteOthers(5, topScore: 90);

@@ -10,7 +10,7 @@ namespace Fletch.Engine.Platform;
 public sealed class NetworkReachability : IReachability
 {
     private static readonly long RefreshTicks = Stopwatch.Frequency;
-    private long _checkedAt = long.MinValue;
+    private long _checkedAt = Stopwatch.GetTimestamp() - RefreshTicks;
     private bool _reachable;
 
     /// <inheritdoc />

@@ -19,6 +19,6 @@ public static class ClassWideState
         }
         Leaderboard.LoadedNickName = "{empty}";
         BigNumber.CurrentNotation = Notation.Simple;
-        Menu.Is_Double_Arrow_Chance_Active = false;
+        Menu.ResetClassState();
     }
 }

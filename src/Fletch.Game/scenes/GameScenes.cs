@@ -9,7 +9,7 @@ public static class GameScenes
     public static void RegisterAll(EngineRuntime runtime)
     {
         runtime.Scenes.Register("Init", InitScene.Build);
-        runtime.Scenes.Register("Menu", MenuPlaceholderScene.Build);
+        runtime.Scenes.Register(MenuScene.Name, MenuScene.Build);
         runtime.Scenes.Register("Level", LevelScene.Build);
         runtime.Scenes.Register("Level_Tutorial", TutorialScene.Build);
     }

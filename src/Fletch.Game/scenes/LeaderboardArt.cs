@@ -80,6 +80,8 @@ public static class LeaderboardArt
         Panel(obj, fill, edge, roundness: 1f, edgeThickness: 6f);
         var label = Text("TextCaption", obj, caption, fontSize, Light);
         label.Shadow = edge;
-        return obj.AddComponent<Button>();
+        var button = obj.AddComponent<Button>();
+        button.OnClick.AddListener(GameSounds.PlayClick);
+        return button;
     }
 }

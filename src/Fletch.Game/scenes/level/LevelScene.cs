@@ -20,6 +20,7 @@ public static class LevelScene
         var level = BuildMatch<AIController>(static (canvas, match, _) => (match.ObjTutor1, match.ObjTutor2) = LevelHud.Hints(canvas));
         level.Bots.AiPoints = level.Stands;
         level.Bots.PossibleHeroes = level.HeroTemplates;
+        LevelFrontEnd.Add(level.Match.PaneLocalLeaderboard);
     }
 
     /// <summary>

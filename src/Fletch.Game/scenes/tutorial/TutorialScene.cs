@@ -19,6 +19,8 @@ public static class TutorialScene
 
         level.Match.ObjCrit.RectTransform!.AnchoredPosition = TutorialLayout.CritPlace;
         if (level.Match.PaneLocalLeaderboard is { } ranking) FitRanking(ranking, TutorialLayout.RankingRows);
+        // The dummy shakes at the player's hits here too; the connectivity guard belongs to "Level" alone.
+        new SceneObject("HitShake").AddComponent<HitShake>();
     }
 
     /// <summary>Shortens the live ranking's panel to end below its last shown row.</summary>

@@ -1,0 +1,18 @@
+/// <summary>
+/// The game's sound effects, played only while the settings record's sound switch is on. Every
+/// sound of the game goes through here so that the switch silences all of them.
+/// </summary>
+public static class GameSounds
+{
+    /// <summary>A button press.</summary>
+    public const string Click = "click";
+
+    /// <summary>Plays an effect when sounds are on.</summary>
+    public static void Play(string effect)
+    {
+        if (Progress.settings.IsSound) Services.Sound.Play(effect);
+    }
+
+    /// <summary>Plays the button-press effect.</summary>
+    public static void PlayClick() => Play(Click);
+}

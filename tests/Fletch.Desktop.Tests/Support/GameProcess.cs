@@ -1,0 +1,60 @@
+using System.Diagnostics;
+using System.Text.Json;
+using System.Xml.Linq;
+
+namespace Fletch.Desktop.Tests.Support;
+
+/// <summary>
+/// Runs the real program (dotnet Fletch.dll) in a folder of its own, over a data dir whose saved
+/// progress the test seeds, and reads back what it saved.
+/// </summary>
+internal sealed class GameProcess : IDisposable
+{
+    private const string GameKey = "Progress+Game+_game";
+    private readonly TempDir _dir = new();
+
+    public string Folder => _dir.Path;
+    public string DataDir => _dir.File("data");
+    public string File(string name) => _dir.File(name);
+
+    /// <summary>Seeds the saved game record with the given elements (e.g. TutorialDone, Coins).</summary>
+    public GameProcess WithSavedGame(params (string Element, string Value)[] fields)
+    {
+        Directory.CreateDirectory(DataDir);
+        var body = string.Concat(fields.Select(f => $"\n  <{f.Element}>{f.Value}</{f.Element}>"));
+        var document = "<?xml version=\"1.0\" encoding=\"utf-8\"?>\n<Game xmlns:xsd=\"http://www.w3.org/2001/XMLSchema\" xmlns:xsi=\"http://www.w3.org/2001/XMLSchema-instance\">" + body + "\n</Game>";
+        System.IO.File.WriteAllText(Path.Combine(DataDir, "prefs.json"), JsonSerializer.Serialize(new Dictionary<string, string> { [GameKey] = document }));
+        return this;
+    }
+
+    /// <summary>Plays a script of tests/scripts headless with a seed; returns the exit status and what it printed.</summary>
+    public (int Status, string Output) Play(string script, int seed = 7, params string[] more)
+    {
+        var info = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false, WorkingDirectory = Folder };
+        info.ArgumentList.Add(typeof(Program).Assembly.Location);
+        foreach (var arg in new[] { "--headless", "--seed", seed.ToString(), "--data-dir", DataDir, "--script", RepositoryFile("tests/scripts/" + script) }.Concat(more))
+            info.ArgumentList.Add(arg);
+        info.Environment["XDG_CONFIG_HOME"] = Path.Combine(Folder, "config");
+        using var process = Process.Start(info)!;
+        var errors = process.StandardError.ReadToEndAsync();
+        var output = process.StandardOutput.ReadToEndAsync();
+        Assert.True(process.WaitForExit(120_000), "the program did not end");
+        return (process.ExitCode, errors.Result + output.Result);
+    }
+
+    /// <summary>The saved game record as an XML element.</summary>
+    public XElement SavedGame()
+    {
+        var saved = JsonSerializer.Deserialize<Dictionary<string, string>>(System.IO.File.ReadAllText(Path.Combine(DataDir, "prefs.json")))!;
+        return XDocument.Parse(saved[GameKey]).Root!;
+    }
+
+    public static string RepositoryFile(string relative)
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            if (System.IO.File.Exists(Path.Combine(dir.FullName, "Fletch.slnx"))) return Path.Combine(dir.FullName, relative);
+        throw new FileNotFoundException("the repository root (Fletch.slnx) is not above the test folder");
+    }
+
+    public void Dispose() => _dir.Dispose();
+}
