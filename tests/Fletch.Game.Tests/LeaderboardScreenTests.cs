@@ -107,4 +107,30 @@ public sealed class LeaderboardScreenTests : LeaderboardScreenTestBase
         Assert.Equal(place == 4, row.ObjPlyer.ActiveSelf);
         Assert.Equal(("Robin", "12"), (row.TextName.Text, row.TextScore.Text));
     }
+
+    [Fact]
+    public async Task A_loaded_screen_allocates_nothing_per_frame_beyond_the_engines_own()
+    {
+        await WriteOthers(50, topScore: 900);
+        await WriteOnService(Device, "Keeper", 10);
+        var world = Open();
+        StepUntil(world, () => Leaderboard.LoadedNickName == "Keeper", "the nickname");
+        StepUntilLoaded(world);
+        world.Frames(200);
+        var shown = Allocated(() => world.Frames(200));
+
+        world.Runtime.Scenes.Register("Empty", static () => { });
+        world.Runtime.Scenes.LoadNow("Empty");
+        world.Frames(200);
+        var engineOwn = Allocated(() => world.Frames(200));
+
+        Assert.Equal(engineOwn, shown);
+    }
+
+    private static long Allocated(Action frames)
+    {
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        frames();
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
 }

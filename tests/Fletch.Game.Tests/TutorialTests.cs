@@ -147,4 +147,28 @@ public sealed class TutorialTests
         nextStart.Seconds(1.1f);
         Assert.Equal("Menu", nextStart.Runtime.Scenes.ActiveSceneName);
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(4)]
+    public void Frames_waiting_for_the_player_allocate_nothing_beyond_the_engines_own(int taps)
+    {
+        SeparateTaps(taps);
+        _world.Frames(200);
+        var waiting = Allocated(() => _world.Frames(200));
+
+        _world.Runtime.Scenes.Register("Empty", static () => { });
+        _world.Runtime.Scenes.LoadNow("Empty");
+        _world.Frames(200);
+        var engineOwn = Allocated(() => _world.Frames(200));
+
+        Assert.Equal(engineOwn, waiting);
+    }
+
+    private static long Allocated(Action frames)
+    {
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        frames();
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
 }

@@ -109,6 +109,9 @@ public static class LeaderboardScreenBuilder
         layout.PaddingTop = 8f;
         layout.PaddingBottom = 8f;
         layout.PaddingSide = 8f;
+        // The rows change only when a load fills them, and the load refreshes the layout itself:
+        // no arranging of 51 rows every frame.
+        layout.Enabled = false;
         scroll.Content = contentRect;
         scroll.Viewport = viewport.RectTransform;
         ui.Scroll = scroll;
