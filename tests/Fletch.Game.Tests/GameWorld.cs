@@ -12,7 +12,7 @@ public sealed class GameWorld
 {
     public const float Frame = 1f / 60f;
 
-    public GameWorld(int seed = 1234, IKeyValueStore? store = null, int screenWidth = 1080, int screenHeight = 1920, string deviceId = "0123456789abcdef0123456789abcdef")
+    public GameWorld(int seed = 1234, IKeyValueStore? store = null, int screenWidth = 1080, int screenHeight = 1920, string deviceId = "0123456789abcdef0123456789abcdef", IWebRequests? web = null)
     {
         ClassWideState.Reset();
         Store = store ?? new MemoryKeyValueStore();
@@ -28,6 +28,7 @@ public sealed class GameWorld
             UrlOpener = Opener,
             Screen = Screen,
             Sound = Sound,
+            Web = web ?? new HttpWebRequests(),
         });
         GameScenes.RegisterAll(Runtime);
     }

@@ -16,9 +16,15 @@ public sealed class LeaderboardClientTests : LeaderboardServiceTestBase
         Progress.game.LeaderboardScore = 12;
 
         Leaderboard.Instance.SaveUserScore();
-        StepUntilRoutinesEnd(world);
+        // "Init" opens the tutorial a second later, whose routines run on: wait for the record itself.
+        var record = await RecordOnService(Device);
+        for (var frame = 0; frame < 600 && record.Length == 0; frame++)
+        {
+            world.Frames(1);
+            record = await RecordOnService(Device);
+        }
 
-        Assert.EndsWith($"[delim]{nickname}[delim]12", await RecordOnService(Device), StringComparison.Ordinal);
+        Assert.EndsWith($"[delim]{nickname}[delim]12", record, StringComparison.Ordinal);
         Assert.DoesNotContain(world.Log.Lines, line => line.Contains(Service.WriteKey, StringComparison.Ordinal));
     }
 

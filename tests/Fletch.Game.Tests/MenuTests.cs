@@ -75,11 +75,10 @@ public sealed class MenuTests
     }
 
     [Fact]
-    public void The_leaderboard_button_waits_hidden_and_the_other_menu_buttons_are_shown()
+    public void The_menu_buttons_are_shown()
     {
         var world = new GameWorld().AtMenu();
-        Assert.False(world.IsShown("ButtonLeaderboard"));
-        foreach (var name in new[] { "ButtonPlay", "ButtonWatchAds", "ButtonBonus", "ButtonHeroes", "ButtonSettings" })
+        foreach (var name in new[] { "ButtonPlay", "ButtonWatchAds", "ButtonBonus", "ButtonHeroes", "ButtonSettings", "ButtonLeaderboard" })
             Assert.True(world.IsShown(name), name);
         Assert.Equal(HeroLooks.All[3].Name, world.TextOf("TextHeroName"));
     }

@@ -11,6 +11,6 @@ public static class GameScenes
         runtime.Scenes.Register("Init", InitScene.Build);
         runtime.Scenes.Register(MenuScene.Name, MenuScene.Build);
         runtime.Scenes.Register("Level", LevelScene.Build);
-        runtime.Scenes.Register("Level_Tutorial", PlaceholderScene.Builder("Level_Tutorial"));
+        runtime.Scenes.Register("Level_Tutorial", TutorialScene.Build);
     }
 }

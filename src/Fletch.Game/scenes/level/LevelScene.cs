@@ -2,7 +2,8 @@
 /// The "Level" scene: a PvP match at the archery range. The countdown is created first so that it
 /// enables before the match controller: it holds the match inactive before the controller's
 /// critical-target routine makes its first check, so the first target's delay starts with the match.
-/// All managers wake before any object enables, so every later lookup finds them.
+/// All managers wake before any object enables, so every later lookup finds them. "Level_Tutorial"
+/// builds the same match machinery with its own bot manager and hints.
 /// </summary>
 public static class LevelScene
 {
@@ -16,15 +17,28 @@ public static class LevelScene
     /// <summary>Builds the scene's objects.</summary>
     public static void Build()
     {
+        var level = BuildMatch<AIController>(static (canvas, match, _) => (match.ObjTutor1, match.ObjTutor2) = LevelHud.Hints(canvas));
+        level.Bots.AiPoints = level.Stands;
+        level.Bots.PossibleHeroes = level.HeroTemplates;
+        LevelFrontEnd.Add(level.Match.PaneLocalLeaderboard);
+    }
+
+    /// <summary>
+    /// The match machinery of a level: countdown, match controller, a bot manager of the scene's
+    /// choice (created right after the controller), range, heroes, pools, HUD and end panel.
+    /// <paramref name="addHints"/> puts the scene's hints on the canvas, below the countdown and the end panel.
+    /// </summary>
+    internal static LevelParts<TBots> BuildMatch<TBots>(Action<SceneObject, GameplayManager, TBots> addHints) where TBots : Component, new()
+    {
         var countdown = new SceneObject("Countdown").AddComponent<Countdown>();
         var match = new SceneObject("GameplayManager").AddComponent<GameplayManager>();
-        var bots = new SceneObject("AIController").AddComponent<AIController>();
+        var bots = new SceneObject(typeof(TBots).Name).AddComponent<TBots>();
 
         RangeArt.Ground();
         var dummy = RangeArt.Dummy();
-        bots.AiPoints = RangeArt.Stands();
+        var stands = RangeArt.Stands();
         RangeArt.PlayerPlatform();
-        bots.PossibleHeroes = HeroTemplates(dummy);
+        var templates = HeroTemplates(dummy);
         match.Heroes = PlayerHeroes(dummy);
         match.Arrows = ArrowArt.Pool(ArrowPoolSize);
         match.ObjDummy = dummy;
@@ -35,7 +49,7 @@ public static class LevelScene
         LevelHud.PlayerLabel(canvas);
         match.PaneLocalLeaderboard = LevelHud.Ranking(canvas);
         match.TextTimer = LevelHud.Timer(canvas);
-        (match.ObjTutor1, match.ObjTutor2) = LevelHud.Hints(canvas);
+        addHints(canvas, match, bots);
         match.CritLeft = CritArt.Marker("CritLeft", canvas, LevelLayout.CritLeft);
         match.CritRight = CritArt.Marker("CritRight", canvas, LevelLayout.CritRight);
         match.CritDown = CritArt.Marker("CritDown", canvas, LevelLayout.CritDown);
@@ -48,7 +62,7 @@ public static class LevelScene
         match.Crit = CritArt.CritText(canvas);
         CountdownOverlay.Build(canvas, countdown);
         match.UIPanelMatchEnd = MatchEndPanel.Build(canvas);
-        LevelFrontEnd.Add(match.PaneLocalLeaderboard);
+        return new LevelParts<TBots>(bots, match, canvas, stands, templates);
     }
 
     private static List<Hero> PlayerHeroes(SceneObject dummy)

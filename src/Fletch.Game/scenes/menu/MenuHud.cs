@@ -30,8 +30,6 @@ public static class MenuHud
         var leaderboard = UiKit.Button("ButtonLeaderboard", canvas, UiPalette.Blue, UiKit.Right, SideButton, new Vector2(-40f, -190f), null, 0.35f);
         Trophy(leaderboard.Face);
         Caption(leaderboard.Face, "RANKS");
-        // The leaderboard screen comes with its own work; until then the button stays hidden.
-        leaderboard.Object.SetActive(false);
 
         var play = UiKit.Button("ButtonPlay", canvas, UiPalette.Green, UiKit.Bottom, new Vector2(640f, 230f), new Vector2(0f, 130f), menu.Play, 0.55f);
         UiKit.Text("TextPlay", play.Face, "PLAY", 118f, Color.White, new Vector2(0f, 4f), new Vector2(560f, 160f), shadow: true);

@@ -21,6 +21,7 @@ public static class MenuScene
         var settings = SettingsPanel.Build(panels);
         var characters = RosterPanel.Build(panels, menu);
         MenuHud.Build(hud, menu, characters, settings);
+        LeaderboardScreenBuilder.Build(panels, hud.Find("ButtonLeaderboard")!.GetComponent<Button>());
         var (matchmaking, count) = MatchmakingPanel.Build(canvas);
         matchmaking.AddComponent<Matchmaking>().Text = count;
         menu.MatchMaking = matchmaking;
