@@ -8,7 +8,8 @@ public static class LayoutRefresh
 
     private static void Arrange(SceneObject obj)
     {
-        foreach (var child in obj.Children) Arrange(child);
+        var children = obj.ChildList;
+        for (var i = 0; i < children.Count; i++) Arrange(children[i]);
         obj.GetComponent<VerticalLayoutGroup>()?.Arrange();
     }
 }

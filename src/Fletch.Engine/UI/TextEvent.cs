@@ -7,6 +7,8 @@ public sealed class TextEvent : ICopiedWithTemplate
 
     /// <summary>Adds a listener at the end.</summary>
     public void AddListener(Action<string> listener) => _listeners.Add(listener);
+    /// <summary>Removes one registration of a listener.</summary>
+    public void RemoveListener(Action<string> listener) => _listeners.Remove(listener);
     /// <summary>Removes every listener.</summary>
     public void RemoveAllListeners() => _listeners.Clear();
 

@@ -27,8 +27,10 @@ public sealed class VerticalLayoutGroup : Component
     {
         if (RectTransform is not { } rect) return;
         var y = -PaddingTop;
-        foreach (var child in SceneObject.Children)
+        var children = SceneObject.ChildList;
+        for (var i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             if (!child.ActiveSelf || child.RectTransform is not { } c) continue;
             var height = c.Size.Y;
             if (StretchWidth)

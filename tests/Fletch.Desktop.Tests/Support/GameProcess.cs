@@ -28,11 +28,11 @@ internal sealed class GameProcess : IDisposable
     }
 
     /// <summary>Plays a script of tests/scripts headless with a seed; returns the exit status and what it printed.</summary>
-    public (int Status, string Output) Play(string script, int seed = 7, params string[] more)
+    public (int Status, string Output) Play(string script, int seed = 7, bool online = true)
     {
         var info = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false, WorkingDirectory = Folder };
         info.ArgumentList.Add(typeof(Program).Assembly.Location);
-        foreach (var arg in new[] { "--headless", "--online", "--seed", seed.ToString(), "--data-dir", DataDir, "--script", RepositoryFile("tests/scripts/" + script) }.Concat(more))
+        foreach (var arg in new[] { "--headless", online ? "--online" : "--offline", "--seed", seed.ToString(), "--data-dir", DataDir, "--script", RepositoryFile("tests/scripts/" + script) })
             info.ArgumentList.Add(arg);
         info.Environment["XDG_CONFIG_HOME"] = Path.Combine(Folder, "config");
         using var process = Process.Start(info)!;

@@ -3,7 +3,7 @@ using Fletch.Desktop.Tests.Support;
 namespace Fletch.Desktop.Tests;
 
 /// <summary>The real program plays the scripts of tests/scripts from a saved progress with the tutorial done.</summary>
-public sealed class ScriptedMatchTests
+public sealed class ScriptedPlayTests
 {
     [Fact]
     public void A_scripted_match_pays_its_place_and_saves_it()
@@ -50,6 +50,36 @@ public sealed class ScriptedMatchTests
         using var game = new GameProcess().WithSavedGame(("Coins", "600"), ("TutorialDone", "true"));
 
         var (status, output) = game.Play(script);
+
+        Assert.True(status == 0, output);
+    }
+
+    [Fact]
+    public void A_new_player_plays_the_tutorial_a_match_and_renames_themself_on_the_leaderboard()
+    {
+        Display.Require();
+        using var game = new GameProcess();
+
+        var (status, output) = game.Play("first-run.fletch");
+
+        Assert.True(status == 0, output);
+        var saved = game.SavedGame();
+        Assert.Equal("true", saved.Element("TutorialDone")!.Value);
+        Assert.Equal("Robin Hood", saved.Element("UserName")!.Value);
+        var panel = new UIPanelMatchEnd();
+        var combined = int.Parse(saved.Element("LeaderboardScore")!.Value);
+        Assert.Contains(combined - panel.PlaceScore[1], panel.PlaceScore.Values);
+        foreach (var stage in new[] { "tutorial-1-first-tap", "tutorial-2-keep-tapping", "tutorial-3-target", "tutorial-4-scored-phase", "tutorial-5-end", "leaderboard", "leaderboard-renamed" })
+            Assert.True(File.Exists(game.File(stage + ".png")), stage);
+    }
+
+    [Fact]
+    public void Offline_the_leaderboard_screen_shows_its_not_loaded_view()
+    {
+        Display.Require();
+        using var game = new GameProcess().WithSavedGame(("TutorialDone", "true"));
+
+        var (status, output) = game.Play("leaderboard-offline.fletch", online: false);
 
         Assert.True(status == 0, output);
     }
