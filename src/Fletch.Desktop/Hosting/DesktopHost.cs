@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Fletch.Desktop.Audio;
+using Fletch.Desktop.Benchmarks;
 using Fletch.Desktop.Leaderboard;
 using Fletch.Desktop.Options;
 using Fletch.Desktop.Scripting;
@@ -122,6 +123,12 @@ public sealed class DesktopHost(DesktopOptions options, Action<EngineRuntime> re
     }
 
     private IDesktopSurface? OpenSurface(ILog log)
+    {
+        var surface = OpenPlainSurface(log);
+        return surface is not null && options.BenchStartup ? new FirstFrameReport(surface, Console.Out) : surface;
+    }
+
+    private IDesktopSurface? OpenPlainSurface(ILog log)
     {
         if (options.Headless) return new HeadlessSurface(options.WindowWidth, options.WindowHeight, log, Environment);
         try

@@ -26,6 +26,10 @@ public sealed record DesktopOptions
     public bool Offline { get; init; }
     /// <summary>Turn on the debug keys that lose data.</summary>
     public bool DebugKeys { get; init; }
+    /// <summary>Measure drawing for this many seconds of a match and of a bare raylib loop, then exit.</summary>
+    public double? BenchRenderSeconds { get; init; }
+    /// <summary>Print the time from launch to the first drawn frame, then quit.</summary>
+    public bool BenchStartup { get; init; }
     /// <summary>Print the help text and exit.</summary>
     public bool ShowHelp { get; init; }
     /// <summary>Print the version and exit.</summary>

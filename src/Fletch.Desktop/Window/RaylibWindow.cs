@@ -47,6 +47,9 @@ internal sealed class RaylibWindow : IDesktopSurface
     public bool IsMinimized => Raylib.IsWindowMinimized();
     public float FrameDuration { get; private set; } = 1f / FramesPerSecond;
 
+    /// <summary>The renderer that draws the engine's frames.</summary>
+    public RaylibRenderer Renderer => _renderer;
+
     public void BeginFrame(InputState input)
     {
         var now = Stopwatch.GetTimestamp();
