@@ -10,10 +10,10 @@ public sealed class BenchOptionTests
     [Fact]
     public void The_measuring_options_are_read()
     {
-        var options = CommandLine.Parse(["--bench-render", "12.5", "--bench-startup"]);
+        var options = CommandLine.Parse(["--bench-render", "12.5", "--bench-startup", "--soak-saves"]);
 
         Assert.Equal(12.5, options.BenchRenderSeconds);
-        Assert.True(options.BenchStartup);
+        Assert.True(options.BenchStartup && options.SoakSaves);
         Assert.Null(new DesktopOptions().BenchRenderSeconds);
     }
 

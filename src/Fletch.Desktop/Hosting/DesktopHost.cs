@@ -109,6 +109,16 @@ public sealed class DesktopHost(DesktopOptions options, Action<EngineRuntime> re
         Runtime = runtime;
         registerScenes(runtime);
         runtime.Scenes.LoadNow(startScene);
+        if (options.SoakSaves)
+        {
+            var soak = new SaveSoak(runtime, Console.Out);
+            var takeUp = beforeFrame;
+            beforeFrame = () =>
+            {
+                takeUp();
+                soak.Step();
+            };
+        }
         var loop = new FrameLoop(runtime, surface, screen, log)
         {
             Script = script is null ? null : new ScriptRunner(script, runtime, surface),

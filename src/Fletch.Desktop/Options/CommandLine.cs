@@ -34,6 +34,8 @@ public static class CommandLine
                 "--debug-keys" => Flag(name, inline, options with { DebugKeys = true }),
                 "--bench-render" => options with { BenchRenderSeconds = ParseSeconds(name, Value()) },
                 "--bench-startup" => Flag(name, inline, options with { BenchStartup = true }),
+                // Not in the help: it keeps rewriting the saves, for the crash tests.
+                "--soak-saves" => Flag(name, inline, options with { SoakSaves = true }),
                 "--help" or "-h" => Flag(name, inline, options with { ShowHelp = true }),
                 "--version" => Flag(name, inline, options with { ShowVersion = true }),
                 _ when name.StartsWith('-') => throw new UsageException($"unknown option '{name}' (see --help)"),

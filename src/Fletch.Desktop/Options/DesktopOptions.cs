@@ -30,6 +30,8 @@ public sealed record DesktopOptions
     public double? BenchRenderSeconds { get; init; }
     /// <summary>Print the time from launch to the first drawn frame, then quit.</summary>
     public bool BenchStartup { get; init; }
+    /// <summary>Save both records and flush them to disk every frame (a soak of crash-safe saves).</summary>
+    public bool SoakSaves { get; init; }
     /// <summary>Print the help text and exit.</summary>
     public bool ShowHelp { get; init; }
     /// <summary>Print the version and exit.</summary>
