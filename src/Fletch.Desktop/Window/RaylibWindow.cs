@@ -20,6 +20,7 @@ internal sealed class RaylibWindow : IDesktopSurface
     private readonly RaylibRenderer _renderer;
     private readonly OffscreenCapture _capture;
     private long _frameStart = Stopwatch.GetTimestamp();
+    private bool _shown;
 
     private RaylibWindow(ILog log)
     {
@@ -64,6 +65,9 @@ internal sealed class RaylibWindow : IDesktopSurface
         Raylib.BeginDrawing();
         _renderer.Draw(runtime, Width, Height);
         Raylib.EndDrawing();
+        // The first frame goes out as soon as it can; each later one rasterises a font size still missing.
+        if (_shown) _renderer.Fonts.LoadNext();
+        _shown = true;
     }
 
     public void Idle()
