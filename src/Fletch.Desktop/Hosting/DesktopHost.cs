@@ -62,7 +62,7 @@ public sealed class DesktopHost(DesktopOptions options, Action<EngineRuntime> re
         settings.Apply(settings.LeaderboardBaseUrl ?? GameSettings.GameLeaderboardBaseUrl, settings.LeaderboardWriteKey);
         // The embedded service starts beside the first frames; a headless run waits for it, since
         // its frames race ahead of any real time the service needs.
-        var opening = LeaderboardConnection.OpenAsync(settings, dataDir, log);
+        var opening = Task.Run(() => LeaderboardConnection.OpenAsync(settings, dataDir, log));
         if (options.Headless) WaitQuietly(opening);
         try
         {
@@ -99,16 +99,20 @@ public sealed class DesktopHost(DesktopOptions options, Action<EngineRuntime> re
 
     private int RunGame(string dataDir, ILog log, InputScript? script, Action beforeFrame)
     {
+        var screen = new FixedScreen(options.WindowWidth, options.WindowHeight);
+        var sound = new DeferredSoundPlayer();
+        // Opening the window is mostly waiting for the display and the GL driver, so the engine and
+        // its first scene are made meanwhile on a worker; the main thread takes them over after.
+        var starting = Task.Run(() => StartEngine(dataDir, log, screen, sound));
         using var surface = OpenSurface(log);
-        if (surface is null) return 1;
-        using var sound = options.Headless ? null : RaylibSoundPlayer.Open(log, Environment);
-        var screen = new FixedScreen(surface.Width, surface.Height);
-        var services = DesktopServices.Create(dataDir, log, options.Seed, options.Offline, (ISoundPlayer?)sound ?? new SilentSoundPlayer(), screen);
-        using var web = services.Web as IDisposable;
-        var runtime = new EngineRuntime(services);
+        var runtime = starting.GetAwaiter().GetResult();
         Runtime = runtime;
-        registerScenes(runtime);
-        runtime.Scenes.LoadNow(startScene);
+        using var web = runtime.Services.Web as IDisposable;
+        if (surface is null) return 1;
+        using var device = options.Headless ? null : RaylibSoundPlayer.Open(log, Environment);
+        if (device is not null) sound.Use(device);
+        screen.Width = surface.Width;
+        screen.Height = surface.Height;
         if (options.SoakSaves)
         {
             var soak = new SaveSoak(runtime, Console.Out);
@@ -130,6 +134,14 @@ public sealed class DesktopHost(DesktopOptions options, Action<EngineRuntime> re
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
         return loop.Run();
+    }
+
+    private EngineRuntime StartEngine(string dataDir, ILog log, FixedScreen screen, ISoundPlayer sound)
+    {
+        var runtime = new EngineRuntime(DesktopServices.Create(dataDir, log, options.Seed, options.Offline, sound, screen));
+        registerScenes(runtime);
+        runtime.Scenes.LoadNow(startScene);
+        return runtime;
     }
 
     private IDesktopSurface? OpenSurface(ILog log)
