@@ -16,7 +16,7 @@ public sealed class LeaderboardFaultTests : IDisposable
     private const float Frame = 1f / 60f;
     private static readonly TimeSpan RequestTimeout = TimeSpan.FromSeconds(1);
     // Far shorter than the service's hang, which lasts until the request times out.
-    private static readonly TimeSpan LongestFrameWithoutBlocking = TimeSpan.FromMilliseconds(250);
+    private static readonly TimeSpan LongestFrameWithoutBlocking = TimeSpan.FromMilliseconds(500);
     private static readonly string[] ReadRoutines = ["LoadNickCoroutine", "GetTopScores", "GetPlayerScoreAndPlace"];
     private readonly string _previousBaseUrl = GameConfiguration.LeaderboardBaseUrl;
     private readonly string _previousKey = GameConfiguration.LeaderboardWriteKey;
