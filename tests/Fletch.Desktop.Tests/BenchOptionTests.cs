@@ -54,6 +54,7 @@ public sealed class BenchOptionTests
         Assert.Contains("1080x1920 window", output);
         Assert.Matches(@"(?m)^running match +[0-9]+ +[0-9.]+ +[0-9.]+ +[0-9.]+ +[0-9.]+$", output);
         Assert.Matches(@"(?m)^bare raylib loop +[0-9]+ +[0-9.]+ +[0-9.]+ +[0-9.]+ +[0-9.]+$", output);
+        Assert.Matches(@"(?m)^empty frame +[0-9]+ +[0-9.]+ +[0-9.]+ +[0-9.]+ +[0-9.]+$", output);
         Assert.Matches(@"(?m)^match / bare +[0-9.]+ +[0-9.]+ +[0-9.]+ +[0-9.]+$", output);
         Assert.Matches(@"Drawn per frame: [1-9][0-9]* primitives", output);
     }

@@ -13,8 +13,9 @@ namespace Fletch.Desktop.Benchmarks;
 /// Measures drawing in a 1080 × 1920 window with the frame rate unlocked: first a running "Level"
 /// match (the player tapping 12 times a second, matches played one after another, countdowns and
 /// the first second of each match not counted), then, in the same window, a bare raylib loop
-/// drawing what the match drew per frame. Prints both runs' frame-time percentiles and frames per
-/// second side by side with their ratio.
+/// drawing what the match drew per frame, and last frames that only clear the window (the floor
+/// under both). Prints the runs' frame-time percentiles and frames per second side by side with
+/// the ratio of the match to the bare loop.
 /// </summary>
 internal sealed class RenderBenchmark(double seconds, TextWriter output)
 {
@@ -47,8 +48,9 @@ internal sealed class RenderBenchmark(double seconds, TextWriter output)
             var drawn = new DrawCounts();
             var match = MeasureMatch(window, log, drawn);
             var bareLoop = new BareRaylibLoop(drawn, window.Renderer.Fonts.For((float)(drawn.TextSizes / Math.Max(1, drawn.TextCalls))), window.Width, window.Height);
-            var bare = MeasureBare(bareLoop);
-            Report(window, drawn, bareLoop, match, bare);
+            var bare = Measure(bareLoop.Frame);
+            var empty = Measure(EmptyFrame);
+            Report(window, drawn, bareLoop, match, bare, empty);
         }
         return 0;
     }
@@ -103,20 +105,28 @@ internal sealed class RenderBenchmark(double seconds, TextWriter output)
         activeFrames = 0;
     }
 
-    private FrameTimeSeries MeasureBare(BareRaylibLoop loop)
+    private FrameTimeSeries Measure(Action frame)
     {
-        for (var i = 0; i < FramesBeforeCounting; i++) loop.Frame();
+        for (var i = 0; i < FramesBeforeCounting; i++) frame();
         var times = new FrameTimeSeries();
         while (times.TotalSeconds < seconds)
         {
             var start = Stopwatch.GetTimestamp();
-            loop.Frame();
+            frame();
             times.Add(Stopwatch.GetElapsedTime(start));
         }
         return times;
     }
 
-    private void Report(RaylibWindow window, DrawCounts drawn, BareRaylibLoop bareLoop, FrameTimeSeries match, FrameTimeSeries bare)
+    // The floor under both: a frame that only clears the window and shows it.
+    private static void EmptyFrame()
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(RaylibRenderer.Background);
+        Raylib.EndDrawing();
+    }
+
+    private void Report(RaylibWindow window, DrawCounts drawn, BareRaylibLoop bareLoop, FrameTimeSeries match, FrameTimeSeries bare, FrameTimeSeries empty)
     {
         string F(double value) => value.ToString("F2", CultureInfo.InvariantCulture);
         string Ratio(double a, double b) => b > 0 ? F(a / b) : "-";
@@ -126,6 +136,7 @@ internal sealed class RenderBenchmark(double seconds, TextWriter output)
         output.WriteLine($"{"",-20} {"frames",8} {"fps",9} {"p50 ms",8} {"p99 ms",8} {"max ms",8}");
         output.WriteLine($"{"running match",-20} {match.Count,8} {F(match.FramesPerSecond),9} {F(match.Percentile(0.5)),8} {F(match.Percentile(0.99)),8} {F(match.Max),8}");
         output.WriteLine($"{"bare raylib loop",-20} {bare.Count,8} {F(bare.FramesPerSecond),9} {F(bare.Percentile(0.5)),8} {F(bare.Percentile(0.99)),8} {F(bare.Max),8}");
+        output.WriteLine($"{"empty frame",-20} {empty.Count,8} {F(empty.FramesPerSecond),9} {F(empty.Percentile(0.5)),8} {F(empty.Percentile(0.99)),8} {F(empty.Max),8}");
         output.WriteLine($"{"match / bare",-20} {"",8} {Ratio(match.FramesPerSecond, bare.FramesPerSecond),9} {Ratio(match.Percentile(0.5), bare.Percentile(0.5)),8} {Ratio(match.Percentile(0.99), bare.Percentile(0.99)),8} {Ratio(match.Max, bare.Max),8}");
         var frames = (double)Math.Max(1, drawn.Frames);
         var windowPixels = window.Width * (double)window.Height;

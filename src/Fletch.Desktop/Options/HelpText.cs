@@ -22,9 +22,9 @@ public static class HelpText
           --debug-keys       turn on the debug keys that lose data (R resets the progress)
           --bench-render SECONDS
                              measure drawing in a 1080x1920 window: SECONDS of a running match,
-                             then SECONDS of a bare raylib loop drawing as many primitives and
-                             glyphs; prints frame-time percentiles, frames per second and the
-                             ratios, then exits (the saves are not touched)
+                             SECONDS of a bare raylib loop drawing as many primitives and glyphs,
+                             and SECONDS of empty frames; prints frame-time percentiles, frames
+                             per second and the ratios, then exits (the saves are not touched)
           --bench-startup    print the time from launch to the first drawn frame, then quit
           --help, -h         print this text and exit
           --version          print the version and exit
