@@ -1,4 +1,5 @@
 using System.Reflection;
+using Fletch.Desktop.Benchmarks;
 using Fletch.Desktop.Hosting;
 using Fletch.Desktop.Options;
 
@@ -31,6 +32,7 @@ public static class Program
             Console.WriteLine($"Fletch {Version}");
             return 0;
         }
+        if (options.BenchRenderSeconds is { } seconds) return new RenderBenchmark(seconds, Console.Out).Run();
         return new DesktopHost(options, GameScenes.RegisterAll, GameScenes.First).Run();
     }
 

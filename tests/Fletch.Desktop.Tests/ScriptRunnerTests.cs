@@ -20,6 +20,17 @@ public sealed class ScriptRunnerTests
     }
 
     [Theory]
+    [InlineData("wait-active ButtonPlay 1", 0, "")]
+    [InlineData("wait-active ButtonHidden 0.05", 1, "Script failed at line 1 (wait-active ButtonHidden 0.05): 'ButtonHidden' did not become active within 0.05 s")]
+    public void Wait_active_passes_once_the_element_is_active_and_fails_after_its_real_time(string line, int expectedStatus, string expectedError)
+    {
+        var status = _scene.Play(line);
+
+        Assert.Equal(expectedStatus, status);
+        Assert.Equal(expectedError, _scene.Errors.Trim());
+    }
+
+    [Theory]
     [InlineData("click ButtonNope", "no object is named 'ButtonNope'")]
     [InlineData("click ButtonHidden", "'ButtonHidden' is inactive in the hierarchy")]
     [InlineData("click ButtonLocked", "'ButtonLocked' is not interactable")]

@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Fletch.Desktop.Audio;
+using Fletch.Desktop.Benchmarks;
 using Fletch.Desktop.Leaderboard;
 using Fletch.Desktop.Options;
 using Fletch.Desktop.Scripting;
@@ -61,7 +62,7 @@ public sealed class DesktopHost(DesktopOptions options, Action<EngineRuntime> re
         settings.Apply(settings.LeaderboardBaseUrl ?? GameSettings.GameLeaderboardBaseUrl, settings.LeaderboardWriteKey);
         // The embedded service starts beside the first frames; a headless run waits for it, since
         // its frames race ahead of any real time the service needs.
-        var opening = LeaderboardConnection.OpenAsync(settings, dataDir, log);
+        var opening = Task.Run(() => LeaderboardConnection.OpenAsync(settings, dataDir, log));
         if (options.Headless) WaitQuietly(opening);
         try
         {
@@ -98,16 +99,30 @@ public sealed class DesktopHost(DesktopOptions options, Action<EngineRuntime> re
 
     private int RunGame(string dataDir, ILog log, InputScript? script, Action beforeFrame)
     {
+        var screen = new FixedScreen(options.WindowWidth, options.WindowHeight);
+        var sound = new DeferredSoundPlayer();
+        // Opening the window is mostly waiting for the display and the GL driver, so the engine and
+        // its first scene are made meanwhile on a worker; the main thread takes them over after.
+        var starting = Task.Run(() => StartEngine(dataDir, log, screen, sound));
         using var surface = OpenSurface(log);
-        if (surface is null) return 1;
-        using var sound = options.Headless ? null : RaylibSoundPlayer.Open(log, Environment);
-        var screen = new FixedScreen(surface.Width, surface.Height);
-        var services = DesktopServices.Create(dataDir, log, options.Seed, options.Offline ? false : options.Online ? true : null, (ISoundPlayer?)sound ?? new SilentSoundPlayer(), screen);
-        using var web = services.Web as IDisposable;
-        var runtime = new EngineRuntime(services);
+        var runtime = starting.GetAwaiter().GetResult();
         Runtime = runtime;
-        registerScenes(runtime);
-        runtime.Scenes.LoadNow(startScene);
+        using var web = runtime.Services.Web as IDisposable;
+        if (surface is null) return 1;
+        using var device = options.Headless ? null : RaylibSoundPlayer.Open(log, Environment);
+        if (device is not null) sound.Use(device);
+        screen.Width = surface.Width;
+        screen.Height = surface.Height;
+        if (options.SoakSaves)
+        {
+            var soak = new SaveSoak(runtime, Console.Out);
+            var takeUp = beforeFrame;
+            beforeFrame = () =>
+            {
+                takeUp();
+                soak.Step();
+            };
+        }
         var loop = new FrameLoop(runtime, surface, screen, log)
         {
             Script = script is null ? null : new ScriptRunner(script, runtime, surface),
@@ -121,7 +136,21 @@ public sealed class DesktopHost(DesktopOptions options, Action<EngineRuntime> re
         return loop.Run();
     }
 
+    private EngineRuntime StartEngine(string dataDir, ILog log, FixedScreen screen, ISoundPlayer sound)
+    {
+        var runtime = new EngineRuntime(DesktopServices.Create(dataDir, log, options.Seed, options.Offline ? false : options.Online ? true : null, sound, screen));
+        registerScenes(runtime);
+        runtime.Scenes.LoadNow(startScene);
+        return runtime;
+    }
+
     private IDesktopSurface? OpenSurface(ILog log)
+    {
+        var surface = OpenPlainSurface(log);
+        return surface is not null && options.BenchStartup ? new FirstFrameReport(surface, Console.Out) : surface;
+    }
+
+    private IDesktopSurface? OpenPlainSurface(ILog log)
     {
         if (options.Headless) return new HeadlessSurface(options.WindowWidth, options.WindowHeight, log, Environment);
         try

@@ -7,6 +7,7 @@ public static class CommandLine
 {
     private const int MinWindowSide = 64;
     private const int MaxWindowSide = 16384;
+    private const double MaxBenchSeconds = 3600;
 
     /// <summary>The options the arguments ask for, or a <see cref="UsageException"/> naming the first fault.</summary>
     public static DesktopOptions Parse(IReadOnlyList<string> args)
@@ -32,6 +33,10 @@ public static class CommandLine
                 "--offline" => Flag(name, inline, options with { Offline = true }),
                 "--online" => Flag(name, inline, options with { Online = true }),
                 "--debug-keys" => Flag(name, inline, options with { DebugKeys = true }),
+                "--bench-render" => options with { BenchRenderSeconds = ParseSeconds(name, Value()) },
+                "--bench-startup" => Flag(name, inline, options with { BenchStartup = true }),
+                // Not in the help: it keeps rewriting the saves, for the crash tests.
+                "--soak-saves" => Flag(name, inline, options with { SoakSaves = true }),
                 "--help" or "-h" => Flag(name, inline, options with { ShowHelp = true }),
                 "--version" => Flag(name, inline, options with { ShowVersion = true }),
                 _ when name.StartsWith('-') => throw new UsageException($"unknown option '{name}' (see --help)"),
@@ -70,6 +75,11 @@ public static class CommandLine
         int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed)
             ? seed
             : throw new UsageException($"--seed '{value}' is not a whole number from {int.MinValue} to {int.MaxValue}");
+
+    private static double ParseSeconds(string name, string value) =>
+        double.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var seconds) && seconds > 0 && seconds <= MaxBenchSeconds
+            ? seconds
+            : throw new UsageException($"{name} '{value}' is not a number of seconds from 0 to {MaxBenchSeconds}");
 
     private static DesktopOptions ParseWindow(DesktopOptions options, string value)
     {

@@ -28,6 +28,12 @@ public sealed record DesktopOptions
     public bool Online { get; init; }
     /// <summary>Turn on the debug keys that lose data.</summary>
     public bool DebugKeys { get; init; }
+    /// <summary>Measure drawing for this many seconds of a match and of a bare raylib loop, then exit.</summary>
+    public double? BenchRenderSeconds { get; init; }
+    /// <summary>Print the time from launch to the first drawn frame, then quit.</summary>
+    public bool BenchStartup { get; init; }
+    /// <summary>Save both records and flush them to disk every frame (a soak of crash-safe saves).</summary>
+    public bool SoakSaves { get; init; }
     /// <summary>Print the help text and exit.</summary>
     public bool ShowHelp { get; init; }
     /// <summary>Print the version and exit.</summary>

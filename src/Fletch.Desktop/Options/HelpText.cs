@@ -21,6 +21,12 @@ public static class HelpText
           --offline          report no internet reachability
           --online           report internet reachability whatever the network says
           --debug-keys       turn on the debug keys that lose data (R resets the progress)
+          --bench-render SECONDS
+                             measure drawing in a 1080x1920 window: SECONDS of a running match,
+                             SECONDS of a bare raylib loop drawing as many primitives and glyphs,
+                             and SECONDS of empty frames; prints frame-time percentiles, frames
+                             per second and the ratios, then exits (the saves are not touched)
+          --bench-startup    print the time from launch to the first drawn frame, then quit
           --help, -h         print this text and exit
           --version          print the version and exit
 
@@ -37,6 +43,7 @@ public static class HelpText
         path of names joined by '/' (Character3/ButtonSelect); TEXT is the rest of the line, and
         may be put in double quotes to keep spaces at its ends.
           wait SECONDS          let unscaled time pass
+          wait-active NAME S    wait (real time, at most S seconds) until NAME is active
           frames N              run N frames
           click NAME            click a UI element through the pointer path; fails if it is
                                 missing, inactive, not interactable or covered

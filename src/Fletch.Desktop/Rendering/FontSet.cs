@@ -4,9 +4,11 @@ using Raylib_cs;
 namespace Fletch.Desktop.Rendering;
 
 /// <summary>
-/// The game's font rasterised once at a few sizes; text draws from the smallest atlas at least
-/// about as large as it needs, scaled with bilinear filtering. Latin letters with their accented
-/// forms and common punctuation are included.
+/// The game's font rasterised at a few sizes; text draws from the smallest atlas at least about as
+/// large as it needs, scaled with bilinear filtering. Latin letters with their accented forms and
+/// common punctuation are included. An atlas is rasterised when text first needs it, and
+/// <see cref="LoadNext"/> rasterises the others one at a time, so the first frame waits only for
+/// what it shows (the largest atlas alone takes tens of milliseconds).
 /// </summary>
 internal sealed class FontSet : IDisposable
 {
@@ -15,39 +17,63 @@ internal sealed class FontSet : IDisposable
 
     private static readonly int[] AtlasSizes = [24, 48, 96, 160];
     private const float EnoughFraction = 0.85f;
-    private readonly Font[] _fonts;
-    private readonly bool _owned;
+    private readonly Font[] _fonts = new Font[AtlasSizes.Length];
+    private readonly bool[] _loaded = new bool[AtlasSizes.Length];
+    private readonly string? _path;
+    private readonly int[] _codepoints = [];
 
     public FontSet(string path, ILog log)
     {
         if (!File.Exists(path))
         {
             log.Write($"Font {path} is missing; drawing text with raylib's built-in font");
-            _fonts = [Raylib.GetFontDefault()];
+            Array.Fill(_fonts, Raylib.GetFontDefault());
+            Array.Fill(_loaded, true);
             return;
         }
-        _owned = true;
-        var codepoints = Codepoints();
-        _fonts = new Font[AtlasSizes.Length];
-        for (var i = 0; i < AtlasSizes.Length; i++)
-        {
-            _fonts[i] = Raylib.LoadFontEx(path, AtlasSizes[i], codepoints, codepoints.Length);
-            Raylib.SetTextureFilter(_fonts[i].Texture, TextureFilter.Bilinear);
-        }
+        _path = path;
+        _codepoints = Codepoints();
     }
+
+    /// <summary>How many atlases are rasterised.</summary>
+    public int LoadedCount => _loaded.Count(loaded => loaded);
 
     /// <summary>The atlas to draw text of a pixel height with.</summary>
     public Font For(float pixelSize)
     {
-        foreach (var font in _fonts)
-            if (font.BaseSize >= pixelSize * EnoughFraction) return font;
-        return _fonts[^1];
+        var index = AtlasSizes.Length - 1;
+        for (var i = 0; i < AtlasSizes.Length; i++)
+        {
+            if (AtlasSizes[i] < pixelSize * EnoughFraction) continue;
+            index = i;
+            break;
+        }
+        return Loaded(index);
+    }
+
+    /// <summary>Rasterises one atlas that no text has needed yet; false when all are there.</summary>
+    public bool LoadNext()
+    {
+        var missing = Array.IndexOf(_loaded, false);
+        if (missing < 0) return false;
+        Loaded(missing);
+        return true;
     }
 
     public void Dispose()
     {
-        if (!_owned) return;
-        foreach (var font in _fonts) Raylib.UnloadFont(font);
+        if (_path is null) return;
+        for (var i = 0; i < _fonts.Length; i++)
+            if (_loaded[i]) Raylib.UnloadFont(_fonts[i]);
+    }
+
+    private Font Loaded(int index)
+    {
+        if (_loaded[index]) return _fonts[index];
+        _fonts[index] = Raylib.LoadFontEx(_path!, AtlasSizes[index], _codepoints, _codepoints.Length);
+        Raylib.SetTextureFilter(_fonts[index].Texture, TextureFilter.Bilinear);
+        _loaded[index] = true;
+        return _fonts[index];
     }
 
     private static int[] Codepoints()

@@ -12,6 +12,7 @@ namespace Fletch.Desktop.Rendering;
 /// Draws an engine's frame into the current raylib target of a given pixel size: the world's
 /// shape renderers in sorting order through the world camera, then the canvas graphics in
 /// hierarchy order with their groups' transparency. Everything it needs per frame is kept.
+/// <see cref="Counts"/> holds what the last frame drew.
 /// </summary>
 internal sealed class RaylibRenderer : IDisposable
 {
@@ -23,7 +24,7 @@ internal sealed class RaylibRenderer : IDisposable
 
     private readonly WorldDrawOrder _world = new();
     private readonly CanvasDrawList _canvas = new();
-    private readonly ShapePainter _shapes = new();
+    private readonly ShapePainter _shapes;
     private readonly FontSet _fonts;
     private readonly TextPainter _text;
     private readonly Vector2[] _defaultLine = new Vector2[2];
@@ -33,12 +34,20 @@ internal sealed class RaylibRenderer : IDisposable
     public RaylibRenderer(ILog log)
     {
         _fonts = new FontSet(FontSet.DefaultPath, log);
-        _text = new TextPainter(_fonts);
+        _shapes = new ShapePainter(Counts);
+        _text = new TextPainter(_fonts, Counts);
     }
+
+    /// <summary>The primitives and glyphs the last frame drew.</summary>
+    public DrawCounts Counts { get; } = new();
+
+    /// <summary>The font atlases text is drawn with.</summary>
+    public FontSet Fonts => _fonts;
 
     /// <summary>Draws the frame; call between begin and end of drawing or texture mode.</summary>
     public void Draw(EngineRuntime runtime, int width, int height)
     {
+        Counts.Clear(width, height);
         Raylib.ClearBackground(Background);
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
@@ -61,6 +70,7 @@ internal sealed class RaylibRenderer : IDisposable
         var centre = WorldCamera.WorldToScreen(new Vector2(position.X, position.Y), width, height);
         var size = Vector2.Abs(shape.Size * scale) * ppu;
         var color = RaylibColors.ToRaylib(shape.Color);
+        if (color.A == 0) return;
         switch (shape.Shape)
         {
             case ShapeKind.Rectangle:
@@ -114,6 +124,29 @@ internal sealed class RaylibRenderer : IDisposable
     private void DrawImage(Image image, Vector2 centre, Vector2 size, float rotation, float scale, float alpha)
     {
         var color = RaylibColors.ToRaylib(ButtonLook.Tint(image.Color, image.SceneObject.GetComponent<Button>()), alpha);
+        // A clear image (the full-screen tap surface) only takes the pointer; filling it would cost a window of pixels for nothing.
+        if (color.A > 0) DrawFill(image, centre, size, rotation, scale, color);
+        if (image.Outline.A <= 0f) return;
+        var outline = RaylibColors.ToRaylib(image.Outline, alpha);
+        if (outline.A == 0) return;
+        var outlineThickness = Math.Max(1f, image.OutlineThickness * scale);
+        switch (image.Shape)
+        {
+            case ShapeKind.RoundedRectangle:
+                _shapes.RoundedOutline(centre, size, image.Roundness, outlineThickness, outline);
+                break;
+            case ShapeKind.Circle:
+            case ShapeKind.Ring:
+                _shapes.Ring(centre, Math.Min(size.X, size.Y) / 2f, outlineThickness, outline);
+                break;
+            default:
+                _shapes.RectangleOutline(centre, size, outlineThickness, outline);
+                break;
+        }
+    }
+
+    private void DrawFill(Image image, Vector2 centre, Vector2 size, float rotation, float scale, Raylib_cs.Color color)
+    {
         var thickness = image.Thickness * scale;
         switch (image.Shape)
         {
@@ -142,22 +175,6 @@ internal sealed class RaylibRenderer : IDisposable
                 Span<Vector2> diamond = [centre + ShapePainter.Rotate(new(0f, -d.Y), rotation), centre + ShapePainter.Rotate(new(d.X, 0f), rotation),
                     centre + ShapePainter.Rotate(new(0f, d.Y), rotation), centre + ShapePainter.Rotate(new(-d.X, 0f), rotation)];
                 _shapes.Polygon(diamond, color);
-                break;
-        }
-        if (image.Outline.A <= 0f) return;
-        var outline = RaylibColors.ToRaylib(image.Outline, alpha);
-        var outlineThickness = Math.Max(1f, image.OutlineThickness * scale);
-        switch (image.Shape)
-        {
-            case ShapeKind.RoundedRectangle:
-                _shapes.RoundedOutline(centre, size, image.Roundness, outlineThickness, outline);
-                break;
-            case ShapeKind.Circle:
-            case ShapeKind.Ring:
-                _shapes.Ring(centre, Math.Min(size.X, size.Y) / 2f, outlineThickness, outline);
-                break;
-            default:
-                _shapes.RectangleOutline(centre, size, outlineThickness, outline);
                 break;
         }
     }

@@ -8,9 +8,10 @@ namespace Fletch.Desktop.Rendering;
 /// <summary>
 /// Draws labels: each line measured and placed by the label's alignment inside its rectangle,
 /// shrunk to the rectangle's width when the label asks, with an optional shadow. A label's
-/// encoded lines are kept with the label and live as long as it does.
+/// encoded lines are kept with the label and live as long as it does. Every text call is counted
+/// in <paramref name="counts"/> with its glyphs.
 /// </summary>
-internal sealed unsafe class TextPainter(FontSet fonts)
+internal sealed unsafe class TextPainter(FontSet fonts, DrawCounts counts)
 {
     private const float LineHeight = 1.15f;
     private const float Spacing = 0.02f;
@@ -51,11 +52,25 @@ internal sealed unsafe class TextPainter(FontSet fonts)
                 var text = (sbyte*)bytes + lines.Start(i);
                 var x = topLeft.X + (size.X - _widths[i] * shrink) * column;
                 var position = new Vector2(MathF.Round(x), MathF.Round(y));
+                var glyphs = Glyphs(text);
                 if (drawShadow)
+                {
+                    counts.AddText(glyphs, pixelSize);
                     Raylib.DrawTextEx(font, text, position + new Vector2(pixelSize * ShadowOffset), pixelSize, pixelSize * Spacing, shadow);
+                }
+                counts.AddText(glyphs, pixelSize);
                 Raylib.DrawTextEx(font, text, position, pixelSize, pixelSize * Spacing, color);
             }
         }
+    }
+
+    /// <summary>The code points of a zero-terminated UTF-8 line: every byte that does not continue a sequence.</summary>
+    private static int Glyphs(sbyte* text)
+    {
+        var glyphs = 0;
+        for (var p = (byte*)text; *p != 0; p++)
+            if ((*p & 0xC0) != 0x80) glyphs++;
+        return glyphs;
     }
 
     /// <summary>Where the text block sits: 0 left/top, 0.5 centre, 1 right/bottom.</summary>

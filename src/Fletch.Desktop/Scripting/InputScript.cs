@@ -58,6 +58,7 @@ public sealed class InputScript
         {
             ScriptCommandKind.Wait => command with { Seconds = Seconds(Required(reader, "SECONDS")) },
             ScriptCommandKind.Frames => command with { Count = Count(Required(reader, "N")) },
+            ScriptCommandKind.WaitActive => command with { Name = Required(reader, "NAME"), Seconds = Seconds(Required(reader, "SECONDS")) },
             ScriptCommandKind.Click or ScriptCommandKind.ExpectActive or ScriptCommandKind.ExpectInactive or ScriptCommandKind.ExpectScene
                 => command with { Name = Required(reader, "NAME") },
             ScriptCommandKind.Tap => command with { Rate = Rate(Required(reader, "RATE")), Seconds = Seconds(Required(reader, "SECONDS")) },
@@ -76,6 +77,7 @@ public sealed class InputScript
     {
         "wait" => ScriptCommandKind.Wait,
         "frames" => ScriptCommandKind.Frames,
+        "wait-active" => ScriptCommandKind.WaitActive,
         "click" => ScriptCommandKind.Click,
         "tap" => ScriptCommandKind.Tap,
         "key" => ScriptCommandKind.Key,

@@ -18,6 +18,10 @@ public sealed class ScriptRunner(InputScript script, EngineRuntime runtime, IScr
     private float _elapsed;
     private int _frames;
     private int _taps;
+    // Real time, for waits on the outside world (a request), which a headless run's fast frames would outpace.
+    private readonly System.Diagnostics.Stopwatch _realTime = new();
+    // A wait that ran out after a frame fails before the next one, where failures are reported.
+    private ScriptFailure? _timedOut;
 
     /// <summary>Whether every command has been carried out.</summary>
     public bool IsFinished => _index >= script.Commands.Count;
@@ -31,6 +35,7 @@ public sealed class ScriptRunner(InputScript script, EngineRuntime runtime, IScr
     /// <summary>Carries out commands up to the next one that needs frames and feeds its input.</summary>
     public void BeforeFrame()
     {
+        if (_timedOut is { } failure) throw failure;
         while (!QuitRequested && Current is { } command)
         {
             if (!_begun)
@@ -78,6 +83,9 @@ public sealed class ScriptRunner(InputScript script, EngineRuntime runtime, IScr
                 return command.Seconds <= TimeTolerance;
             case ScriptCommandKind.Frames:
                 return command.Count == 0;
+            case ScriptCommandKind.WaitActive:
+                _realTime.Restart();
+                return IsActive(command.Name);
             case ScriptCommandKind.Click:
                 input.Tap(ClickPoint(command));
                 return false;
@@ -116,6 +124,8 @@ public sealed class ScriptRunner(InputScript script, EngineRuntime runtime, IScr
     {
         ScriptCommandKind.Wait or ScriptCommandKind.Tap or ScriptCommandKind.Hold => _elapsed >= command.Seconds - TimeTolerance,
         ScriptCommandKind.Frames => _frames >= command.Count,
+        ScriptCommandKind.WaitActive => IsActive(command.Name)
+            || TimedOut(command),
         _ => _frames >= 1,
     };
 
@@ -134,6 +144,15 @@ public sealed class ScriptRunner(InputScript script, EngineRuntime runtime, IScr
                 : $"nothing takes the pointer at the centre of '{command.Name}'");
         return centre;
     }
+
+    private bool TimedOut(ScriptCommand command)
+    {
+        if (_realTime.Elapsed.TotalSeconds > command.Seconds)
+            _timedOut = Fail(command, $"'{command.Name}' did not become active within {command.Seconds} s");
+        return false;
+    }
+
+    private bool IsActive(string name) => runtime.Find(name, includeInactive: true) is { ActiveInHierarchy: true };
 
     internal static ScriptFailure Fail(ScriptCommand command, string reason) => new(command.LineNumber, command.Line, reason);
 }

@@ -20,6 +20,7 @@ internal sealed class RaylibWindow : IDesktopSurface
     private readonly RaylibRenderer _renderer;
     private readonly OffscreenCapture _capture;
     private long _frameStart = Stopwatch.GetTimestamp();
+    private bool _shown;
 
     private RaylibWindow(ILog log)
     {
@@ -47,6 +48,9 @@ internal sealed class RaylibWindow : IDesktopSurface
     public bool IsMinimized => Raylib.IsWindowMinimized();
     public float FrameDuration { get; private set; } = 1f / FramesPerSecond;
 
+    /// <summary>The renderer that draws the engine's frames.</summary>
+    public RaylibRenderer Renderer => _renderer;
+
     public void BeginFrame(InputState input)
     {
         var now = Stopwatch.GetTimestamp();
@@ -61,6 +65,9 @@ internal sealed class RaylibWindow : IDesktopSurface
         Raylib.BeginDrawing();
         _renderer.Draw(runtime, Width, Height);
         Raylib.EndDrawing();
+        // The first frame goes out as soon as it can; each later one rasterises a font size still missing.
+        if (_shown) _renderer.Fonts.LoadNext();
+        _shown = true;
     }
 
     public void Idle()

@@ -4,8 +4,8 @@ using System.Xml.Linq;
 /// <summary>
 /// Reads a stored document by element names: the root must carry the type's name, whitespace
 /// between elements and the declared encoding play no part, an element without a member is
-/// skipped, an absent element leaves the member at its constructed value, and a list holds
-/// exactly its items. Anything unreadable is an <see cref="XmlException"/>.
+/// skipped, an absent element (or one marked absent) leaves the member at its constructed value,
+/// and a list holds exactly its items. Anything unreadable is an <see cref="XmlException"/>.
 /// </summary>
 internal static class XmlDocumentReader
 {
@@ -37,7 +37,7 @@ internal static class XmlDocumentReader
 
     private static object? ReadValue(XElement element, XmlShape shape)
     {
-        if ((string?)element.Attribute(NilAttribute) is "true" or "1")
+        if (IsMarkedAbsent(element))
         {
             if (!shape.IsReference) throw new XmlException($"<{element.Name}> is marked absent but holds a {shape.Type.Name}.");
             return null;
@@ -58,6 +58,9 @@ internal static class XmlDocumentReader
             if (child.Name.Namespace != XNamespace.None) continue;
             var member = FindMember(shape, child.Name.LocalName);
             if (member is null) continue;
+            // The writer leaves an absent member out; marked absent, it is read as left out, so
+            // the member keeps its constructed value and a record never loads with a missing list or text.
+            if (IsMarkedAbsent(child)) continue;
             member.Set(record, ReadValue(child, XmlShape.For(member.Type)));
         }
         return record;
@@ -78,6 +81,8 @@ internal static class XmlDocumentReader
         foreach (var item in items) list.Add(item);
         return list;
     }
+
+    private static bool IsMarkedAbsent(XElement element) => (string?)element.Attribute(NilAttribute) is "true" or "1";
 
     private static XmlMember? FindMember(XmlShape shape, string name)
     {

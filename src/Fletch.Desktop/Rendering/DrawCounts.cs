@@ -1,0 +1,96 @@
+using System.Numerics;
+
+namespace Fletch.Desktop.Rendering;
+
+/// <summary>
+/// What was drawn: for each kind of primitive how many, their summed bounding sizes and areas in
+/// pixels (the parts inside the target only, since nothing outside is filled) and their summed
+/// vertices, and how many text calls drew how many glyphs at what summed pixel size. The renderer
+/// keeps one frame's; a measurement adds frames up.
+/// </summary>
+public sealed class DrawCounts
+{
+    private static readonly int Kinds = Enum.GetValues<PrimitiveKind>().Length;
+    private readonly long[] _counts = new long[Kinds];
+    private readonly Vector2[] _sizes = new Vector2[Kinds];
+    private readonly double[] _areas = new double[Kinds];
+    private readonly long[] _vertices = new long[Kinds];
+    private Vector2 _target = new(float.PositiveInfinity);
+
+    /// <summary>How many frames were added up (1 for a single frame).</summary>
+    public long Frames { get; private set; }
+    /// <summary>Text draw calls.</summary>
+    public long TextCalls { get; private set; }
+    /// <summary>Glyphs drawn by the text calls.</summary>
+    public long Glyphs { get; private set; }
+    /// <summary>The text calls' pixel sizes, summed.</summary>
+    public double TextSizes { get; private set; }
+
+    /// <summary>Every primitive drawn, of all kinds.</summary>
+    public long Primitives => _counts.Sum();
+
+    /// <summary>Primitives of one kind.</summary>
+    public long Count(PrimitiveKind kind) => _counts[(int)kind];
+
+    /// <summary>The mean bounding size of one kind, in pixels.</summary>
+    public Vector2 MeanSize(PrimitiveKind kind) => Count(kind) == 0 ? Vector2.Zero : _sizes[(int)kind] / Count(kind);
+
+    /// <summary>The mean area of one kind, in square pixels.</summary>
+    public double MeanArea(PrimitiveKind kind) => Count(kind) == 0 ? 0 : _areas[(int)kind] / Count(kind);
+
+    /// <summary>The mean vertex count of one kind (fans).</summary>
+    public double MeanVertices(PrimitiveKind kind) => Count(kind) == 0 ? 0 : _vertices[(int)kind] / (double)Count(kind);
+
+    /// <summary>
+    /// Counts one primitive of a bounding box (centre and size), an area and a vertex count; the
+    /// size and area count only as far as the box lies inside the target.
+    /// </summary>
+    public void Add(PrimitiveKind kind, Vector2 centre, Vector2 size, float area, int vertices = 0)
+    {
+        size = Vector2.Abs(size);
+        var visible = Vector2.Max(Vector2.Zero, Vector2.Min(centre + size / 2f, _target) - Vector2.Max(centre - size / 2f, Vector2.Zero));
+        var box = size.X * size.Y;
+        var i = (int)kind;
+        _counts[i]++;
+        _sizes[i] += visible;
+        _areas[i] += box > 0f ? MathF.Abs(area) * visible.X * visible.Y / box : 0f;
+        _vertices[i] += vertices;
+    }
+
+    /// <summary>Counts one text call.</summary>
+    public void AddText(int glyphs, float pixelSize)
+    {
+        TextCalls++;
+        Glyphs += glyphs;
+        TextSizes += pixelSize;
+    }
+
+    /// <summary>Adds another count's figures to these, one more frame.</summary>
+    public void AddFrame(DrawCounts frame)
+    {
+        for (var i = 0; i < Kinds; i++)
+        {
+            _counts[i] += frame._counts[i];
+            _sizes[i] += frame._sizes[i];
+            _areas[i] += frame._areas[i];
+            _vertices[i] += frame._vertices[i];
+        }
+        TextCalls += frame.TextCalls;
+        Glyphs += frame.Glyphs;
+        TextSizes += frame.TextSizes;
+        Frames++;
+    }
+
+    /// <summary>Starts a new frame's count for a target of the given pixel size.</summary>
+    public void Clear(int width, int height)
+    {
+        _target = new Vector2(width, height);
+        Array.Clear(_counts);
+        Array.Clear(_sizes);
+        Array.Clear(_areas);
+        Array.Clear(_vertices);
+        TextCalls = Glyphs = 0;
+        TextSizes = 0;
+        Frames = 1;
+    }
+}
