@@ -79,7 +79,7 @@ public static class CommandLine
     private static double ParseSeconds(string name, string value) =>
         double.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var seconds) && seconds > 0 && seconds <= MaxBenchSeconds
             ? seconds
-            : throw new UsageException($"{name} '{value}' is not a number of seconds from 0 to {MaxBenchSeconds}");
+            : throw new UsageException($"{name} '{value}' is not a number of seconds above 0 and at most {MaxBenchSeconds}");
 
     private static DesktopOptions ParseWindow(DesktopOptions options, string value)
     {

@@ -27,6 +27,8 @@ public static class HelpText
                              and SECONDS of empty frames; prints frame-time percentiles, frames
                              per second and the ratios, then exits (the saves are not touched)
           --bench-startup    print the time from launch to the first drawn frame, then quit
+                             (launch: FLETCH_LAUNCHED_AT_NS, Unix time in ns, if set; else
+                             the process start)
           --help, -h         print this text and exit
           --version          print the version and exit
 
