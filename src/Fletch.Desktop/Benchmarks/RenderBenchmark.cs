@@ -63,7 +63,8 @@ internal sealed class RenderBenchmark(double seconds, TextWriter output)
         {
             Log = log,
             Random = new SeededRandom(2026),
-            Reachability = new FixedReachability(false),
+            // Online, or the connectivity guard would freeze the measured match.
+            Reachability = new FixedReachability(true),
             Screen = screen,
         });
         GameScenes.RegisterAll(runtime);
