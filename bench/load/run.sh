@@ -149,7 +149,7 @@ floor() {
   echo "- date: $(date -u '+%Y-%m-%d %H:%M UTC')"
   echo "- machine: $(nproc) cores, $(grep -m1 'model name' /proc/cpuinfo | cut -d: -f2 | sed 's/^ *//'), $(free -g | awk '/^Mem:/ {print $2}') GiB, kernel $(uname -r)"
   echo "- $(dotnet --version | sed 's/^/.NET SDK /'), $(wrk -v 2>&1 | head -1 | cut -d' ' -f1-2), $(redis-server --version | cut -d' ' -f1-3)"
-  echo "- wrk: $threads threads, $connections connections, ${duration} s per request kind; redis-benchmark: 50 clients, -P 1, $floor_requests requests"
+  echo "- wrk: $threads threads, $connections connections, ${duration} s per request kind after ${warmup} s each of place queries and writes; redis-benchmark: 50 clients, -P 1, $floor_requests requests"
   echo "- Redis: appendonly yes, appendfsync always; SQLite: WAL, synchronous=FULL"
   echo
 } | tee "$results"
@@ -169,9 +169,14 @@ for records in "${sizes[@]}"; do
       dotnet "$bench_dll" seed "$location" "$records" --floor bench:floor
     fi
 
+    sync
     start_service "$location"
     cold_lines+=("- cold start, $store, $records records: $cold_ms ms")
-    wrk -t"$threads" -c"$connections" -d"${warmup}s" -s bench/load/requests.lua "$base" -- place "$records" "$max_per_thread" > /dev/null
+    # Steady state: code tiered up, and the board built at start already promoted by the collector.
+    for kind in place write; do
+      wrk -t"$threads" -c"$connections" -d"${warmup}s" -s bench/load/requests.lua "$base" \
+        -- "$kind" "$records" "$max_per_thread" "$write_key" > /dev/null
+    done
     for kind in record place top write; do
       measure "$store" "$records" "$kind"
     done
