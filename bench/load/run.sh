@@ -5,7 +5,7 @@
 # requests with devices drawn from the whole board; beside them redis-benchmark's ZADD and
 # ZREVRANK on a sorted set of as many members, 50 clients, no pipelining, as the floor.
 #
-#   bench/load/run.sh            full run (about 6 minutes on 15 cores)
+#   bench/load/run.sh            full run (about 10 minutes on 15 cores)
 #   bench/load/run.sh --quick    10,000 records, short runs: a smoke run of a minute or two
 #   --out FILE                   also write the results table to FILE
 #
@@ -32,6 +32,9 @@ else
 fi
 threads=4
 connections=50
+# Latency away from saturation: few enough connections that requests seldom queue.
+light_threads=2
+light_connections=8
 max_per_thread=3000000
 write_key=bench
 
@@ -115,9 +118,11 @@ stop_service() {
 
 row() { printf '| %s |\n' "$(IFS='|'; echo "$*" | sed 's/|/ | /g')" | tee -a "$results"; }
 
-# One wrk run of KIND over RECORDS seeded devices; appends a table row.
+# One wrk run of KIND over RECORDS seeded devices, with THREADS and CONNECTIONS; appends a table row.
 measure() {
-  local store=$1 records=$2 kind=$3 log="$work/wrk-$1-$2-$3.txt"
+  local store=$1 records=$2 kind=$3 threads=${4:-$threads} connections=${5:-$connections}
+  local log="$work/wrk-$1-$2-$3-$connections.txt" label=$kind
+  [ "$connections" = "$light_connections" ] && label="$kind, $connections conn."
   wrk -t"$threads" -c"$connections" -d"${duration}s" --latency -s bench/load/requests.lua "$base" \
     -- "$kind" "$records" "$max_per_thread" "$write_key" > "$log" 2>&1
   local rps p50 p99 good bad errors seconds
@@ -130,7 +135,7 @@ measure() {
   seconds=$(awk '/requests in/ {sub(/s,$/, "", $4); print $4}' "$log")
   local good_per_s
   good_per_s=$(awk -v g="$good" -v s="$seconds" 'BEGIN {printf "%d", g / s}')
-  row "$store" "$records" "$kind" "$rps" "$good_per_s" "$p50" "$p99" "${bad}${errors:+; $errors}"
+  row "$store" "$records" "$label" "$rps" "$good_per_s" "$p50" "$p99" "${bad}${errors:+; $errors}"
 }
 
 floor() {
@@ -149,8 +154,9 @@ floor() {
   echo "- date: $(date -u '+%Y-%m-%d %H:%M UTC')"
   echo "- machine: $(nproc) cores, $(grep -m1 'model name' /proc/cpuinfo | cut -d: -f2 | sed 's/^ *//'), $(free -g | awk '/^Mem:/ {print $2}') GiB, kernel $(uname -r)"
   echo "- $(dotnet --version | sed 's/^/.NET SDK /'), $(wrk -v 2>&1 | head -1 | cut -d' ' -f1-2), $(redis-server --version | cut -d' ' -f1-3)"
-  echo "- wrk: $threads threads, $connections connections, ${duration} s per request kind after ${warmup} s each of place queries and writes; redis-benchmark: 50 clients, -P 1, $floor_requests requests"
+  echo "- wrk: $threads threads, $connections connections (and $light_threads threads, $light_connections connections for the light-load rows), ${duration} s per request kind after ${warmup} s each of place queries and writes; redis-benchmark: 50 clients, -P 1, $floor_requests requests"
   echo "- Redis: appendonly yes, appendfsync always; SQLite: WAL, synchronous=FULL"
+  echo "- load average at start (other work on the machine shows here): $(cut -d' ' -f1-3 /proc/loadavg)"
   echo
 } | tee "$results"
 row "store" "records" "request" "req/s" "answered right/s" "p50 ms" "p99 ms" "bad answers; errors"
@@ -180,6 +186,9 @@ for records in "${sizes[@]}"; do
     for kind in record place top write; do
       measure "$store" "$records" "$kind"
     done
+    for kind in place top; do
+      measure "$store" "$records" "$kind" "$light_threads" "$light_connections"
+    done
     stop_service
 
     if [ "$store" = redis ]; then
@@ -193,6 +202,7 @@ done
 {
   echo
   printf '%s\n' "${cold_lines[@]}"
+  echo "- load average at the end: $(cut -d' ' -f1-3 /proc/loadavg)"
 } | tee -a "$results"
 
 if [ -n "$out" ]; then
