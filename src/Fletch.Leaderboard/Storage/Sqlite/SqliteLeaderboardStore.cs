@@ -1,4 +1,3 @@
-using System.Collections.ObjectModel;
 using System.Runtime.CompilerServices;
 using System.Threading.Channels;
 using Microsoft.Data.Sqlite;
@@ -9,8 +8,9 @@ namespace Fletch.Leaderboard.Storage.Sqlite;
 /// Records in one SQLite file (WAL, synchronous=FULL: a write is on disk before it is answered,
 /// so it survives a kill of the process and a power cut). Score writes that arrive together are
 /// committed together, one transaction and one sync for the lot. Reads run in parallel on pooled
-/// connections. Places come from an in-memory <see cref="RankIndex"/> rebuilt at start, and again
-/// whenever another connection (an admin command, a second process) has committed to the file.
+/// connections. Places and the order of the top list come from an in-memory <see cref="RankIndex"/>
+/// rebuilt at start, and again whenever another connection (an admin command, a second process)
+/// has committed to the file; the top list is kept until the board's version changes.
 /// </summary>
 internal sealed class SqliteLeaderboardStore : ILeaderboardStore
 {
@@ -19,17 +19,15 @@ internal sealed class SqliteLeaderboardStore : ILeaderboardStore
 
     // Held for every use of the write connection and every change of the index.
     private readonly SemaphoreSlim _gate = new(1, 1);
-    private readonly ReaderWriterLockSlim _indexLock = new();
     private readonly Channel<PendingWrite> _writes = Channel.CreateUnbounded<PendingWrite>(new() { SingleReader = true });
     private readonly string _connectionString;
     private readonly string _folder;
     private readonly SqliteConnection _connection;
     private readonly RecordCommands _commands;
     private readonly SqliteReaderPool _readers;
-    private RankIndex _index = new();
-    private long _indexVersion = -1;
+    private readonly VersionedRankIndex _index = new();
     private long _dataVersion = -1;
-    private volatile TopList? _top;
+    private readonly TopListCache _tops;
     private Task _writer = Task.CompletedTask;
     private bool _disposed;
 
@@ -46,6 +44,7 @@ internal sealed class SqliteLeaderboardStore : ILeaderboardStore
         _connection = new SqliteConnection(_connectionString);
         _commands = new RecordCommands(_connection);
         _readers = new SqliteReaderPool(_connectionString);
+        _tops = new TopListCache(_index);
     }
 
     /// <summary>Opens (or creates) the database file and builds the rank index.</summary>
@@ -76,21 +75,7 @@ internal sealed class SqliteLeaderboardStore : ILeaderboardStore
     }
 
     /// <summary>The index's view of the board, for checks.</summary>
-    internal IReadOnlyList<RankKey> IndexedKeys
-    {
-        get
-        {
-            _indexLock.EnterReadLock();
-            try
-            {
-                return [.. _index.InOrder()];
-            }
-            finally
-            {
-                _indexLock.ExitReadLock();
-            }
-        }
-    }
+    internal IReadOnlyList<RankKey> IndexedKeys => _index.AllKeys();
 
     public Task<string> GetOrCreatePseudonymSecretAsync(Func<string> create, CancellationToken ct) =>
         Task.FromResult(PrivateFile.ReadOrCreate(
@@ -126,7 +111,7 @@ internal sealed class SqliteLeaderboardStore : ILeaderboardStore
                 _readers.Return(reader);
             }
 
-            if (TryPlace(read.Record, read.Version, out var placed, out var indexAhead))
+            if (_index.TryPlace(read.Record, read.Version, out var placed, out var indexAhead))
             {
                 return Task.FromResult(placed);
             }
@@ -140,7 +125,7 @@ internal sealed class SqliteLeaderboardStore : ILeaderboardStore
         return UnderGate(ct, () =>
         {
             using var snapshot = BeginSnapshot();
-            return _commands.Find(device.DeviceId) is { } record ? Place(record) : null;
+            return _commands.Find(device.DeviceId) is { } record ? _index.Place(record) : null;
         });
     }
 
@@ -149,18 +134,16 @@ internal sealed class SqliteLeaderboardStore : ILeaderboardStore
         var reader = _readers.Rent();
         try
         {
-            if (_top is { } cached && cached.Count == count && cached.Version == reader.Version())
+            if (_tops.Kept(count, reader) is { } kept)
             {
-                return Task.FromResult(cached.Records);
+                return Task.FromResult(kept);
             }
 
             using var snapshot = reader.Connection.BeginTransaction(deferred: true);
             reader.Transaction = snapshot;
-            var version = reader.Version();
-            if (TopKeys(version, count) is { } keys && ReadAll(reader, keys) is { } records)
+            if (_tops.Build(reader, reader.Version(), count) is { } built)
             {
-                _top = new TopList(version, count, records);
-                return Task.FromResult<IReadOnlyList<StoredRecord>>(records);
+                return Task.FromResult(built);
             }
         }
         finally
@@ -169,13 +152,11 @@ internal sealed class SqliteLeaderboardStore : ILeaderboardStore
             _readers.Return(reader);
         }
 
-        return UnderGate<IReadOnlyList<StoredRecord>>(ct, () =>
+        return UnderGate(ct, () =>
         {
             using var snapshot = BeginSnapshot();
-            var records = ReadAll(_commands, TopKeys(_indexVersion, count)!)
+            return _tops.Build(_commands, _index.Version, count)
                 ?? throw new InvalidDataException("The rank index lists a record that is not stored.");
-            _top = new TopList(_indexVersion, count, records);
-            return records;
         });
     }
 
@@ -199,7 +180,7 @@ internal sealed class SqliteLeaderboardStore : ILeaderboardStore
 
             var next = existing with { Banned = banned, UpdatedAt = at };
             _commands.Store(next, existing);
-            Commit(transaction, [(KeyOf(existing), KeyOf(next))]);
+            Commit(transaction, [(existing, next)]);
             return true;
         });
 
@@ -214,7 +195,7 @@ internal sealed class SqliteLeaderboardStore : ILeaderboardStore
             }
 
             _commands.Delete(device.DeviceId);
-            Commit(transaction, [(KeyOf(existing), null)]);
+            Commit(transaction, [(existing, null)]);
             return true;
         });
 
@@ -246,7 +227,7 @@ internal sealed class SqliteLeaderboardStore : ILeaderboardStore
         _commands.Dispose();
         await _connection.DisposeAsync().ConfigureAwait(false);
         _gate.Dispose();
-        _indexLock.Dispose();
+        _index.Dispose();
     }
 
     // The one loop that commits score writes: everything queued when it wakes goes into one transaction.
@@ -282,7 +263,7 @@ internal sealed class SqliteLeaderboardStore : ILeaderboardStore
     private void CommitBatch(List<PendingWrite> batch)
     {
         var results = new WriteResult[batch.Count];
-        var moves = new List<(RankKey? From, RankKey? To)>(batch.Count);
+        var changes = new List<(StoredRecord? Old, StoredRecord? New)>(batch.Count);
         using (var transaction = Begin())
         {
             for (var i = 0; i < batch.Count; i++)
@@ -293,13 +274,13 @@ internal sealed class SqliteLeaderboardStore : ILeaderboardStore
                 if (next is not null)
                 {
                     _commands.Store(next, existing);
-                    moves.Add((existing is null ? null : KeyOf(existing), KeyOf(next)));
+                    changes.Add((existing, next));
                 }
             }
 
-            if (moves.Count > 0)
+            if (changes.Count > 0)
             {
-                Commit(transaction, moves);
+                Commit(transaction, changes);
             }
         }
 
@@ -328,80 +309,13 @@ internal sealed class SqliteLeaderboardStore : ILeaderboardStore
     }
 
     // Counts the change in board_version, commits, and only then moves the records in the index.
-    private void Commit(SqliteTransaction transaction, IReadOnlyList<(RankKey? From, RankKey? To)> moves)
+    private void Commit(SqliteTransaction transaction, IReadOnlyList<(StoredRecord? Old, StoredRecord? New)> changes)
     {
         var version = _commands.BumpVersion();
         transaction.Commit();
         _commands.Transaction = null;
-        _indexLock.EnterWriteLock();
-        try
-        {
-            foreach (var (from, to) in moves)
-            {
-                if (from is { } removed)
-                {
-                    _index.Remove(removed);
-                }
-
-                if (to is { } added)
-                {
-                    _index.Add(added);
-                }
-            }
-
-            _indexVersion = version;
-        }
-        finally
-        {
-            _indexLock.ExitWriteLock();
-        }
-    }
-
-    private bool TryPlace(StoredRecord? record, long version, out PlacedRecord? placed, out bool indexAhead)
-    {
-        _indexLock.EnterReadLock();
-        try
-        {
-            indexAhead = version < _indexVersion;
-            placed = version == _indexVersion && record is not null ? Place(record) : null;
-            return version == _indexVersion;
-        }
-        finally
-        {
-            _indexLock.ExitReadLock();
-        }
-    }
-
-    private PlacedRecord Place(StoredRecord record) => new(record, _index.CountBefore(KeyOf(record)) + 1);
-
-    private List<RankKey>? TopKeys(long version, int count)
-    {
-        _indexLock.EnterReadLock();
-        try
-        {
-            return version == _indexVersion ? [.. _index.InOrder().Take(count)] : null;
-        }
-        finally
-        {
-            _indexLock.ExitReadLock();
-        }
-    }
-
-    // The records of the keys, in their order; null when the snapshot does not hold exactly those keys.
-    private static ReadOnlyCollection<StoredRecord>? ReadAll(RecordCommands commands, List<RankKey> keys)
-    {
-        var records = new List<StoredRecord>(keys.Count);
-        foreach (var key in keys)
-        {
-            if (commands.FindByPseudonym(key.Pseudonym) is not { } record || KeyOf(record) != key)
-            {
-                return null;
-            }
-
-            records.Add(record);
-        }
-
-        return records.AsReadOnly();
+        _index.Apply(changes, version);
+        _tops.Carry(_commands, version, changes);
     }
 
     // Runs `work` alone on the write connection.
@@ -426,7 +340,7 @@ internal sealed class SqliteLeaderboardStore : ILeaderboardStore
     {
         var version = _commands.Version();
         var current = _commands.DataVersion();
-        if (current == _dataVersion && version == _indexVersion)
+        if (current == _dataVersion && version == _index.Version)
         {
             return;
         }
@@ -442,28 +356,13 @@ internal sealed class SqliteLeaderboardStore : ILeaderboardStore
         }
 
         keys.Sort();
-        var index = RankIndex.FromSorted(keys);
-        _indexLock.EnterWriteLock();
-        try
-        {
-            _index = index;
-            _indexVersion = version;
-        }
-        finally
-        {
-            _indexLock.ExitWriteLock();
-        }
-
+        _index.Replace(RankIndex.FromSorted(keys), version);
         _dataVersion = current;
     }
-
-    private static RankKey KeyOf(StoredRecord record) => new(record.RankScore, record.Pseudonym);
 
     private static void Execute(SqliteConnection connection, string sql)
     {
         using var command = SqliteRecords.Command(connection, null, sql);
         command.ExecuteNonQuery();
     }
-
-    private sealed record TopList(long Version, int Count, IReadOnlyList<StoredRecord> Records);
 }
