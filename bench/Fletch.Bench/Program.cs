@@ -1,16 +1,20 @@
 using BenchmarkDotNet.Running;
+using Fletch.Bench.Seeding;
 
 namespace Fletch.Bench;
 
 public static class Program
 {
-    public static void Main(string[] args)
+    /// <summary>"seed …" fills a store for the load runs, "game-stats" measures a match frame by frame; anything else picks benchmarks.</summary>
+    public static async Task<int> Main(string[] args)
     {
+        if (args is ["seed", .. var rest]) return await SeedCommand.RunAsync(rest);
         if (args is ["game-stats"])
         {
             Game.GameStats.Run();
-            return;
+            return 0;
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
     }
 }

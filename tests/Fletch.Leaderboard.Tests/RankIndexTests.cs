@@ -41,6 +41,41 @@ public sealed class RankIndexTests
         Assert.False(index.Remove(new RankKey(99, "absent")));
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(1000)]
+    public void FromSorted_CountsLikeAddedKeysAndStaysChangeable(int count)
+    {
+        var random = new Random(count);
+        var keys = Enumerable.Range(0, count).Select(i => new RankKey(random.Next(50), $"p{i:D4}")).Order().ToList();
+        var index = RankIndex.FromSorted(keys);
+        Assert.Equal(keys, index.InOrder());
+        Assert.Equal(count, index.Count);
+
+        var reference = new List<RankKey>(keys);
+        for (var step = 0; step < 300; step++)
+        {
+            var key = new RankKey(random.Next(50), $"q{step:D4}");
+            index.Add(key);
+            reference.Add(key);
+            if (step % 3 == 0)
+            {
+                var removed = reference[random.Next(reference.Count)];
+                Assert.True(index.Remove(removed));
+                reference.Remove(removed);
+            }
+        }
+
+        reference.Sort();
+        Assert.Equal(reference, index.InOrder());
+        foreach (var probe in reference.Where((_, i) => i % 37 == 0))
+        {
+            Assert.Equal(reference.IndexOf(probe), index.CountBefore(probe));
+        }
+    }
+
     [Fact]
     public void Order_IsScoreDescendingThenPseudonymAscendingByOrdinal()
     {

@@ -12,6 +12,7 @@ public sealed class RedisServiceTests(RedisFixture redis) : ServiceConformance(n
         await using var second = await TestService.StartAsync(Target);
 
         await first.WriteAsync("shared-a", "FromFirst", 10);
+        Assert.Equal(["FromFirst"], (await first.TopAsync()).Select(r => r.Nickname));
         await second.WriteAsync("shared-b", "FromSecond", 20);
         await second.WriteAsync("shared-a", "FirstRenamed", 30);
 

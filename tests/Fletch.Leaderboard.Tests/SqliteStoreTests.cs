@@ -11,6 +11,7 @@ public sealed class SqliteStoreTests() : StoreConformance(new SqliteTarget())
         var at = DateTimeOffset.UnixEpoch;
         await Store.WriteAsync(Key("a"), "A", 10, at, default);
         await Store.WriteAsync(Key("b"), "B", 20, at, default);
+        Assert.Equal(["B", "A"], (await Store.GetTopAsync(50, default)).Select(r => r.Nickname));
 
         await using (var other = await Target.OpenStoreAsync())
         {
@@ -21,6 +22,7 @@ public sealed class SqliteStoreTests() : StoreConformance(new SqliteTarget())
         Assert.Equal(1, (await Store.FindPlacedAsync(Key("c"), default))!.Place);
         Assert.Equal(2, (await Store.FindPlacedAsync(Key("a"), default))!.Place);
         Assert.Equal(3, (await Store.FindPlacedAsync(Key("b"), default))!.Place);
+        Assert.Equal(["C", "A", "B"], (await Store.GetTopAsync(50, default)).Select(r => r.Nickname));
         Assert.Equal(
             [new RankKey(30, Key("c").Pseudonym), new RankKey(10, Key("a").Pseudonym), new RankKey(-1, Key("b").Pseudonym)],
             ((SqliteLeaderboardStore)Store).IndexedKeys);

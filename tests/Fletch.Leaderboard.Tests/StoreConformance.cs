@@ -83,6 +83,36 @@ public abstract class StoreConformance : IAsyncLifetime
     }
 
     [Fact]
+    public async Task WritesInFlightTogether_ApplyInOrder_AndSpareTheBanned()
+    {
+        var banned = Key("locked");
+        await Store.WriteAsync(banned, "Locked", 7, At, default);
+        await Store.SetBannedAsync(banned, true, At, default);
+
+        // Issued without waiting: several writes of one device can share a commit.
+        var writes = new List<Task<WriteResult>>();
+        for (var round = 1; round <= 10; round++)
+        {
+            writes.Add(Store.WriteAsync(banned, "Again", round, At, default));
+            for (var d = 0; d < 20; d++)
+            {
+                writes.Add(Store.WriteAsync(Key($"w{d}"), $"W{d}-{round}", (d * 10) + round, At, default));
+            }
+        }
+
+        var results = await Task.WhenAll(writes);
+        Assert.Equal(10, results.Count(r => r == WriteResult.Banned));
+        for (var d = 0; d < 20; d++)
+        {
+            var record = (await Store.FindAsync(Key($"w{d}"), default))!;
+            Assert.Equal(($"W{d}-10", (d * 10) + 10), (record.Nickname, record.Score));
+        }
+
+        Assert.Equal(("Locked", 7, true), (await Store.FindAsync(banned, default)) is { } b ? (b.Nickname, b.Score, b.Banned) : default);
+        await AssertRankingConsistent();
+    }
+
+    [Fact]
     public async Task AdminOperations_OnADeviceWithoutRecord_ReportFalseAndCreateNothing()
     {
         var device = Key("ghost");

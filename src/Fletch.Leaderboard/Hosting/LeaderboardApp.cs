@@ -41,6 +41,7 @@ internal static class LeaderboardApp
             builder.Services.AddSingleton(settings);
             builder.Services.AddSingleton(_ => board);
             builder.Services.AddSingleton(new WriteKeyCheck(settings.WriteKey));
+            builder.Services.AddSingleton(new TopListBodyCache());
             builder.Services.AddClientRateLimiting(settings.RateLimit);
 
             var app = builder.Build();

@@ -43,8 +43,8 @@ internal static class LeaderboardEndpoints
         return Text(placed is null ? "" : PlacedRecordResponse.From(placed).ToBody());
     }
 
-    private static async Task<ContentHttpResult> GetTop(LeaderboardService board, CancellationToken ct) =>
-        Text(TopListResponse.From(await board.GetTopAsync(ct)).ToBody());
+    private static async Task<ContentHttpResult> GetTop(LeaderboardService board, TopListBodyCache bodies, CancellationToken ct) =>
+        Text(bodies.BodyOf(await board.GetTopAsync(ct)));
 
     private static async Task<Results<ContentHttpResult, ProblemHttpResult>> SetScore(
         [AsParameters] ScoreWriteRequest request, LeaderboardService board, WriteKeyCheck writeKey, ILoggerFactory logs)

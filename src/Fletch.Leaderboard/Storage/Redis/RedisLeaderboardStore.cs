@@ -18,6 +18,8 @@ internal sealed class RedisLeaderboardStore : ILeaderboardStore
     private readonly IDatabase _database;
     private readonly string _prefix;
     private readonly RedisKey _board;
+    private readonly RedisKey _version;
+    private volatile TopList? _top;
 
     private RedisLeaderboardStore(ConnectionMultiplexer connection, string prefix)
     {
@@ -25,6 +27,7 @@ internal sealed class RedisLeaderboardStore : ILeaderboardStore
         _database = connection.GetDatabase();
         _prefix = prefix;
         _board = prefix + "board";
+        _version = prefix + "version";
     }
 
     /// <summary>Connects to the server named by a StackExchange.Redis configuration text ("host:port,…").</summary>
@@ -65,14 +68,31 @@ internal sealed class RedisLeaderboardStore : ILeaderboardStore
         return new PlacedRecord(record, checked((int)rank + 1));
     }
 
-    public async Task<IReadOnlyList<StoredRecord>> GetTopAsync(int count, CancellationToken ct) =>
-        count <= 0 ? [] : await Range(0, count - 1).ConfigureAwait(false);
+    public async Task<IReadOnlyList<StoredRecord>> GetTopAsync(int count, CancellationToken ct)
+    {
+        if (count <= 0)
+        {
+            return [];
+        }
+
+        // One small read tells whether the board changed since the list was last fetched, by any instance.
+        if (_top is { } cached && cached.Count == count
+            && (string?)await _database.StringGetAsync(_version).ConfigureAwait(false) == cached.Version)
+        {
+            return cached.Records;
+        }
+
+        var (version, records) = await Range(0, count - 1).ConfigureAwait(false);
+        IReadOnlyList<StoredRecord> top = records.AsReadOnly();
+        _top = new TopList(version, count, top);
+        return top;
+    }
 
     public async Task<WriteResult> WriteAsync(DeviceKey device, string nickname, int score, DateTimeOffset at, CancellationToken ct)
     {
         var stored = (long)await Evaluate(
             RedisScripts.Write,
-            [RecordKey(device.Pseudonym), _board],
+            [RecordKey(device.Pseudonym), _board, _version],
             [device.Pseudonym, device.DeviceId, nickname, score, at.ToUnixTimeMilliseconds(), -(long)score]).ConfigureAwait(false);
         return stored == 1 ? WriteResult.Stored : WriteResult.Banned;
     }
@@ -80,18 +100,18 @@ internal sealed class RedisLeaderboardStore : ILeaderboardStore
     public async Task<bool> SetBannedAsync(DeviceKey device, bool banned, DateTimeOffset at, CancellationToken ct) =>
         (long)await Evaluate(
             RedisScripts.SetBanned,
-            [RecordKey(device.Pseudonym), _board],
+            [RecordKey(device.Pseudonym), _board, _version],
             [device.Pseudonym, banned ? "1" : "0", at.ToUnixTimeMilliseconds()]).ConfigureAwait(false) == 1;
 
     public async Task<bool> RemoveAsync(DeviceKey device, CancellationToken ct) =>
-        (long)await Evaluate(RedisScripts.Remove, [RecordKey(device.Pseudonym), _board], [device.Pseudonym]).ConfigureAwait(false) == 1;
+        (long)await Evaluate(RedisScripts.Remove, [RecordKey(device.Pseudonym), _board, _version], [device.Pseudonym]).ConfigureAwait(false) == 1;
 
     public async IAsyncEnumerable<StoredRecord> ExportAsync([EnumeratorCancellation] CancellationToken ct)
     {
         for (var start = 0; ; start += ExportBatch)
         {
             ct.ThrowIfCancellationRequested();
-            var batch = await Range(start, start + ExportBatch - 1).ConfigureAwait(false);
+            var (_, batch) = await Range(start, start + ExportBatch - 1).ConfigureAwait(false);
             foreach (var record in batch)
             {
                 yield return record;
@@ -106,11 +126,12 @@ internal sealed class RedisLeaderboardStore : ILeaderboardStore
 
     public async ValueTask DisposeAsync() => await _connection.DisposeAsync().ConfigureAwait(false);
 
-    private async Task<List<StoredRecord>> Range(long first, long last)
+    // The records ranked first to last (0-based, inclusive) and the board version they were read at.
+    private async Task<(string? Version, List<StoredRecord> Records)> Range(long first, long last)
     {
-        var result = (RedisResult[])(await Evaluate(RedisScripts.Range, [_board], [first, last, _prefix + "record:"]).ConfigureAwait(false))!;
+        var result = (RedisResult[])(await Evaluate(RedisScripts.Range, [_board, _version], [first, last, _prefix + "record:"]).ConfigureAwait(false))!;
         var records = new List<StoredRecord>(result.Length / 2);
-        for (var i = 0; i + 1 < result.Length; i += 2)
+        for (var i = 1; i + 1 < result.Length; i += 2)
         {
             var fields = (RedisResult[])result[i + 1]!;
             if (fields.Length > 0)
@@ -119,7 +140,7 @@ internal sealed class RedisLeaderboardStore : ILeaderboardStore
             }
         }
 
-        return records;
+        return (result[0].IsNull ? null : (string?)result[0], records);
     }
 
     private Task<RedisResult> Evaluate(string script, RedisKey[] keys, RedisValue[] values) =>
@@ -146,4 +167,6 @@ internal sealed class RedisLeaderboardStore : ILeaderboardStore
             Banned: map["banned"] == "1",
             UpdatedAt: DateTimeOffset.FromUnixTimeMilliseconds(long.Parse(map["updated"], CultureInfo.InvariantCulture)));
     }
+
+    private sealed record TopList(string? Version, int Count, IReadOnlyList<StoredRecord> Records);
 }

@@ -3,22 +3,25 @@ namespace Fletch.Leaderboard.Storage.Redis;
 /// <summary>
 /// The Lua scripts of the Redis store. Each runs atomically on the server, so a record's hash and
 /// its member of the ranking set always change together. The set's score is the negated rank score,
-/// so ZRANGE and ZRANK give score descending, then pseudonym ascending.
+/// so ZRANGE and ZRANK give score descending, then pseudonym ascending. Every change of the board
+/// also counts up the version key, which tells an instance whether its copy of the top list is current.
 /// </summary>
 internal static class RedisScripts
 {
-    /// <summary>KEYS: record, board. ARGV: pseudonym, device, nickname, score, updated, negated score. 0 when banned.</summary>
+    /// <summary>KEYS: record, board, version. ARGV: pseudonym, device, nickname, score, updated, negated score. 0 when banned.</summary>
     public const string Write = """
         if redis.call('HGET', KEYS[1], 'banned') == '1' then return 0 end
         redis.call('HSET', KEYS[1], 'device', ARGV[2], 'nickname', ARGV[3], 'score', ARGV[4], 'banned', '0', 'updated', ARGV[5])
         redis.call('ZADD', KEYS[2], ARGV[6], ARGV[1])
+        redis.call('INCR', KEYS[3])
         return 1
         """;
 
-    /// <summary>KEYS: record, board. ARGV: pseudonym, banned ('1' or '0'), updated. 0 when there is no record.</summary>
+    /// <summary>KEYS: record, board, version. ARGV: pseudonym, banned ('1' or '0'), updated. 0 when there is no record.</summary>
     public const string SetBanned = """
         local score = redis.call('HGET', KEYS[1], 'score')
         if not score then return 0 end
+        redis.call('INCR', KEYS[3])
         redis.call('HSET', KEYS[1], 'banned', ARGV[2], 'updated', ARGV[3])
         if ARGV[2] == '1' then
             redis.call('ZADD', KEYS[2], 1, ARGV[1])
@@ -28,10 +31,11 @@ internal static class RedisScripts
         return 1
         """;
 
-    /// <summary>KEYS: record, board. ARGV: pseudonym. The number of records deleted.</summary>
+    /// <summary>KEYS: record, board, version. ARGV: pseudonym. The number of records deleted.</summary>
     public const string Remove = """
         local existed = redis.call('DEL', KEYS[1])
         redis.call('ZREM', KEYS[2], ARGV[1])
+        if existed == 1 then redis.call('INCR', KEYS[3]) end
         return existed
         """;
 
@@ -42,10 +46,13 @@ internal static class RedisScripts
         return { fields, redis.call('ZRANK', KEYS[2], ARGV[1]) }
         """;
 
-    /// <summary>KEYS: board. ARGV: first rank, last rank, record key prefix. Pseudonym and fields, alternating.</summary>
+    /// <summary>
+    /// KEYS: board, version. ARGV: first rank, last rank, record key prefix. The board version
+    /// (false before the first change), then pseudonym and fields, alternating.
+    /// </summary>
     public const string Range = """
         local ids = redis.call('ZRANGE', KEYS[1], ARGV[1], ARGV[2])
-        local out = {}
+        local out = { redis.call('GET', KEYS[2]) }
         for _, id in ipairs(ids) do
             out[#out + 1] = id
             out[#out + 1] = redis.call('HGETALL', ARGV[3] .. id)

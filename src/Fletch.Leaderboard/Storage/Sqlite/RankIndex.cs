@@ -10,7 +10,7 @@ internal sealed class RankIndex
     private sealed class Node(RankKey key, int priority)
     {
         public readonly RankKey Key = key;
-        public readonly int Priority = priority;
+        public int Priority = priority;
         public int Size = 1;
         public Node? Left;
         public Node? Right;
@@ -22,6 +22,44 @@ internal sealed class RankIndex
     public RankIndex(int seed = 0x5EED) => _priorities = new Random(seed);
 
     public int Count => SizeOf(_root);
+
+    /// <summary>An index of keys given in ranking order without repeats, built in O(N).</summary>
+    public static RankIndex FromSorted(IReadOnlyList<RankKey> sorted, int seed = 0x5EED)
+    {
+        var index = new RankIndex(seed);
+        index._root = Build(sorted, 0, sorted.Count);
+
+        // A balanced tree becomes a treap when priorities fall level by level: the highest at the root.
+        var priorities = new int[sorted.Count];
+        for (var i = 0; i < priorities.Length; i++)
+        {
+            priorities[i] = index._priorities.Next();
+        }
+
+        Array.Sort(priorities);
+        var next = priorities.Length;
+        var level = new Queue<Node>();
+        if (index._root is not null)
+        {
+            level.Enqueue(index._root);
+        }
+
+        while (level.TryDequeue(out var node))
+        {
+            node.Priority = priorities[--next];
+            if (node.Left is not null)
+            {
+                level.Enqueue(node.Left);
+            }
+
+            if (node.Right is not null)
+            {
+                level.Enqueue(node.Right);
+            }
+        }
+
+        return index;
+    }
 
     /// <summary>Adds a key; the caller never adds a key that is already present.</summary>
     public void Add(RankKey key)
@@ -80,6 +118,23 @@ internal sealed class RankIndex
     }
 
     private static int SizeOf(Node? node) => node?.Size ?? 0;
+
+    private static Node? Build(IReadOnlyList<RankKey> sorted, int start, int end)
+    {
+        if (start >= end)
+        {
+            return null;
+        }
+
+        var middle = start + ((end - start) / 2);
+        var node = new Node(sorted[middle], 0)
+        {
+            Left = Build(sorted, start, middle),
+            Right = Build(sorted, middle + 1, end),
+        };
+        Resize(node);
+        return node;
+    }
 
     private static void Resize(Node node) => node.Size = 1 + SizeOf(node.Left) + SizeOf(node.Right);
 

@@ -1,24 +1,34 @@
 using System.Runtime.CompilerServices;
+using System.Threading.Channels;
 using Microsoft.Data.Sqlite;
 
 namespace Fletch.Leaderboard.Storage.Sqlite;
 
 /// <summary>
 /// Records in one SQLite file (WAL, synchronous=FULL: a write is on disk before it is answered,
-/// so it survives a kill of the process and a power cut). Places come from an in-memory
-/// <see cref="RankIndex"/> rebuilt at start, and again whenever another connection (an admin
-/// command, a second process) has committed to the file since this store last looked.
+/// so it survives a kill of the process and a power cut). Score writes that arrive together are
+/// committed together, one transaction and one sync for the lot. Reads run in parallel on pooled
+/// connections. Places and the order of the top list come from an in-memory <see cref="RankIndex"/>
+/// rebuilt at start, and again whenever another connection (an admin command, a second process)
+/// has committed to the file; the top list is kept until the board's version changes.
 /// </summary>
 internal sealed class SqliteLeaderboardStore : ILeaderboardStore
 {
     private const string SecretFileName = "pseudonym-secret";
+    private const int MaxBatch = 1024;
 
+    // Held for every use of the write connection and every change of the index.
     private readonly SemaphoreSlim _gate = new(1, 1);
+    private readonly Channel<PendingWrite> _writes = Channel.CreateUnbounded<PendingWrite>(new() { SingleReader = true });
     private readonly string _connectionString;
     private readonly string _folder;
     private readonly SqliteConnection _connection;
-    private RankIndex _index = new();
+    private readonly RecordCommands _commands;
+    private readonly SqliteReaderPool _readers;
+    private readonly VersionedRankIndex _index = new();
     private long _dataVersion = -1;
+    private readonly TopListCache _tops;
+    private Task _writer = Task.CompletedTask;
     private bool _disposed;
 
     private SqliteLeaderboardStore(string path)
@@ -32,6 +42,9 @@ internal sealed class SqliteLeaderboardStore : ILeaderboardStore
             DefaultTimeout = 30,
         }.ToString();
         _connection = new SqliteConnection(_connectionString);
+        _commands = new RecordCommands(_connection);
+        _readers = new SqliteReaderPool(_connectionString);
+        _tops = new TopListCache(_index);
     }
 
     /// <summary>Opens (or creates) the database file and builds the rank index.</summary>
@@ -44,69 +57,147 @@ internal sealed class SqliteLeaderboardStore : ILeaderboardStore
             store._connection.Open();
             Execute(store._connection, "PRAGMA journal_mode = WAL; PRAGMA synchronous = FULL; PRAGMA busy_timeout = 10000;");
             Execute(store._connection, SqliteRecords.Schema);
-            store.SyncWithOtherWriters(null);
+            using (var snapshot = store.BeginSnapshot())
+            {
+                snapshot.Commit();
+            }
+
+            store._commands.Transaction = null;
+            store._writer = Task.Run(store.CommitWritesAsync);
             return store;
         }
         catch
         {
+            store._commands.Dispose();
             store._connection.Dispose();
             throw;
         }
     }
 
     /// <summary>The index's view of the board, for checks.</summary>
-    internal IReadOnlyList<RankKey> IndexedKeys => [.. _index.InOrder()];
+    internal IReadOnlyList<RankKey> IndexedKeys => _index.AllKeys();
 
     public Task<string> GetOrCreatePseudonymSecretAsync(Func<string> create, CancellationToken ct) =>
         Task.FromResult(PrivateFile.ReadOrCreate(
             Path.Combine(_folder, SecretFileName), create, static s => s.Length > 0, replaceInvalid: false));
 
-    public Task<StoredRecord?> FindAsync(DeviceKey device, CancellationToken ct) =>
-        UnderGate(ct, () => SqliteRecords.Find(_connection, null, device.DeviceId));
-
-    public Task<PlacedRecord?> FindPlacedAsync(DeviceKey device, CancellationToken ct) =>
-        UnderGate(ct, () =>
-        {
-            var record = SqliteRecords.Find(_connection, null, device.DeviceId);
-            return record is null ? null : new PlacedRecord(record, _index.CountBefore(KeyOf(record)) + 1);
-        });
-
-    public Task<IReadOnlyList<StoredRecord>> GetTopAsync(int count, CancellationToken ct) =>
-        UnderGate<IReadOnlyList<StoredRecord>>(ct, () => SqliteRecords.Top(_connection, count));
-
-    public Task<WriteResult> WriteAsync(DeviceKey device, string nickname, int score, DateTimeOffset at, CancellationToken ct) =>
-        Change(ct, device.DeviceId, existing => existing is { Banned: true }
-            ? (WriteResult.Banned, null)
-            : (WriteResult.Stored, new StoredRecord(device.DeviceId, device.Pseudonym, nickname, score, false, at)));
-
-    public Task<bool> SetBannedAsync(DeviceKey device, bool banned, DateTimeOffset at, CancellationToken ct) =>
-        Change(ct, device.DeviceId, existing => existing is null
-            ? (false, null)
-            : (true, existing with { Banned = banned, UpdatedAt = at }));
-
-    public async Task<bool> RemoveAsync(DeviceKey device, CancellationToken ct)
+    public Task<StoredRecord?> FindAsync(DeviceKey device, CancellationToken ct)
     {
-        await _gate.WaitAsync(ct).ConfigureAwait(false);
+        var reader = _readers.Rent();
         try
         {
-            using var transaction = _connection.BeginTransaction(deferred: false);
-            SyncWithOtherWriters(transaction);
-            var existing = SqliteRecords.Find(_connection, transaction, device.DeviceId);
+            return Task.FromResult(reader.Find(device.DeviceId));
+        }
+        finally
+        {
+            _readers.Return(reader);
+        }
+    }
+
+    public Task<PlacedRecord?> FindPlacedAsync(DeviceKey device, CancellationToken ct)
+    {
+        // A snapshot older than the index is read again; one newer than it (a batch between its
+        // commit and its index change, or another writer) is answered beside the writer.
+        for (var attempt = 0; attempt < 2; attempt++)
+        {
+            var reader = _readers.Rent();
+            (StoredRecord? Record, long Version) read;
+            try
+            {
+                read = reader.FindWithVersion(device.DeviceId);
+            }
+            finally
+            {
+                _readers.Return(reader);
+            }
+
+            if (_index.TryPlace(read.Record, read.Version, out var placed, out var indexAhead))
+            {
+                return Task.FromResult(placed);
+            }
+
+            if (!indexAhead)
+            {
+                break;
+            }
+        }
+
+        return UnderGate(ct, () =>
+        {
+            using var snapshot = BeginSnapshot();
+            return _commands.Find(device.DeviceId) is { } record ? _index.Place(record) : null;
+        });
+    }
+
+    public Task<IReadOnlyList<StoredRecord>> GetTopAsync(int count, CancellationToken ct)
+    {
+        var reader = _readers.Rent();
+        try
+        {
+            if (_tops.Kept(count, reader) is { } kept)
+            {
+                return Task.FromResult(kept);
+            }
+
+            using var snapshot = reader.Connection.BeginTransaction(deferred: true);
+            reader.Transaction = snapshot;
+            if (_tops.Build(reader, reader.Version(), count) is { } built)
+            {
+                return Task.FromResult(built);
+            }
+        }
+        finally
+        {
+            reader.Transaction = null;
+            _readers.Return(reader);
+        }
+
+        return UnderGate(ct, () =>
+        {
+            using var snapshot = BeginSnapshot();
+            return _tops.Build(_commands, _index.Version, count)
+                ?? throw new InvalidDataException("The rank index lists a record that is not stored.");
+        });
+    }
+
+    public Task<WriteResult> WriteAsync(DeviceKey device, string nickname, int score, DateTimeOffset at, CancellationToken ct)
+    {
+        ct.ThrowIfCancellationRequested();
+        var write = new PendingWrite(device, nickname, score, at);
+        ObjectDisposedException.ThrowIf(!_writes.Writer.TryWrite(write), this);
+        return write.Completion;
+    }
+
+    public Task<bool> SetBannedAsync(DeviceKey device, bool banned, DateTimeOffset at, CancellationToken ct) =>
+        UnderGate(ct, () =>
+        {
+            using var transaction = Begin();
+            var existing = _commands.Find(device.DeviceId);
             if (existing is null)
             {
                 return false;
             }
 
-            SqliteRecords.Delete(_connection, transaction, device.DeviceId);
-            transaction.Commit();
-            _index.Remove(KeyOf(existing));
+            var next = existing with { Banned = banned, UpdatedAt = at };
+            _commands.Store(next, existing);
+            Commit(transaction, [(existing, next)]);
             return true;
-        }
-        finally
+        });
+
+    public Task<bool> RemoveAsync(DeviceKey device, CancellationToken ct) =>
+        UnderGate(ct, () =>
         {
-            _gate.Release();
-        }
-    }
+            using var transaction = Begin();
+            var existing = _commands.Find(device.DeviceId);
+            if (existing is null)
+            {
+                return false;
+            }
+
+            _commands.Delete(device.DeviceId);
+            Commit(transaction, [(existing, null)]);
+            return true;
+        });
 
     public async IAsyncEnumerable<StoredRecord> ExportAsync([EnumeratorCancellation] CancellationToken ct)
     {
@@ -129,80 +220,145 @@ internal sealed class SqliteLeaderboardStore : ILeaderboardStore
         }
 
         _disposed = true;
+        _writes.Writer.TryComplete();
+        await _writer.ConfigureAwait(false);
         await _gate.WaitAsync().ConfigureAwait(false);
+        _readers.Dispose();
+        _commands.Dispose();
         await _connection.DisposeAsync().ConfigureAwait(false);
         _gate.Dispose();
+        _index.Dispose();
     }
 
-    // Reads the existing record, lets `decide` choose the outcome and the record to store (none:
-    // store nothing), commits, and only then moves the record in the index.
-    private async Task<TResult> Change<TResult>(
-        CancellationToken ct, string deviceId, Func<StoredRecord?, (TResult Result, StoredRecord? Next)> decide)
+    // The one loop that commits score writes: everything queued when it wakes goes into one transaction.
+    private async Task CommitWritesAsync()
+    {
+        var batch = new List<PendingWrite>(MaxBatch);
+        while (await _writes.Reader.WaitToReadAsync().ConfigureAwait(false))
+        {
+            while (batch.Count < MaxBatch && _writes.Reader.TryRead(out var write))
+            {
+                batch.Add(write);
+            }
+
+            await _gate.WaitAsync().ConfigureAwait(false);
+            try
+            {
+                CommitBatch(batch);
+            }
+            catch (Exception e)
+            {
+                batch.ForEach(w => w.Fail(e));
+            }
+            finally
+            {
+                _commands.Transaction = null;
+                _gate.Release();
+            }
+
+            batch.Clear();
+        }
+    }
+
+    private void CommitBatch(List<PendingWrite> batch)
+    {
+        var results = new WriteResult[batch.Count];
+        var changes = new List<(StoredRecord? Old, StoredRecord? New)>(batch.Count);
+        using (var transaction = Begin())
+        {
+            for (var i = 0; i < batch.Count; i++)
+            {
+                var existing = _commands.Find(batch[i].Device.DeviceId);
+                var next = batch[i].Next(existing);
+                results[i] = next is null ? WriteResult.Banned : WriteResult.Stored;
+                if (next is not null)
+                {
+                    _commands.Store(next, existing);
+                    changes.Add((existing, next));
+                }
+            }
+
+            if (changes.Count > 0)
+            {
+                Commit(transaction, changes);
+            }
+        }
+
+        for (var i = 0; i < batch.Count; i++)
+        {
+            batch[i].Complete(results[i]);
+        }
+    }
+
+    // An immediate write transaction on the write connection, after catching up with other writers.
+    private SqliteTransaction Begin()
+    {
+        var transaction = _connection.BeginTransaction(deferred: false);
+        _commands.Transaction = transaction;
+        SyncWithOtherWriters();
+        return transaction;
+    }
+
+    // A read snapshot on the write connection that the index agrees with.
+    private SqliteTransaction BeginSnapshot()
+    {
+        var transaction = _connection.BeginTransaction(deferred: true);
+        _commands.Transaction = transaction;
+        SyncWithOtherWriters();
+        return transaction;
+    }
+
+    // Counts the change in board_version, commits, and only then moves the records in the index.
+    private void Commit(SqliteTransaction transaction, IReadOnlyList<(StoredRecord? Old, StoredRecord? New)> changes)
+    {
+        var version = _commands.BumpVersion();
+        transaction.Commit();
+        _commands.Transaction = null;
+        _index.Apply(changes, version);
+        _tops.Carry(_commands, version, changes);
+    }
+
+    // Runs `work` alone on the write connection.
+    private async Task<T> UnderGate<T>(CancellationToken ct, Func<T> work)
     {
         await _gate.WaitAsync(ct).ConfigureAwait(false);
         try
         {
-            using var transaction = _connection.BeginTransaction(deferred: false);
-            SyncWithOtherWriters(transaction);
-            var existing = SqliteRecords.Find(_connection, transaction, deviceId);
-            var (result, next) = decide(existing);
-            if (next is null)
-            {
-                return result;
-            }
-
-            SqliteRecords.Upsert(_connection, transaction, next);
-            transaction.Commit();
-            if (existing is not null)
-            {
-                _index.Remove(KeyOf(existing));
-            }
-
-            _index.Add(KeyOf(next));
-            return result;
+            return work();
         }
         finally
         {
+            _commands.Transaction = null;
             _gate.Release();
         }
     }
 
-    private async Task<T> UnderGate<T>(CancellationToken ct, Func<T> read)
+    // Rebuilds the index when another connection has committed since it was last in step with the
+    // file. Runs on the write connection inside its open transaction, so the keys and the version
+    // come from one snapshot.
+    private void SyncWithOtherWriters()
     {
-        await _gate.WaitAsync(ct).ConfigureAwait(false);
-        try
-        {
-            SyncWithOtherWriters(null);
-            return read();
-        }
-        finally
-        {
-            _gate.Release();
-        }
-    }
-
-    private void SyncWithOtherWriters(SqliteTransaction? transaction)
-    {
-        using var version = SqliteRecords.Command(_connection, transaction, "PRAGMA data_version");
-        var current = (long)version.ExecuteScalar()!;
-        if (current == _dataVersion)
+        var version = _commands.Version();
+        var current = _commands.DataVersion();
+        if (current == _dataVersion && version == _index.Version)
         {
             return;
         }
 
-        var index = new RankIndex();
-        using var keys = SqliteRecords.Command(_connection, transaction, SqliteRecords.SelectRankKeys);
-        using var reader = keys.ExecuteReader();
-        while (reader.Read())
+        var keys = new List<RankKey>();
+        using (var scan = SqliteRecords.Command(_connection, _commands.Transaction, SqliteRecords.SelectRankKeys))
+        using (var reader = scan.ExecuteReader())
         {
-            index.Add(new RankKey(reader.GetInt32(0), reader.GetString(1)));
+            while (reader.Read())
+            {
+                keys.Add(new RankKey(reader.GetInt32(0), reader.GetString(1)));
+            }
         }
 
-        _index = index;
+        keys.Sort();
+        _index.Replace(RankIndex.FromSorted(keys), version);
         _dataVersion = current;
     }
-
-    private static RankKey KeyOf(StoredRecord record) => new(record.RankScore, record.Pseudonym);
 
     private static void Execute(SqliteConnection connection, string sql)
     {

@@ -7,6 +7,10 @@ internal static class SqliteRecords
 {
     private const string Columns = "device_id, pseudonym, nickname, score, banned, updated_at";
 
+    // board_version counts the commits that changed records through a store, so that a reader can
+    // tell whether the in-memory rank index shows the same board as the snapshot it read. The
+    // ranking lives in that index alone: an index of the ranking in the file would cost every
+    // write two more random pages to sync.
     public const string Schema = """
         CREATE TABLE IF NOT EXISTS records (
             device_id  TEXT    NOT NULL PRIMARY KEY,
@@ -17,68 +21,59 @@ internal static class SqliteRecords
             rank_score INTEGER NOT NULL,
             updated_at INTEGER NOT NULL
         );
-        CREATE INDEX IF NOT EXISTS records_by_rank ON records (rank_score DESC, pseudonym ASC);
+        DROP INDEX IF EXISTS records_by_rank;
+        CREATE TABLE IF NOT EXISTS board_version (
+            id      INTEGER NOT NULL PRIMARY KEY CHECK (id = 1),
+            version INTEGER NOT NULL
+        );
+        INSERT OR IGNORE INTO board_version (id, version) VALUES (1, 0);
         """;
 
     public const string SelectAllRanked = $"SELECT {Columns} FROM records ORDER BY rank_score DESC, pseudonym ASC";
 
     public const string SelectRankKeys = "SELECT rank_score, pseudonym FROM records";
 
-    public static StoredRecord? Find(SqliteConnection connection, SqliteTransaction? transaction, string deviceId)
-    {
-        using var command = Command(connection, transaction, $"SELECT {Columns} FROM records WHERE device_id = $device");
-        command.Parameters.AddWithValue("$device", deviceId);
-        using var reader = command.ExecuteReader();
-        return reader.Read() ? Read(reader) : null;
-    }
+    public const string SelectByDevice = $"SELECT {Columns} FROM records WHERE device_id = $device";
 
-    public static List<StoredRecord> Top(SqliteConnection connection, int count)
-    {
-        using var command = Command(connection, null, $"{SelectAllRanked} LIMIT $count");
-        command.Parameters.AddWithValue("$count", count);
-        using var reader = command.ExecuteReader();
-        var records = new List<StoredRecord>();
-        while (reader.Read())
-        {
-            records.Add(Read(reader));
-        }
+    public const string SelectByPseudonym = $"SELECT {Columns} FROM records WHERE pseudonym = $pseudonym";
 
-        return records;
-    }
+    /// <summary>The board version and, when it exists, the device's record, read in one snapshot.</summary>
+    public const string SelectVersionAndDevice = """
+        SELECT v.version, r.device_id, r.pseudonym, r.nickname, r.score, r.banned, r.updated_at
+        FROM board_version v LEFT JOIN records r ON r.device_id = $device
+        WHERE v.id = 1
+        """;
 
-    public static void Upsert(SqliteConnection connection, SqliteTransaction transaction, StoredRecord record)
-    {
-        using var command = Command(connection, transaction, """
-            INSERT INTO records (device_id, pseudonym, nickname, score, banned, rank_score, updated_at)
-            VALUES ($device, $pseudonym, $nickname, $score, $banned, $rank, $updated)
-            ON CONFLICT (device_id) DO UPDATE SET
-                pseudonym = excluded.pseudonym, nickname = excluded.nickname, score = excluded.score,
-                banned = excluded.banned, rank_score = excluded.rank_score, updated_at = excluded.updated_at
-            """);
-        command.Parameters.AddWithValue("$device", record.DeviceId);
-        command.Parameters.AddWithValue("$pseudonym", record.Pseudonym);
-        command.Parameters.AddWithValue("$nickname", record.Nickname);
-        command.Parameters.AddWithValue("$score", record.Score);
-        command.Parameters.AddWithValue("$banned", record.Banned ? 1 : 0);
-        command.Parameters.AddWithValue("$rank", record.RankScore);
-        command.Parameters.AddWithValue("$updated", record.UpdatedAt.ToUnixTimeMilliseconds());
-        command.ExecuteNonQuery();
-    }
+    public const string SelectVersion = "SELECT version FROM board_version WHERE id = 1";
 
-    public static void Delete(SqliteConnection connection, SqliteTransaction transaction, string deviceId)
-    {
-        using var command = Command(connection, transaction, "DELETE FROM records WHERE device_id = $device");
-        command.Parameters.AddWithValue("$device", deviceId);
-        command.ExecuteNonQuery();
-    }
+    public const string BumpVersion = "UPDATE board_version SET version = version + 1 WHERE id = 1 RETURNING version";
 
-    public static StoredRecord Read(SqliteDataReader reader) => new(
-        DeviceId: reader.GetString(0),
-        Pseudonym: reader.GetString(1),
-        Nickname: reader.GetString(2),
-        Score: reader.GetInt32(3),
-        Banned: reader.GetInt64(4) != 0,
-        UpdatedAt: DateTimeOffset.FromUnixTimeMilliseconds(reader.GetInt64(5)));
+    public const string SelectDataVersion = "PRAGMA data_version";
+
+    public const string Upsert = """
+        INSERT INTO records (device_id, pseudonym, nickname, score, banned, rank_score, updated_at)
+        VALUES ($device, $pseudonym, $nickname, $score, $banned, $rank, $updated)
+        ON CONFLICT (device_id) DO UPDATE SET
+            pseudonym = excluded.pseudonym, nickname = excluded.nickname, score = excluded.score,
+            banned = excluded.banned, rank_score = excluded.rank_score, updated_at = excluded.updated_at
+        """;
+
+    /// <summary>Changes a record whose pseudonym stays, leaving the index of pseudonyms untouched.</summary>
+    public const string UpdateKeepingPseudonym = """
+        UPDATE records SET nickname = $nickname, score = $score, banned = $banned, rank_score = $rank, updated_at = $updated
+        WHERE device_id = $device
+        """;
+
+    public const string Delete = "DELETE FROM records WHERE device_id = $device";
+
+    /// <summary>A record from the six columns starting at <paramref name="first"/>.</summary>
+    public static StoredRecord Read(SqliteDataReader reader, int first = 0) => new(
+        DeviceId: reader.GetString(first),
+        Pseudonym: reader.GetString(first + 1),
+        Nickname: reader.GetString(first + 2),
+        Score: reader.GetInt32(first + 3),
+        Banned: reader.GetInt64(first + 4) != 0,
+        UpdatedAt: DateTimeOffset.FromUnixTimeMilliseconds(reader.GetInt64(first + 5)));
 
     public static SqliteCommand Command(SqliteConnection connection, SqliteTransaction? transaction, string sql)
     {

@@ -1,0 +1,56 @@
+using Fletch.Leaderboard.Storage.Redis;
+using StackExchange.Redis;
+
+namespace Fletch.Bench.Seeding;
+
+/// <summary>
+/// Fills a Redis board through the store's own writes, many in flight at once so that the client
+/// pipelines them; optionally also a plain sorted set of members "m:000000000000"… for redis-benchmark.
+/// </summary>
+internal static class RedisSeeder
+{
+    private const int InFlight = 4096;
+
+    public static async Task SeedAsync(string configuration, string keyPrefix, int count, string? floorKey)
+    {
+        await using (var store = await RedisLeaderboardStore.ConnectAsync(configuration, keyPrefix))
+        {
+            BoardSeed.CheckSecret(await store.GetOrCreatePseudonymSecretAsync(() => BoardSeed.PseudonymSecret, default));
+            var pending = new List<Task>(InFlight);
+            for (var i = 0; i < count; i++)
+            {
+                pending.Add(store.WriteAsync(BoardSeed.Key(i), BoardSeed.Nickname(i), BoardSeed.Score(i), BoardSeed.SeededAt, default));
+                if (pending.Count == InFlight)
+                {
+                    await Task.WhenAll(pending);
+                    pending.Clear();
+                }
+            }
+
+            await Task.WhenAll(pending);
+        }
+
+        if (floorKey is not null)
+        {
+            await SeedFloorSetAsync(configuration, floorKey, count);
+        }
+    }
+
+    // redis-benchmark's __rand_int__ stands for twelve zero-padded digits.
+    private static async Task SeedFloorSetAsync(string configuration, string key, int count)
+    {
+        await using var connection = await ConnectionMultiplexer.ConnectAsync(configuration);
+        var database = connection.GetDatabase();
+        const int chunk = 10_000;
+        var pending = new List<Task>();
+        for (var first = 0; first < count; first += chunk)
+        {
+            var entries = Enumerable.Range(first, Math.Min(chunk, count - first))
+                .Select(i => new SortedSetEntry("m:" + i.ToString("D12", System.Globalization.CultureInfo.InvariantCulture), i))
+                .ToArray();
+            pending.Add(database.SortedSetAddAsync(key, entries));
+        }
+
+        await Task.WhenAll(pending);
+    }
+}

@@ -1,0 +1,78 @@
+using System.Collections.Concurrent;
+using Microsoft.Data.Sqlite;
+
+namespace Fletch.Leaderboard.Storage.Sqlite;
+
+/// <summary>
+/// Connections that only read the board file, with their prepared statements, lent to one reader at
+/// a time. WAL lets them read beside the writer; each statement reads one committed snapshot.
+/// </summary>
+internal sealed class SqliteReaderPool(string connectionString) : IDisposable
+{
+    private const long MemoryMapBytes = 1L << 30;
+
+    private readonly ConcurrentBag<RecordCommands> _idle = [];
+    private readonly int _keep = Environment.ProcessorCount * 2;
+    private int _idleCount;
+    private volatile bool _disposed;
+
+    public RecordCommands Rent()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (_idle.TryTake(out var reader))
+        {
+            Interlocked.Decrement(ref _idleCount);
+            return reader;
+        }
+
+        var connection = new SqliteConnection(connectionString);
+        try
+        {
+            connection.Open();
+            using (var mapping = connection.CreateCommand())
+            {
+                // Pages read through a memory map cost no system call and no copy per lookup.
+                mapping.CommandText = $"PRAGMA mmap_size = {MemoryMapBytes}";
+                mapping.ExecuteNonQuery();
+            }
+
+            return new RecordCommands(connection);
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
+    }
+
+    public void Return(RecordCommands reader)
+    {
+        if (_disposed || Interlocked.Increment(ref _idleCount) > _keep)
+        {
+            Interlocked.Decrement(ref _idleCount);
+            Close(reader);
+            return;
+        }
+
+        _idle.Add(reader);
+        if (_disposed && _idle.TryTake(out var late))
+        {
+            Close(late);
+        }
+    }
+
+    public void Dispose()
+    {
+        _disposed = true;
+        while (_idle.TryTake(out var reader))
+        {
+            Close(reader);
+        }
+    }
+
+    private static void Close(RecordCommands reader)
+    {
+        reader.Dispose();
+        reader.Connection.Dispose();
+    }
+}

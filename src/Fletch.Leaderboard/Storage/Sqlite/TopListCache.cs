@@ -1,0 +1,78 @@
+using System.Collections.ObjectModel;
+
+namespace Fletch.Leaderboard.Storage.Sqlite;
+
+/// <summary>
+/// The top list at one board version, kept until the board changes: the rank index's first keys
+/// with the records of those keys. After a commit the writer carries it to the new version from
+/// the records it held and the records just stored, so reads after a write find it ready; only a
+/// record that climbs into the list from below is read from the file.
+/// </summary>
+internal sealed class TopListCache(VersionedRankIndex index)
+{
+    private volatile Entry? _entry;
+
+    /// <summary>The kept list, when it has <paramref name="count"/> places and the file is still at its version.</summary>
+    public IReadOnlyList<StoredRecord>? Kept(int count, RecordCommands reader) =>
+        _entry is { } entry && entry.Count == count && entry.Version == reader.Version() ? entry.Records : null;
+
+    /// <summary>Builds and keeps the list from a snapshot at <paramref name="version"/>; null when the index shows another version.</summary>
+    public IReadOnlyList<StoredRecord>? Build(RecordCommands snapshot, long version, int count)
+    {
+        if (index.TopKeys(version, count) is not { } keys || Read(snapshot, keys, held: null) is not { } records)
+        {
+            return null;
+        }
+
+        _entry = new Entry(version, count, records);
+        return records;
+    }
+
+    /// <summary>Carries a list kept at the version before <paramref name="version"/> over the committed changes.</summary>
+    public void Carry(RecordCommands writer, long version, IReadOnlyList<(StoredRecord? Old, StoredRecord? New)> changes)
+    {
+        if (_entry is not { } previous || previous.Version != version - 1)
+        {
+            return;
+        }
+
+        var held = previous.Records.ToDictionary(r => r.Pseudonym, StringComparer.Ordinal);
+        foreach (var (old, next) in changes)
+        {
+            if (old is not null)
+            {
+                held.Remove(old.Pseudonym);
+            }
+
+            if (next is not null)
+            {
+                held[next.Pseudonym] = next;
+            }
+        }
+
+        if (index.TopKeys(version, previous.Count) is { } keys && Read(writer, keys, held) is { } records)
+        {
+            _entry = new Entry(version, previous.Count, records);
+        }
+    }
+
+    // The records of the keys, in their order; null when the file does not hold exactly those keys.
+    private static ReadOnlyCollection<StoredRecord>? Read(RecordCommands commands, List<RankKey> keys, Dictionary<string, StoredRecord>? held)
+    {
+        var records = new List<StoredRecord>(keys.Count);
+        foreach (var key in keys)
+        {
+            var record = held?.GetValueOrDefault(key.Pseudonym) ?? commands.FindByPseudonym(key.Pseudonym);
+            if (record is null || VersionedRankIndex.KeyOf(record) != key)
+            {
+                return null;
+            }
+
+            records.Add(record);
+        }
+
+        return records.AsReadOnly();
+    }
+
+    private sealed record Entry(long Version, int Count, IReadOnlyList<StoredRecord> Records);
+}

@@ -1,0 +1,108 @@
+namespace Fletch.Leaderboard.Storage.Sqlite;
+
+/// <summary>
+/// The <see cref="RankIndex"/> together with the board version it shows, for many readers at once
+/// and one writer. A reader asks with the version of the snapshot it read and gets no answer when
+/// the index shows another version, so places and top lists always match the records they go with.
+/// </summary>
+internal sealed class VersionedRankIndex : IDisposable
+{
+    private readonly ReaderWriterLockSlim _lock = new();
+    private RankIndex _index = new();
+
+    /// <summary>The board version the index shows; -1 before it is first filled.</summary>
+    public long Version { get; private set; } = -1;
+
+    /// <summary>The place of <paramref name="record"/> on the board at <paramref name="version"/>, or false when the index shows another version.</summary>
+    public bool TryPlace(StoredRecord? record, long version, out PlacedRecord? placed, out bool indexAhead)
+    {
+        _lock.EnterReadLock();
+        try
+        {
+            indexAhead = version < Version;
+            placed = version == Version && record is not null ? Place(record) : null;
+            return version == Version;
+        }
+        finally
+        {
+            _lock.ExitReadLock();
+        }
+    }
+
+    /// <summary>The place of a record; only for the writer, who holds off every change.</summary>
+    public PlacedRecord Place(StoredRecord record) => new(record, _index.CountBefore(KeyOf(record)) + 1);
+
+    /// <summary>The first <paramref name="count"/> keys at <paramref name="version"/>, or null when the index shows another version.</summary>
+    public List<RankKey>? TopKeys(long version, int count)
+    {
+        _lock.EnterReadLock();
+        try
+        {
+            return version == Version ? [.. _index.InOrder().Take(count)] : null;
+        }
+        finally
+        {
+            _lock.ExitReadLock();
+        }
+    }
+
+    /// <summary>Every key in ranking order.</summary>
+    public List<RankKey> AllKeys()
+    {
+        _lock.EnterReadLock();
+        try
+        {
+            return [.. _index.InOrder()];
+        }
+        finally
+        {
+            _lock.ExitReadLock();
+        }
+    }
+
+    /// <summary>Moves the changed records, committed as <paramref name="version"/>.</summary>
+    public void Apply(IReadOnlyList<(StoredRecord? Old, StoredRecord? New)> changes, long version)
+    {
+        _lock.EnterWriteLock();
+        try
+        {
+            foreach (var (old, next) in changes)
+            {
+                if (old is not null)
+                {
+                    _index.Remove(KeyOf(old));
+                }
+
+                if (next is not null)
+                {
+                    _index.Add(KeyOf(next));
+                }
+            }
+
+            Version = version;
+        }
+        finally
+        {
+            _lock.ExitWriteLock();
+        }
+    }
+
+    /// <summary>Replaces the whole index with one built from the file at <paramref name="version"/>.</summary>
+    public void Replace(RankIndex index, long version)
+    {
+        _lock.EnterWriteLock();
+        try
+        {
+            _index = index;
+            Version = version;
+        }
+        finally
+        {
+            _lock.ExitWriteLock();
+        }
+    }
+
+    public static RankKey KeyOf(StoredRecord record) => new(record.RankScore, record.Pseudonym);
+
+    public void Dispose() => _lock.Dispose();
+}
