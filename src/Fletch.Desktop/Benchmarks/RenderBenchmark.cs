@@ -46,7 +46,16 @@ internal sealed class RenderBenchmark(double seconds, TextWriter output)
         {
             Raylib.SetTargetFPS(0);
             var drawn = new DrawCounts();
-            var match = MeasureMatch(window, log, drawn);
+            FrameTimeSeries match;
+            try
+            {
+                match = MeasureMatch(window, log, drawn);
+            }
+            catch (InvalidOperationException e)
+            {
+                output.WriteLine($"fletch: {e.Message}");
+                return 1;
+            }
             var bareLoop = new BareRaylibLoop(drawn, window.Renderer.Fonts.For((float)(drawn.TextSizes / Math.Max(1, drawn.TextCalls))), window.Width, window.Height);
             var bare = Measure(bareLoop.Frame);
             var empty = Measure(EmptyFrame);
@@ -72,8 +81,11 @@ internal sealed class RenderBenchmark(double seconds, TextWriter output)
         var times = new FrameTimeSeries();
         var activeFrames = 0;
         var sinceTap = 0.0;
+        // A match that never runs (a frozen scene) must end the measurement, not hang it.
+        var deadline = Stopwatch.GetTimestamp() + (long)((seconds * 20 + 60) * Stopwatch.Frequency);
         while (times.TotalSeconds < seconds)
         {
+            if (Stopwatch.GetTimestamp() > deadline) throw new InvalidOperationException("the measured match never ran: no frame of a running match in time");
             var start = Stopwatch.GetTimestamp();
             window.BeginFrame(runtime.Input);
             screen.Width = window.Width;
