@@ -25,11 +25,12 @@ public sealed class SoundAndKeysTests
     }
 
     [Fact]
-    public void The_effects_differ_and_unknown_names_have_none()
+    public void Every_effect_the_game_plays_has_its_own_sound_and_unknown_names_have_none()
     {
         var all = SoundSynth.EffectNames.Select(n => SoundSynth.Generate(n)!).ToList();
 
-        Assert.Equal(5, all.Count);
+        string[] played = [GameSounds.Release, GameSounds.Hit, GameSounds.Crit, GameSounds.Beep, GameSounds.Coins, GameSounds.Click];
+        Assert.Equal(played.Order(), SoundSynth.EffectNames.Order());
         for (var i = 0; i < all.Count; i++)
             for (var j = i + 1; j < all.Count; j++)
                 Assert.False(all[i].AsSpan().SequenceEqual(all[j]), $"{SoundSynth.EffectNames[i]} sounds like {SoundSynth.EffectNames[j]}");

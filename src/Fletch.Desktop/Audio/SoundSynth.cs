@@ -9,7 +9,7 @@ public static class SoundSynth
     /// <summary>Samples per second.</summary>
     public const int SampleRate = 44100;
     /// <summary>The names the game plays.</summary>
-    public static readonly string[] EffectNames = ["release", "hit", "crit", "beep", "coins"];
+    public static readonly string[] EffectNames = ["release", "hit", "crit", "beep", "coins", "click"];
 
     private const float Peak = 0.7f;
     private const float EdgeSeconds = 0.004f;
@@ -22,6 +22,7 @@ public static class SoundSynth
         "crit" => Render(0.34f, Crit),
         "beep" => Render(0.16f, t => Tone(t, 988f) * Decay(t, 12f)),
         "coins" => Render(0.36f, Coins),
+        "click" => Render(0.05f, t => Tone(t, 660f) * Decay(t, 60f)),
         _ => null,
     };
 

@@ -60,7 +60,7 @@ public sealed class Countdown : Component
     private Routine PopIn(SceneObject sign)
     {
         popping = sign;
-        MatchSound.Play(MatchSound.Beep);
+        GameSounds.Play(GameSounds.Beep);
         return StaticUtilities.TimedAction(this, PopTime, pop ??= Pop);
     }
 

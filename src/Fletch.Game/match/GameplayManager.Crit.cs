@@ -29,7 +29,7 @@ public sealed partial class GameplayManager
         Crit.Setup(PositionTextsDamage.Position + new Vector3(Services.Random.Range(-CritTextSpread, CritTextSpread), 0f, 0f), 0);
         PlayerHero.Hits += CritBonusHits;
         ObjCrit.SceneObject.SetActive(false);
-        MatchSound.Play(MatchSound.Crit);
+        GameSounds.Play(GameSounds.Crit);
     }
 
     /// <summary>Shows one hit text from the pool near the anchor; a full pool shows none.</summary>

@@ -20,7 +20,7 @@ public sealed partial class GameplayManager
     public void OnHeroShoot(Hero hero)
     {
         ObjTutor1?.SetActive(false);
-        if (hero == PlayerHero) MatchSound.Play(MatchSound.Release);
+        if (hero == PlayerHero) GameSounds.Play(GameSounds.Release);
         ShootArrow(hero);
     }
 
@@ -39,7 +39,7 @@ public sealed partial class GameplayManager
     public void OnShootFinished(Arrow arrow)
     {
         if (arrow.Hero.CurrentIndex != 0) return;
-        MatchSound.Play(MatchSound.Hit);
+        GameSounds.Play(GameSounds.Hit);
         ShowTextDamage(1);
     }
 

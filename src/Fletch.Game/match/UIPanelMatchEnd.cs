@@ -48,7 +48,7 @@ public sealed class UIPanelMatchEnd : Component
         TextHits.Text = row >= 0 ? NumberTexts.Of(scores[row].Score) : NumberTexts.Of(0);
         TextRank.Text = place + OrdinalSuffix(place);
         SceneObject.SetActive(true);
-        MatchSound.Play(MatchSound.Coins);
+        GameSounds.Play(GameSounds.Coins);
         SendScore();
     }
 
@@ -58,7 +58,7 @@ public sealed class UIPanelMatchEnd : Component
         var game = Progress.game;
         game.LeaderboardScore += score * TriplingExtraTimes;
         game.Coins += coins * TriplingExtraTimes;
-        MatchSound.Play(MatchSound.Coins);
+        GameSounds.Play(GameSounds.Coins);
         SendScore();
         OnButtonCloseClick();
     });

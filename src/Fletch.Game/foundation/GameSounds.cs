@@ -4,6 +4,11 @@
 /// </summary>
 public static class GameSounds
 {
+    public const string Release = "release";
+    public const string Hit = "hit";
+    public const string Crit = "crit";
+    public const string Beep = "beep";
+    public const string Coins = "coins";
     /// <summary>A button press.</summary>
     public const string Click = "click";
 
