@@ -1,3 +1,5 @@
+namespace Fletch.Game;
+
 /// <summary>
 /// The game's configuration settings, filled by the program that hosts the game (configuration
 /// file, environment, command line). Class-wide because every scene reads the same values.

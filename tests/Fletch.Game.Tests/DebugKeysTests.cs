@@ -1,5 +1,3 @@
-using Fletch.Engine;
-
 namespace GameTests;
 
 /// <summary>R wipes the progress only while debug keys are on and the clock runs; F10 always trips the guard.</summary>

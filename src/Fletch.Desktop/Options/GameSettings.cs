@@ -1,3 +1,5 @@
+using Fletch.Game;
+
 namespace Fletch.Desktop.Options;
 
 /// <summary>
