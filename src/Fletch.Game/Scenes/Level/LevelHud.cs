@@ -22,6 +22,7 @@ internal static class LevelHud
         Image(surface, Color.Clear);
         var click = surface.AddComponent<ClickObject>();
         click.Button = surface.AddComponent<Button>();
+        Shortcuts.Shoot(surface);
         return click;
     }
 
