@@ -35,7 +35,7 @@ internal sealed class RaylibRenderer : IDisposable
     {
         _fonts = new FontSet(FontSet.DefaultPath, log);
         _shapes = new ShapePainter(Counts);
-        _text = new TextPainter(_fonts, Counts);
+        _text = new TextPainter(_fonts, _shapes, Counts);
     }
 
     /// <summary>The primitives and glyphs the last frame drew.</summary>
