@@ -25,5 +25,6 @@ public static class ClassWideState
         Leaderboard.LoadedNickName = "{empty}";
         BigNumber.CurrentNotation = Notation.Simple;
         Menu.ResetClassState();
+        GameSounds.ResetClassState();
     }
 }

@@ -2,6 +2,7 @@ namespace Fletch.Game.FrontEnd;
 
 using Fletch.Engine;
 using Fletch.Game;
+using Fletch.Game.Foundation;
 using Fletch.Game.Progress;
 
 /// <summary>
@@ -44,6 +45,7 @@ public sealed class Settings : Component
         var settings = Progress.settings;
         settings.IsSound = !settings.IsSound;
         SwitchSound?.Show(settings.IsSound);
+        GameSounds.FollowSwitch();
     }
 
     /// <summary>Turns the hit shake on or off; switching it on shakes once as a preview.</summary>
