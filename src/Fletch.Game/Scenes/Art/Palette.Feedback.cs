@@ -6,4 +6,10 @@ using Fletch.Engine;
 public static partial class Palette
 {
     public static readonly Color SceneVeil = Color.FromHex("1B2A3A");
+    public static readonly Color HitOutline = Color.FromHex("3A2413");
+    public static readonly Color CritOutline = Color.FromHex("4A1A05");
+    public static readonly Color ImpactRing = Color.FromHex("FFF4C2E6");
+    public static readonly Color ImpactCore = Color.FromHex("FFFFFF99");
+    public static readonly Color BurstRing = Color.FromHex("FFD23F");
+    public static readonly Color BurstRay = Color.FromHex("FFF4C2");
 }
