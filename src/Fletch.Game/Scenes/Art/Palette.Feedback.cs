@@ -12,6 +12,8 @@ public static partial class Palette
     public static readonly Color ImpactCore = Color.FromHex("FFFFFF99");
     public static readonly Color BurstRing = Color.FromHex("FFD23F");
     public static readonly Color BurstRay = Color.FromHex("FFF4C2");
+    public static readonly Color FocusRing = Color.FromHex("3D7BD9");
+    public static readonly Color Selection = Color.FromHex("BFD9FF");
     public static readonly Color ClockUrgent = Color.FromHex("FF5A4E");
     public static readonly Color BadgeFace = Color.FromHex("7A4BD1");
     public static readonly Color BadgeText = Color.FromHex("FFE45C");
