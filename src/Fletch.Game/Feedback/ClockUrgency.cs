@@ -11,8 +11,8 @@ using Fletch.Game.Match;
 public sealed class ClockUrgency : Component
 {
     public Label Label = null!;
-    public Color Calm = Color.White;
-    public Color Urgent = Color.White;
+    public Color Calm;
+    public Color Urgent;
     public float Swell = 0.25f;
 
     /// <summary>How strongly the clock pulses now, from 0 (calm) to 1 (the instant a last second begins).</summary>
