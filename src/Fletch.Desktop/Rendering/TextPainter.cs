@@ -7,27 +7,37 @@ namespace Fletch.Desktop.Rendering;
 
 /// <summary>
 /// Draws labels: each line measured and placed by the label's alignment inside its rectangle,
-/// shrunk to the rectangle's width when the label asks, with an optional shadow. A label's
+/// shrunk to the rectangle's width when the label asks, with an optional shadow, outline,
+/// highlight box behind it and caret after it. A label's
 /// encoded lines are kept with the label and live as long as it does. Every text call is counted
 /// in <paramref name="counts"/> with its glyphs.
 /// </summary>
-internal sealed unsafe class TextPainter(FontSet fonts, DrawCounts counts)
+internal sealed unsafe class TextPainter(FontSet fonts, ShapePainter shapes, DrawCounts counts)
 {
     private const float LineHeight = 1.15f;
     private const float Spacing = 0.02f;
     private const float ShadowOffset = 0.06f;
+    private const float CaretWidth = 0.07f;
+    private const float CaretGap = 0.06f;
+    private const float HighlightPad = 0.12f;
+    private static readonly Vector2[] OutlineDirections =
+        [new(1f, 0f), new(-1f, 0f), new(0f, 1f), new(0f, -1f), new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f)];
     private readonly ConditionalWeakTable<Label, LabelLines> _lines = new();
     private float[] _widths = new float[8];
 
     /// <summary>Draws a label in the screen rectangle from <paramref name="topLeft"/> of <paramref name="size"/> pixels.</summary>
     public void Draw(Label label, Vector2 topLeft, Vector2 size, float pixelsPerUnit, float alpha)
     {
-        if (label.Text.Length == 0) return;
+        var pixelSize = label.FontSize * pixelsPerUnit;
+        if (pixelSize < 1f) return;
+        if (label.Text.Length == 0)
+        {
+            if (label.Caret) DrawEmptyCaret(label, topLeft, size, pixelSize, alpha);
+            return;
+        }
         var lines = _lines.GetValue(label, static _ => new LabelLines());
         lines.Update(label.Text);
         if (lines.IsBlank) return;
-        var pixelSize = label.FontSize * pixelsPerUnit;
-        if (pixelSize < 1f) return;
         var font = fonts.For(pixelSize);
         if (_widths.Length < lines.Count) _widths = new float[Math.Max(lines.Count, _widths.Length * 2)];
         var widest = 0f;
@@ -47,6 +57,17 @@ internal sealed unsafe class TextPainter(FontSet fonts, DrawCounts counts)
             var color = RaylibColors.ToRaylib(label.Color, alpha);
             var shadow = RaylibColors.ToRaylib(label.Shadow, alpha);
             var drawShadow = label.Shadow.A > 0f;
+            var outline = RaylibColors.ToRaylib(label.Outline, alpha);
+            var outlineWidth = label.Outline.A > 0f ? Math.Max(1f, label.OutlineThickness * pixelsPerUnit) : 0f;
+            if (label.Highlight.A > 0f)
+            {
+                var pad = pixelSize * HighlightPad;
+                var blockWidth = widest * shrink;
+                var left = topLeft.X + (size.X - blockWidth) * column;
+                shapes.Rectangle(new Vector2(left + blockWidth / 2f, y + height / 2f), new Vector2(blockWidth + 2f * pad, height + pad),
+                    0f, RaylibColors.ToRaylib(label.Highlight, alpha));
+            }
+            var caretX = 0f;
             for (var i = 0; i < lines.Count; i++, y += lineStep)
             {
                 var text = (sbyte*)bytes + lines.Start(i);
@@ -58,10 +79,32 @@ internal sealed unsafe class TextPainter(FontSet fonts, DrawCounts counts)
                     counts.AddText(glyphs, pixelSize);
                     Raylib.DrawTextEx(font, text, position + new Vector2(pixelSize * ShadowOffset), pixelSize, pixelSize * Spacing, shadow);
                 }
+                if (outlineWidth > 0f)
+                    foreach (var direction in OutlineDirections)
+                    {
+                        counts.AddText(glyphs, pixelSize);
+                        Raylib.DrawTextEx(font, text, position + direction * outlineWidth, pixelSize, pixelSize * Spacing, outline);
+                    }
                 counts.AddText(glyphs, pixelSize);
                 Raylib.DrawTextEx(font, text, position, pixelSize, pixelSize * Spacing, color);
+                caretX = x + _widths[i] * shrink;
             }
+            if (label.Caret) DrawCaret(new Vector2(caretX + pixelSize * CaretGap, y - lineStep), pixelSize, color);
         }
+    }
+
+    private void DrawEmptyCaret(Label label, Vector2 topLeft, Vector2 size, float pixelSize, float alpha)
+    {
+        var (column, row) = Placement(label.Alignment);
+        var at = new Vector2(topLeft.X + size.X * column, topLeft.Y + (size.Y - pixelSize) * row);
+        DrawCaret(at, pixelSize, RaylibColors.ToRaylib(label.Color, alpha));
+    }
+
+    // A bar one line tall from the top of the line at x.
+    private void DrawCaret(Vector2 lineTop, float pixelSize, Raylib_cs.Color color)
+    {
+        var width = Math.Max(2f, pixelSize * CaretWidth);
+        shapes.Rectangle(new Vector2(lineTop.X + width / 2f, lineTop.Y + pixelSize / 2f), new Vector2(width, pixelSize), 0f, color);
     }
 
     /// <summary>The code points of a zero-terminated UTF-8 line: every byte that does not continue a sequence.</summary>
