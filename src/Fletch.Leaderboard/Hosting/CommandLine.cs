@@ -27,6 +27,10 @@ internal static class CommandLine
           --rate-limit N         requests per client address and window; 0 turns the limit off (default 60)
           --rate-window SECONDS  length of the rate-limit window (default 60)
           --redis-prefix TEXT    prefix of every Redis key (default fletch:leaderboard:)
+          --redis-weak-durability true  serve from a Redis server without appendonly yes and
+                                 appendfsync always, accepting that an answered write may be lost
+          --score-rise N         most a record may rise per 24 s match cycle since its last write,
+                                 and in its first write; 0 turns the check off (default 75)
           --help                 this text
 
         Environment:
