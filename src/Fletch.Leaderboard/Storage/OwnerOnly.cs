@@ -12,14 +12,25 @@ internal static class OwnerOnly
     /// <summary>Creates the folder, and any missing folder above it, with mode 0700; a folder that exists keeps its mode.</summary>
     public static void CreateFolder(string path)
     {
+        path = Path.GetFullPath(path);
+        if (Directory.Exists(path))
+        {
+            return;
+        }
+
         if (OperatingSystem.IsWindows())
         {
             Directory.CreateDirectory(path);
+            return;
         }
-        else
+
+        if (Path.GetDirectoryName(path) is { } parent)
         {
-            Directory.CreateDirectory(path, FolderMode);
+            CreateFolder(parent);
         }
+
+        // Only the last folder of a path gets the mode asked for, so each one is made on its own.
+        Directory.CreateDirectory(path, FolderMode);
     }
 
     /// <summary>Creates an empty file with mode 0600 unless it exists; one that exists is set to 0600.</summary>
