@@ -49,10 +49,10 @@ internal static class LeaderboardEndpoints
     {
         var query = context.Request.Query;
         var client = context.Connection.RemoteIpAddress;
-        if (QueryRules.Repeated(query) is { } repeated)
+        if (QueryRules.HasRepeat(query))
         {
-            log.Refused(WriteRefusal.RepeatedParameter, client, LogLevel.Information, "Write refused: {Parameter} is repeated.", repeated);
-            return Problem($"{repeated} must be given at most once.", StatusCodes.Status400BadRequest);
+            log.Refused(WriteRefusal.RepeatedParameter, client, LogLevel.Information, "Write refused: {Error}", QueryRules.RepeatError);
+            return Problem(QueryRules.RepeatError, StatusCodes.Status400BadRequest);
         }
 
         if (!writeKey.Matches(query["key"]))
@@ -85,8 +85,8 @@ internal static class LeaderboardEndpoints
     }
 
     private static ProblemHttpResult? DeviceQueryError(IQueryCollection query) =>
-        QueryRules.Repeated(query) is { } repeated
-            ? Problem($"{repeated} must be given at most once.", StatusCodes.Status400BadRequest)
+        QueryRules.HasRepeat(query)
+            ? Problem(QueryRules.RepeatError, StatusCodes.Status400BadRequest)
             : QueryRules.IsDeviceId(query["device"])
                 ? null
                 : Problem($"device must be 1 to {QueryRules.MaxDeviceIdLength} letters, digits, '-' or '_'.", StatusCodes.Status400BadRequest);

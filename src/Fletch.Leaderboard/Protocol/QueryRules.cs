@@ -11,9 +11,11 @@ internal static class QueryRules
     public static bool IsDeviceId(string? value) =>
         value is { Length: > 0 and <= MaxDeviceIdLength } && value.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_');
 
-    /// <summary>The first parameter that appears more than once, or null.</summary>
-    public static string? Repeated(IQueryCollection query) =>
-        query.FirstOrDefault(p => p.Value.Count > 1).Key;
+    /// <summary>The answer to a repeat; it names no parameter, as the name is the client's text.</summary>
+    public const string RepeatError = "Each parameter may be given only once.";
+
+    /// <summary>True when some parameter appears more than once (a repeat would otherwise be joined with commas).</summary>
+    public static bool HasRepeat(IQueryCollection query) => query.Any(p => p.Value.Count > 1);
 
     /// <summary>An optional '-' and decimal digits within 32 bits, nothing else: no sign '+', space or other character.</summary>
     public static bool TryParseScore(string? text, out int score)
