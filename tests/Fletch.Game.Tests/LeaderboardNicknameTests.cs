@@ -86,7 +86,8 @@ public sealed class LeaderboardNicknameTests : LeaderboardScreenTestBase
 
     [Theory]
     [InlineData("Robin[endl]Hood", "Keeper")]
-    [InlineData("[BANNED] Robin", "Keeper")]
+    [InlineData("Robin [BANNED]", "Keeper")]
+    [InlineData("[BANNED] Robin", "Robin")]
     [InlineData("Robin of Locksley, Earl of Huntingdon", "Robin of Locksley, Earl of Hunti")]
     public async Task After_the_reload_the_field_shows_the_nickname_that_stands_on_the_service(string typed, string standing)
     {

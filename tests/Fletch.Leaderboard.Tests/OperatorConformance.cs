@@ -41,7 +41,7 @@ public abstract partial class ServiceConformance
         var after = await ScrapeAsync(service);
         double Moved(string series) => after.Of(series) - before.Of(series);
         Assert.Equal(2, Moved("fletch_leaderboard_writes_accepted_total"));
-        foreach (var reason in new[] { "bad_key", "bad_request", "banned", "rate_limited" })
+        foreach (var reason in new[] { "wrong_key", "bad_nickname", "banned", "rate_limited" })
         {
             Assert.Equal(1, Moved($"fletch_leaderboard_writes_refused_total{{reason=\"{reason}\"}}"));
         }

@@ -35,7 +35,7 @@ internal sealed class HeadlessSurface(int width, int height, ILog log, Func<stri
         if (runtime.Services.Web is HttpWebRequests { InFlight: > 0 })
         {
             var left = TimeSpan.FromSeconds(FixedFrame) - Stopwatch.GetElapsedTime(_lastPresent);
-            if (left > TimeSpan.Zero) Thread.Sleep(left);
+            if (left > TimeSpan.Zero) Thread.Sleep((int)Math.Ceiling(left.TotalMilliseconds));
         }
         _lastPresent = Stopwatch.GetTimestamp();
     }

@@ -5,10 +5,13 @@ namespace Fletch.Leaderboard.Board;
 
 /// <summary>
 /// The board as the endpoints and the admin commands see it: operations by device identifier,
-/// which it turns into pseudonyms before it asks the store. It owns the store.
+/// which it turns into pseudonyms before it asks the store. It owns the store. A write may raise
+/// a record by at most <paramref name="risePerCycle"/> per match cycle (0: any rise).
 /// </summary>
-internal sealed class LeaderboardService(ILeaderboardStore store, Pseudonymizer pseudonyms, TimeProvider clock) : IAsyncDisposable
+internal sealed class LeaderboardService(ILeaderboardStore store, Pseudonymizer pseudonyms, TimeProvider clock, int risePerCycle = 0) : IAsyncDisposable
 {
+    private readonly FirstHeardDevices _heard = new();
+
     /// <summary>How many records the top list holds.</summary>
     public const int TopCount = 50;
 
@@ -20,12 +23,12 @@ internal sealed class LeaderboardService(ILeaderboardStore store, Pseudonymizer 
     /// <summary>Opens the configured store and settles the pseudonym secret.</summary>
     public static async Task<LeaderboardService> OpenAsync(ServiceSettings settings, TimeProvider clock, CancellationToken ct)
     {
-        var store = await settings.Store.OpenAsync(settings.RedisKeyPrefix).ConfigureAwait(false);
+        var store = await settings.Store.OpenAsync(settings.RedisKeyPrefix, settings.RedisWeakDurability).ConfigureAwait(false);
         try
         {
             var secret = settings.PseudonymSecret
                 ?? await store.GetOrCreatePseudonymSecretAsync(Pseudonymizer.GenerateSecret, ct).ConfigureAwait(false);
-            return new LeaderboardService(store, new Pseudonymizer(secret), clock);
+            return new LeaderboardService(store, new Pseudonymizer(secret), clock, settings.ScoreRisePerCycle);
         }
         catch
         {
@@ -39,11 +42,17 @@ internal sealed class LeaderboardService(ILeaderboardStore store, Pseudonymizer 
 
     public string PseudonymOf(string deviceId) => pseudonyms.For(deviceId).Pseudonym;
 
-    public Task<StoredRecord?> FindAsync(string deviceId, CancellationToken ct) =>
-        store.FindAsync(pseudonyms.For(deviceId), ct);
+    public Task<StoredRecord?> FindAsync(string deviceId, CancellationToken ct)
+    {
+        Heard(deviceId);
+        return store.FindAsync(pseudonyms.For(deviceId), ct);
+    }
 
-    public Task<PlacedRecord?> FindPlacedAsync(string deviceId, CancellationToken ct) =>
-        store.FindPlacedAsync(pseudonyms.For(deviceId), ct);
+    public Task<PlacedRecord?> FindPlacedAsync(string deviceId, CancellationToken ct)
+    {
+        Heard(deviceId);
+        return store.FindPlacedAsync(pseudonyms.For(deviceId), ct);
+    }
 
     // One list read from the store serves both, so both share the store's cached top list.
     public async Task<IReadOnlyList<StoredRecord>> GetTopAsync(CancellationToken ct) =>
@@ -55,8 +64,12 @@ internal sealed class LeaderboardService(ILeaderboardStore store, Pseudonymizer 
 
     public Task<long> CountAsync(CancellationToken ct) => store.CountAsync(ct);
 
-    public Task<WriteResult> WriteAsync(string deviceId, string nickname, int score, CancellationToken ct) =>
-        store.WriteAsync(pseudonyms.For(deviceId), nickname, score, clock.GetUtcNow(), ct);
+    /// <summary>Keeps the higher score, within what the device can have earned since its last write (or since it was first heard of).</summary>
+    public Task<WriteResult> WriteAsync(string deviceId, string nickname, int score, CancellationToken ct)
+    {
+        var limit = new ScoreRiseLimit(risePerCycle, Heard(deviceId));
+        return store.WriteAsync(pseudonyms.For(deviceId), nickname, score, clock.GetUtcNow(), ct, limit);
+    }
 
     public Task<bool> BanAsync(string deviceId, CancellationToken ct) =>
         store.SetBannedAsync(pseudonyms.For(deviceId), banned: true, clock.GetUtcNow(), ct);
@@ -75,4 +88,8 @@ internal sealed class LeaderboardService(ILeaderboardStore store, Pseudonymizer 
     public IAsyncEnumerable<StoredRecord> ExportAsync(CancellationToken ct) => store.ExportAsync(ct);
 
     public ValueTask DisposeAsync() => store.DisposeAsync();
+
+    // Only the rise check needs to know when a device was first heard of.
+    private DateTimeOffset Heard(string deviceId) =>
+        risePerCycle > 0 ? _heard.Heard(deviceId, clock.GetUtcNow()) : default;
 }

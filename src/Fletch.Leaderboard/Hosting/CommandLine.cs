@@ -30,6 +30,10 @@ internal static class CommandLine
           --redis-prefix TEXT    prefix of every Redis key (default fletch:leaderboard:)
           --metrics true|false   serve Prometheus metrics at /metrics (default true)
           --metrics-url URL      serve them on a listener of their own instead, e.g. http://127.0.0.1:9102
+          --redis-weak-durability true  serve from a Redis server without appendonly yes and
+                                 appendfsync always, accepting that an answered write may be lost
+          --score-rise N         most a record may rise per 24 s match cycle since its last write,
+                                 and in its first write; 0 turns the check off (default 75)
           --help                 this text
 
         Environment:

@@ -19,6 +19,8 @@ internal static class LeaderboardApp
         ["--redis-prefix"] = ServiceSettings.RedisKeyPrefixName,
         ["--metrics"] = MetricsSettings.EnabledName,
         ["--metrics-url"] = MetricsSettings.UrlName,
+        ["--score-rise"] = ServiceSettings.ScoreRisePerCycleName,
+        ["--redis-weak-durability"] = ServiceSettings.RedisWeakDurabilityName,
     };
 
     /// <summary>A builder that reads appsettings.json, the environment and the command line.</summary>
@@ -35,11 +37,12 @@ internal static class LeaderboardApp
 
     /// <summary>Checks the settings, opens the store and builds the application.</summary>
     /// <exception cref="SettingsException">A setting is missing or malformed.</exception>
-    public static async Task<WebApplication> BuildAsync(WebApplicationBuilder builder, CancellationToken ct)
+    public static async Task<WebApplication> BuildAsync(WebApplicationBuilder builder, CancellationToken ct, TimeProvider? clock = null)
     {
+        clock ??= TimeProvider.System;
         var settings = ServiceSettings.Read(builder.Configuration);
         var metrics = MetricsSettings.Read(builder.Configuration);
-        var board = await LeaderboardService.OpenAsync(settings, TimeProvider.System, ct).ConfigureAwait(false);
+        var board = await LeaderboardService.OpenAsync(settings, clock, ct).ConfigureAwait(false);
         try
         {
             builder.WebHost.UseKestrelHttpsConfiguration();
@@ -48,10 +51,12 @@ internal static class LeaderboardApp
             builder.Services.AddSingleton(_ => board);
             builder.Services.AddSingleton(new WriteKeyCheck(settings.WriteKey));
             builder.Services.AddSingleton(new TopListBodyCache());
+            builder.Services.AddSingleton(clock);
             builder.Services.AddSingleton<StandingsPages>();
             builder.Services.AddSingleton<StoreHealthLog>();
             builder.Services.AddLeaderboardMetrics(metrics);
-            builder.Services.AddClientRateLimiting(settings.RateLimit);
+            builder.Services.AddSingleton<RefusedWriteLog>();
+            builder.Services.AddClientRateLimiting(settings.RateLimit, clock);
 
             var app = builder.Build();
             app.UseRequestMetrics();

@@ -1,4 +1,5 @@
 using Fletch.Leaderboard.Board;
+using Fletch.Leaderboard.Protocol;
 using Fletch.Leaderboard.Storage;
 using Prometheus;
 
@@ -49,9 +50,13 @@ internal sealed class LeaderboardMetrics
 
     public static string Label(WriteRefusal reason) => reason switch
     {
-        WriteRefusal.BadKey => "bad_key",
-        WriteRefusal.BadRequest => "bad_request",
+        WriteRefusal.WrongKey => "wrong_key",
+        WriteRefusal.RepeatedParameter => "repeated_parameter",
+        WriteRefusal.BadDeviceId => "bad_device_id",
+        WriteRefusal.BadScore => "bad_score",
+        WriteRefusal.BadNickname => "bad_nickname",
         WriteRefusal.Banned => "banned",
+        WriteRefusal.Implausible => "implausible",
         _ => "rate_limited",
     };
 
@@ -60,17 +65,13 @@ internal sealed class LeaderboardMetrics
 
     public void WriteRefused(WriteRefusal reason) => _refused.WithLabels(Label(reason)).Inc();
 
-    /// <summary>A write the store has answered: stored, or refused because the device is banned.</summary>
+    /// <summary>A write the store has answered; its refusals are counted where they are logged.</summary>
     public void WriteCommitted(WriteResult result, TimeSpan took)
     {
         _commit.Observe(took.TotalSeconds);
         if (result == WriteResult.Stored)
         {
             _accepted.Inc();
-        }
-        else
-        {
-            WriteRefused(WriteRefusal.Banned);
         }
     }
 

@@ -1,3 +1,5 @@
+using Fletch.Leaderboard.Protocol;
+
 namespace Fletch.Leaderboard.Metrics;
 
 /// <summary>

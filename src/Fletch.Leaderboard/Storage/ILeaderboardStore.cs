@@ -23,8 +23,12 @@ internal interface ILeaderboardStore : IAsyncDisposable
     /// <summary>How many records the board holds, asked of the store itself: a round trip to its file or server.</summary>
     Task<long> CountAsync(CancellationToken ct);
 
-    /// <summary>Stores the device's nickname and score, unless the device is banned. Durable once it returns.</summary>
-    Task<WriteResult> WriteAsync(DeviceKey device, string nickname, int score, DateTimeOffset at, CancellationToken ct);
+    /// <summary>
+    /// Stores the device's nickname and the higher of <paramref name="score"/> and its stored score,
+    /// unless the device is banned or the score rises beyond <paramref name="limit"/>; the check and
+    /// the change are one atomic step. Durable once it returns.
+    /// </summary>
+    Task<WriteResult> WriteAsync(DeviceKey device, string nickname, int score, DateTimeOffset at, CancellationToken ct, ScoreRiseLimit limit = default);
 
     /// <summary>Bans or unbans a device's record, keeping its nickname and score for an unban; false when no record exists.</summary>
     Task<bool> SetBannedAsync(DeviceKey device, bool banned, DateTimeOffset at, CancellationToken ct);
