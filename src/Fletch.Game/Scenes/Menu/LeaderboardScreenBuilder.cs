@@ -1,6 +1,7 @@
 namespace Fletch.Game.Scenes.Menu;
 
 using Fletch.Engine;
+using Fletch.Engine.Rendering;
 using Fletch.Engine.UI;
 using Fletch.Game.Leaderboard;
 using Fletch.Game.Scenes.Art;
@@ -15,6 +16,8 @@ public static class LeaderboardScreenBuilder
     /// <summary>Rows in the pool: the top 50 and the player's own row below them.</summary>
     public const int RowCount = 51;
     private const int NicknameLimit = 32;
+    /// <summary>Room at the field's right for EDIT, or for the lock that replaces it.</summary>
+    private const float HintWidth = 300f;
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Vector2 Top = new(0.5f, 1f);
 
@@ -76,15 +79,37 @@ public static class LeaderboardScreenBuilder
         var field = fieldObject.AddComponent<InputField>();
         field.CharacterLimit = NicknameLimit;
         field.TextLabel = LeaderboardArt.Text("TextUserName", fieldObject, string.Empty, 54f, LeaderboardArt.Ink);
-        field.TextLabel.RectTransform!.Stretch(left: 40f, right: 150f);
+        field.TextLabel.RectTransform!.Stretch(left: 40f, right: HintWidth + 20f);
         field.Placeholder = LeaderboardArt.Text("TextPlaceholder", fieldObject, "Tap to enter a nickname", 46f, LeaderboardArt.SoftInk);
-        field.Placeholder.RectTransform!.Stretch(left: 40f, right: 150f);
+        field.Placeholder.RectTransform!.Stretch(left: 40f, right: HintWidth + 20f);
         var hint = LeaderboardArt.Text("TextEditHint", fieldObject, "EDIT", 36f, LeaderboardArt.Ribbon, TextAlignment.Right);
         hint.RectTransform!.Stretch(right: 44f);
 
         var panel = obj.AddComponent<PanelLeaderboardName>();
         panel.InputUserName = field;
+        panel.ObjEditHint = hint.SceneObject;
+        panel.ObjLocked = LockedHint(fieldObject);
         return panel;
+    }
+
+    /// <summary>A padlock and "Nickname locked", shown instead of EDIT on a banned nickname.</summary>
+    private static SceneObject LockedHint(SceneObject field)
+    {
+        var locked = LeaderboardArt.Element("ObjLocked", field);
+        locked.RectTransform!.Place(new Vector2(1f, 0.5f), new Vector2(HintWidth, 90f), new Vector2(-24f, 0f), new Vector2(1f, 0.5f));
+        var padlock = LeaderboardArt.Element("ImageLock", locked);
+        padlock.RectTransform!.Place(new Vector2(0f, 0.5f), new Vector2(44f, 60f), new Vector2(22f, 0f));
+        var shackle = LeaderboardArt.Element("ImageShackle", padlock);
+        shackle.RectTransform!.Place(new Vector2(0.5f, 1f), new Vector2(32f, 36f), new Vector2(0f, -12f));
+        var ring = shackle.AddComponent<Image>();
+        (ring.Shape, ring.Thickness, ring.Color) = (ShapeKind.Ring, 7f, LeaderboardArt.SoftInk);
+        var body = LeaderboardArt.Element("ImageLockBody", padlock);
+        body.RectTransform!.Place(new Vector2(0.5f, 0f), new Vector2(44f, 34f), new Vector2(0f, 17f));
+        LeaderboardArt.Panel(body, LeaderboardArt.SoftInk, LeaderboardArt.SoftInk, roundness: 0.3f, edgeThickness: 0f);
+        var text = LeaderboardArt.Text("TextLocked", locked, "Nickname locked", 30f, LeaderboardArt.SoftInk, TextAlignment.Right);
+        text.RectTransform!.Stretch(left: 56f);
+        locked.SetActive(false);
+        return locked;
     }
 
     private static SceneObject LoadedView(SceneObject list, LeaderboardUI ui)
@@ -124,8 +149,26 @@ public static class LeaderboardScreenBuilder
         ui.Scroll = scroll;
 
         for (var i = 1; i <= RowCount; i++) ui.Items.Add(LeaderboardRowBuilder.Build(content, i));
+        ui.ObjEmpty = EmptyState(view);
         view.SetActive(false);
         return view;
+    }
+
+    /// <summary>What the loaded view shows for a board that holds no record yet.</summary>
+    private static SceneObject EmptyState(SceneObject view)
+    {
+        var empty = LeaderboardArt.Element("ObjEmpty", view);
+        empty.RectTransform!.Stretch(top: 64f);
+        var target = LeaderboardArt.Element("ImageEmptyTarget", empty);
+        target.RectTransform!.Place(Centre, new Vector2(200f, 200f), new Vector2(0f, 200f));
+        LeaderboardArt.Disc(target, LeaderboardArt.Row, LeaderboardArt.RowEdge, edgeThickness: 10f);
+        var bull = LeaderboardArt.Element("ImageEmptyBull", target);
+        bull.RectTransform!.Stretch(left: 60f, bottom: 60f, right: 60f, top: 60f);
+        LeaderboardArt.Disc(bull, LeaderboardArt.Ribbon, LeaderboardArt.RibbonEdge, edgeThickness: 6f);
+        var text = LeaderboardArt.Text("TextEmpty", empty, "No scores yet: play a match to get on the board", 44f, LeaderboardArt.Ink);
+        text.RectTransform!.Place(Centre, new Vector2(860f, 80f), new Vector2(0f, 20f));
+        empty.SetActive(false);
+        return empty;
     }
 
     private static void ColumnCaption(string name, SceneObject columns, string text, TextAlignment alignment, float left, float right = 0f)
@@ -148,6 +191,8 @@ public static class LeaderboardScreenBuilder
         title.RectTransform!.Place(Centre, new Vector2(860f, 100f), new Vector2(0f, 70f));
         var hint = LeaderboardArt.Text("TextNoConnectionHint", view, "Connect to the internet to see the best archers.", 40f, LeaderboardArt.SoftInk);
         hint.RectTransform!.Place(Centre, new Vector2(820f, 80f), new Vector2(0f, -20f));
+        ui.TextNotLoadedTitle = title;
+        ui.TextNotLoadedHint = hint;
 
         var retry = LeaderboardArt.PillButton("ButtonRetry", view, "TRY AGAIN", LeaderboardArt.Action, LeaderboardArt.ActionEdge);
         retry.RectTransform!.Place(Centre, new Vector2(460f, 130f), new Vector2(0f, -180f));
