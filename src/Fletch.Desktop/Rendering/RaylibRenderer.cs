@@ -33,7 +33,7 @@ internal sealed class RaylibRenderer : IDisposable
 
     public RaylibRenderer(ILog log)
     {
-        _fonts = new FontSet(FontSet.DefaultPath, log);
+        _fonts = new FontSet(FontSet.DefaultPath, log, FontSet.DefaultFallbackPath);
         _shapes = new ShapePainter(Counts);
         _text = new TextPainter(_fonts, Counts);
     }

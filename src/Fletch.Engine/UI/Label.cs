@@ -19,4 +19,6 @@ public sealed class Label : Graphic
     public Color Shadow = Color.Clear;
     /// <summary>Whether the text shrinks to fit its rectangle's width.</summary>
     public bool ShrinkToFit = true;
+    /// <summary>The smallest fraction of <see cref="FontSize"/> the text shrinks to; a line still too wide ends in an ellipsis. 0: no limit.</summary>
+    public float MinimumScale;
 }
