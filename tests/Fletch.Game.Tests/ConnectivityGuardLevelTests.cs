@@ -58,6 +58,7 @@ public sealed class ConnectivityGuardLevelTests
         Assert.True(match.World.IsShown("ObjMenu"));
 
         match.World.Press("ButtonReturnToMenu");
+        match.Step();
 
         Assert.Equal("Menu", match.Runtime.Scenes.ActiveSceneName);
         Assert.Equal(1f, match.Runtime.Time.TimeScale);

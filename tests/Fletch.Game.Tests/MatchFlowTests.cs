@@ -122,6 +122,7 @@ public sealed class MatchFlowTests
             match.Runtime.Input.PressKey(Key.R);
             match.Step();
             match.Runtime.Input.ReleaseKey(Key.R);
+            match.Step();
 
             Assert.Equal(reloads == 1 ? 0 : 500, Progress.game.Coins);
             Assert.Equal(reloads == 1, !controller.IsAlive());

@@ -3,7 +3,7 @@ using System.Reflection;
 using BenchmarkDotNet.Attributes;
 using Fletch.Engine;
 using Fletch.Engine.Platform;
-using Fletch.Game;
+using Fletch.Game.Foundation;
 using Fletch.Leaderboard;
 
 namespace Fletch.Bench.Game;

@@ -8,6 +8,7 @@ using Fletch.Engine.UI;
 using Fletch.Game.Foundation;
 using Fletch.Game.Match;
 using Fletch.Game.Scenes;
+using Fletch.Game;
 using Raylib_cs;
 
 namespace Fletch.Desktop.Benchmarks;

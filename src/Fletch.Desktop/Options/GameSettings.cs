@@ -1,4 +1,4 @@
-using Fletch.Game;
+using Fletch.Game.Foundation;
 
 namespace Fletch.Desktop.Options;
 

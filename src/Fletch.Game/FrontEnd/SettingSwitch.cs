@@ -9,8 +9,8 @@ public sealed class SettingSwitch : Component
     public RectTransform? Knob;
     public Image? Track;
     public Label? TextState;
-    public Color OnColor = Color.FromHex("4CD964");
-    public Color OffColor = Color.FromHex("B8C0CC");
+    public Color OnColor;
+    public Color OffColor;
     /// <summary>How far the knob sits from the track's centre, in canvas units.</summary>
     public float KnobTravel = 40f;
 

@@ -1,7 +1,7 @@
 namespace Fletch.Game.FrontEnd;
 
 using Fletch.Engine;
-using Fletch.Game;
+using Fletch.Game.Foundation;
 using Fletch.Game.Progress;
 
 /// <summary>

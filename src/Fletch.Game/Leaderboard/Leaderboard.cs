@@ -1,7 +1,6 @@
 namespace Fletch.Game.Leaderboard;
 
 using Fletch.Engine;
-using Fletch.Game;
 using Fletch.Game.Foundation;
 using Fletch.Game.Progress;
 

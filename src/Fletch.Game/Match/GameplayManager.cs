@@ -2,7 +2,6 @@ namespace Fletch.Game.Match;
 
 using Fletch.Engine;
 using Fletch.Engine.UI;
-using Fletch.Game;
 using Fletch.Game.Foundation;
 using Fletch.Game.Progress;
 

@@ -3,7 +3,7 @@ namespace Fletch.Game.Progress;
 using System.Globalization;
 using System.Text;
 using Fletch.Engine;
-using Fletch.Game;
+using Fletch.Game.Foundation;
 
 /// <summary>
 /// Keeps the text of a stored entry that cannot be read in a file of its own in the data folder,

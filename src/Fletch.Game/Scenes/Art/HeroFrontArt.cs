@@ -2,7 +2,6 @@ namespace Fletch.Game.Scenes.Art;
 
 using Fletch.Engine;
 using Fletch.Engine.Rendering;
-using Fletch.Game.Scenes.Level;
 
 /// <summary>
 /// The front view of a hero, drawn from the shared hero look (the match draws the same looks from
@@ -14,25 +13,15 @@ internal static class HeroFrontArt
     /// <summary>The drawing's height, for fitting it into a frame.</summary>
     public const float Height = 2.75f;
 
-    private static readonly Color Shade = new(0f, 0f, 0f, 0.22f);
-    private static readonly Color Boot = Color.FromHex("4A2C17");
-    private static readonly Color Eye = Color.FromHex("2B2233");
-    private static readonly Color Blush = Color.FromHex("FF8A80").WithAlpha(0.55f);
-    private static readonly Color BowString = Color.FromHex("F5F1E6");
-    private static readonly Color QuiverColor = Color.FromHex("7B4A26");
-    private static readonly Color Gold = Color.FromHex("FFD54F");
-    private static readonly Color Gem = Color.FromHex("E53950");
-    // The looks carry no faces (the match sees its archers from above); the front view gives them skin tones in turn.
-    private static readonly Color[] SkinTones = [Color.FromHex("FFD9B8"), Color.FromHex("E8B08A"), Color.FromHex("A8714E")];
 
     /// <summary>The soft background colour of a hero's portrait.</summary>
-    public static Color Backdrop(HeroLook look) => look.Tunic.Lerp(Color.White, 0.78f);
+    public static Color Backdrop(HeroLook look) => look.Tunic.Lerp(Palette.White, 0.78f);
 
     /// <summary>Draws hero <paramref name="heroIndex"/>'s parts into a sink, back to front.</summary>
     public static void Draw(HeroLook look, int heroIndex, IArtSink sink)
     {
-        var skin = SkinTones[Math.Abs(heroIndex) % SkinTones.Length];
-        sink.Part("Shadow", ShapeKind.RoundedRectangle, new(0f, 0.02f), new(1.35f, 0.2f), Shade, 1f);
+        var skin = Palette.SkinTones[Math.Abs(heroIndex) % Palette.SkinTones.Length];
+        sink.Part("Shadow", ShapeKind.RoundedRectangle, new(0f, 0.02f), new(1.35f, 0.2f), Palette.Shadow, 1f);
         DrawBack(look, sink);
         DrawLegs(look, sink);
         DrawBody(look, skin, sink);
@@ -43,7 +32,7 @@ internal static class HeroFrontArt
 
     private static void DrawBack(HeroLook look, IArtSink sink)
     {
-        sink.Part("Quiver", ShapeKind.RoundedRectangle, new(-0.42f, 1.32f), new(0.24f, 0.66f), QuiverColor, 0.6f);
+        sink.Part("Quiver", ShapeKind.RoundedRectangle, new(-0.42f, 1.32f), new(0.24f, 0.66f), Palette.Quiver, 0.6f);
         for (var i = 0; i < 3; i++)
             sink.Part("Fletching", ShapeKind.RoundedRectangle, new(-0.5f + i * 0.08f, 1.72f + (i == 1 ? 0.05f : 0f)), new(0.07f, 0.2f), look.HatAccent, 1f);
         if (look.Hat is HatKind.Hood or HatKind.FurHood) sink.Part("HoodBack", ShapeKind.Circle, new(0f, 1.78f), new(1.2f, 1.2f), look.HatColor);
@@ -56,7 +45,7 @@ internal static class HeroFrontArt
         foreach (var side in Sides)
         {
             sink.Part("Leg", ShapeKind.RoundedRectangle, new(side * 0.18f, 0.32f), new(0.26f, 0.56f), pants, 0.5f);
-            sink.Part("Boot", ShapeKind.RoundedRectangle, new(side * 0.2f, 0.1f), new(0.34f, 0.2f), Boot, 0.7f);
+            sink.Part("Boot", ShapeKind.RoundedRectangle, new(side * 0.2f, 0.1f), new(0.34f, 0.2f), Palette.Boot, 0.7f);
         }
     }
 
@@ -68,7 +57,7 @@ internal static class HeroFrontArt
         sink.Part("Tunic", ShapeKind.RoundedRectangle, new(0f, 0.92f), new(0.9f, 0.84f), look.Tunic, 0.55f);
         sink.Part("TunicHem", ShapeKind.RoundedRectangle, new(0f, 0.6f), new(0.98f, 0.26f), look.Tunic, 0.8f);
         sink.Part("Belt", ShapeKind.Rectangle, new(0f, 0.7f), new(0.92f, 0.1f), trim);
-        sink.Part("Buckle", ShapeKind.RoundedRectangle, new(0f, 0.7f), new(0.16f, 0.14f), Gold, 0.4f);
+        sink.Part("Buckle", ShapeKind.RoundedRectangle, new(0f, 0.7f), new(0.16f, 0.14f), Palette.BrightGold, 0.4f);
         sink.Part("Collar", ShapeKind.RoundedRectangle, new(0f, 1.3f), new(0.56f, 0.14f), trim, 1f);
     }
 
@@ -78,11 +67,11 @@ internal static class HeroFrontArt
         sink.Part("Head", ShapeKind.Circle, new(0f, 1.76f), new(0.94f, 0.94f), skin);
         foreach (var side in Sides)
         {
-            sink.Part("Eye", ShapeKind.Circle, new(side * 0.17f, 1.74f), new(0.13f, 0.13f), Eye);
-            sink.Part("EyeShine", ShapeKind.Circle, new(side * 0.17f + 0.03f, 1.77f), new(0.05f, 0.05f), Color.White);
-            sink.Part("Cheek", ShapeKind.Circle, new(side * 0.29f, 1.6f), new(0.13f, 0.13f), Blush);
+            sink.Part("Eye", ShapeKind.Circle, new(side * 0.17f, 1.74f), new(0.13f, 0.13f), Palette.Eye);
+            sink.Part("EyeShine", ShapeKind.Circle, new(side * 0.17f + 0.03f, 1.77f), new(0.05f, 0.05f), Palette.White);
+            sink.Part("Cheek", ShapeKind.Circle, new(side * 0.29f, 1.6f), new(0.13f, 0.13f), Palette.Blush);
         }
-        sink.Part("Mouth", ShapeKind.RoundedRectangle, new(0f, 1.56f), new(0.16f, 0.05f), Eye, 1f);
+        sink.Part("Mouth", ShapeKind.RoundedRectangle, new(0f, 1.56f), new(0.16f, 0.05f), Palette.Eye, 1f);
     }
 
     private static void DrawHat(HeroLook look, IArtSink sink)
@@ -112,7 +101,7 @@ internal static class HeroFrontArt
                 break;
             case HatKind.Circlet:
                 sink.Part("Circlet", ShapeKind.RoundedRectangle, new(0f, 2.02f), new(0.92f, 0.08f), accent, 1f);
-                sink.Part("CircletGem", ShapeKind.Circle, new(0f, 2.03f), new(0.13f, 0.13f), Gem);
+                sink.Part("CircletGem", ShapeKind.Circle, new(0f, 2.03f), new(0.13f, 0.13f), Palette.Gem);
                 break;
             case HatKind.Helmet:
                 sink.Part("HelmetCrest", ShapeKind.RoundedRectangle, new(0f, 2.34f), new(0.12f, 0.36f), accent, 1f);
@@ -135,7 +124,7 @@ internal static class HeroFrontArt
         const float halfSpan = 0.72f;
         const float bulge = 0.2f;
         const int segments = 7;
-        sink.Part("BowString", ShapeKind.Rectangle, new(tipX, gripY), new(0.025f, 2f * halfSpan), BowString);
+        sink.Part("BowString", ShapeKind.Rectangle, new(tipX, gripY), new(0.025f, 2f * halfSpan), Palette.BowString);
         sink.Part("ArmRight", ShapeKind.RoundedRectangle, new(0.62f, 1.16f), new(0.5f, 0.2f), look.Cape, 1f);
         for (var k = -segments; k <= segments; k++)
         {

@@ -25,8 +25,8 @@ public static class NoInternetGuard
         var cardObj = card.SceneObject;
         cardObj.AddComponent<PanelPopIn>();
         Signal(cardObj, new Vector2(0f, 170f));
-        UiKit.Text("TextMessage", cardObj, "No internet connection.", 56f, UiPalette.Ink, new Vector2(0f, 0f), new Vector2(780f, 70f));
-        UiKit.Text("TextAdvice", cardObj, "Online matches need a connection.", 42f, UiPalette.SoftInk, new Vector2(0f, -76f), new Vector2(780f, 60f));
+        UiKit.Text("TextMessage", cardObj, "No internet connection.", 56f, Palette.Ink, new Vector2(0f, 0f), new Vector2(780f, 70f));
+        UiKit.Text("TextAdvice", cardObj, "Online matches need a connection.", 42f, Palette.SoftInk, new Vector2(0f, -76f), new Vector2(780f, 60f));
         guard.Root = root;
         if (inMatch) guard.ObjMenu = ReturnControl(cardObj, guard);
         else CloseControl(cardObj, root);
@@ -36,16 +36,16 @@ public static class NoInternetGuard
 
     private static void CloseControl(SceneObject card, SceneObject root)
     {
-        var ok = UiKit.Button("ButtonCloseNoInternet", card, UiPalette.Blue, UiKit.Centre, new Vector2(380f, 130f), new Vector2(0f, -240f),
+        var ok = UiKit.Button("ButtonCloseNoInternet", card, Palette.BlueButton, UiKit.Centre, new Vector2(380f, 130f), new Vector2(0f, -240f),
             () => root.SetActive(false));
-        UiKit.Text("TextOk", ok.Face, "OK", 64f, Color.White, Vector2.Zero, new Vector2(300f, 90f), shadow: true);
+        UiKit.Text("TextOk", ok.Face, "OK", 64f, Palette.White, Vector2.Zero, new Vector2(300f, 90f), shadow: true);
     }
 
     private static SceneObject ReturnControl(SceneObject card, PVPNoInternet guard)
     {
         var objMenu = UiKit.Element("ObjMenu", card, UiKit.Centre, new Vector2(700f, 180f), new Vector2(0f, -240f));
-        var back = UiKit.Button("ButtonReturnToMenu", objMenu, UiPalette.Green, UiKit.Centre, new Vector2(560f, 140f), Vector2.Zero, guard.ReturnToMenu);
-        UiKit.Text("TextReturn", back.Face, "BACK TO MENU", 56f, Color.White, Vector2.Zero, new Vector2(500f, 90f), shadow: true);
+        var back = UiKit.Button("ButtonReturnToMenu", objMenu, Palette.GreenButton, UiKit.Centre, new Vector2(560f, 140f), Vector2.Zero, guard.ReturnToMenu);
+        UiKit.Text("TextReturn", back.Face, "BACK TO MENU", 56f, Palette.White, Vector2.Zero, new Vector2(500f, 90f), shadow: true);
         objMenu.SetActive(false);
         return objMenu;
     }
@@ -56,12 +56,12 @@ public static class NoInternetGuard
         for (var i = 0; i < 4; i++)
         {
             var height = 40f + i * 30f;
-            UiKit.Shape("Bar", icon, new Vector2(-66f + i * 44f, -60f + height / 2f), new Vector2(30f, height), Color.FromHex("C9CED6"),
+            UiKit.Shape("Bar", icon, new Vector2(-66f + i * 44f, -60f + height / 2f), new Vector2(30f, height), Palette.SignalBar,
                 ShapeKind.RoundedRectangle, 0.6f);
         }
-        var cross = UiKit.Shape("Warning", icon, new Vector2(70f, 40f), new Vector2(70f, 70f), UiPalette.Badge, ShapeKind.Circle);
-        cross.Outline = Color.White;
+        var cross = UiKit.Shape("Warning", icon, new Vector2(70f, 40f), new Vector2(70f, 70f), Palette.Badge, ShapeKind.Circle);
+        cross.Outline = Palette.White;
         cross.OutlineThickness = 5f;
-        UiKit.Text("TextWarning", cross.SceneObject, "!", 54f, Color.White, Vector2.Zero, new Vector2(60f, 64f));
+        UiKit.Text("TextWarning", cross.SceneObject, "!", 54f, Palette.White, Vector2.Zero, new Vector2(60f, 64f));
     }
 }

@@ -9,8 +9,8 @@ public sealed class RaisedButtonFace : Component
     public Button? Button;
     public RectTransform? Face;
     public Image? FaceImage;
-    public Color FaceColor = Color.White;
-    public Color DisabledColor = Color.White;
+    public Color FaceColor = Palette.White;
+    public Color DisabledColor = Palette.White;
     public Vector2 RaisedPosition;
     public float PressDepth = 10f;
 

@@ -3,7 +3,8 @@ namespace Fletch.Game.Scenes.Init;
 using Fletch.Engine;
 using Fletch.Engine.Rendering;
 using Fletch.Engine.UI;
-using Fletch.Game.Foundation;
+using Fletch.Game.FrontEnd;
+using Fletch.Game.Scenes.Art;
 
 /// <summary>
 /// The first scene: a splash with the game's name and a bar that fills over the start-up wait,
@@ -12,11 +13,6 @@ using Fletch.Game.Foundation;
 public static class InitScene
 {
     private const float SplashSeconds = 1f;
-    private static readonly Color Sky = Color.FromHex("87BEEB");
-    private static readonly Color Title = Color.FromHex("FFF8E7");
-    private static readonly Color TitleShadow = Color.FromHex("2E4A6B99");
-    private static readonly Color BarTrack = Color.FromHex("2E4A6B66");
-    private static readonly Color BarFill = Color.FromHex("FFC857");
 
     /// <summary>Creates the scene's objects.</summary>
     public static void Build()
@@ -25,28 +21,28 @@ public static class InitScene
 
         var background = new SceneObject("ImageBackground", canvas.SceneObject);
         background.RectTransform!.Stretch();
-        background.AddComponent<Image>().Color = Sky;
+        background.AddComponent<Image>().Color = Palette.SplashSky;
 
         var title = new SceneObject("TextTitle", canvas.SceneObject);
         title.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(900f, 260f), new Vector2(0f, 160f));
         var titleLabel = title.AddComponent<Label>();
         titleLabel.Text = "Fletch";
         titleLabel.FontSize = 200f;
-        titleLabel.Color = Title;
-        titleLabel.Shadow = TitleShadow;
+        titleLabel.Color = Palette.Cream;
+        titleLabel.Shadow = Palette.SplashTitleShadow;
 
         var track = new SceneObject("ObjLoadingBar", canvas.SceneObject);
         track.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(640f, 44f), new Vector2(0f, -160f));
         var trackImage = track.AddComponent<Image>();
         trackImage.Shape = ShapeKind.RoundedRectangle;
         trackImage.Roundness = 1f;
-        trackImage.Color = BarTrack;
+        trackImage.Color = Palette.SplashBarTrack;
 
         var fill = new SceneObject("ImageLoadingFill", track);
         var fillImage = fill.AddComponent<Image>();
         fillImage.Shape = ShapeKind.RoundedRectangle;
         fillImage.Roundness = 1f;
-        fillImage.Color = BarFill;
+        fillImage.Color = Palette.SplashBarFill;
         var bar = track.AddComponent<LoadingBar>();
         bar.Fill = fill.RectTransform;
         bar.Seconds = SplashSeconds;

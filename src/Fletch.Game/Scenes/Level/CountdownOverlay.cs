@@ -5,7 +5,7 @@ using Fletch.Engine.Animation;
 using Fletch.Engine.Rendering;
 using Fletch.Game.Match;
 using Fletch.Game.Scenes.Art;
-using static Fletch.Game.Scenes.Art.CanvasParts;
+using static Fletch.Game.Scenes.Art.UiKit;
 
 /// <summary>The countdown overlay: a dimmed screen with the signs 3, 2, 1 and "GO!", each popping in along an overshooting curve.</summary>
 internal static class CountdownOverlay
@@ -23,23 +23,23 @@ internal static class CountdownOverlay
     public static void Build(SceneObject canvas, Countdown countdown)
     {
         var overlay = Fill("ObjCountDown", canvas);
-        Image(overlay, Palette.CountdownBackdrop);
+        Paint(overlay, Palette.CountdownBackdrop);
         countdown.ObjCountDown = overlay;
-        countdown.ObjCountDown3 = Sign("ObjCountDown3", overlay, "3", Palette.ButtonBlue);
-        countdown.ObjCountDown2 = Sign("ObjCountDown2", overlay, "2", Palette.ButtonBlue);
-        countdown.ObjCountDown1 = Sign("ObjCountDown1", overlay, "1", Palette.ButtonBlue);
-        countdown.ObjCountDownStart = Sign("ObjCountDownStart", overlay, "GO!", Palette.ButtonGreen);
+        countdown.ObjCountDown3 = Sign("ObjCountDown3", overlay, "3", Palette.SignBlue);
+        countdown.ObjCountDown2 = Sign("ObjCountDown2", overlay, "2", Palette.SignBlue);
+        countdown.ObjCountDown1 = Sign("ObjCountDown1", overlay, "1", Palette.SignBlue);
+        countdown.ObjCountDownStart = Sign("ObjCountDownStart", overlay, "GO!", Palette.SignGreen);
         countdown.CountdownCurve = PopCurve();
         overlay.SetActive(false);
     }
 
     private static SceneObject Sign(string name, SceneObject overlay, string text, Color color)
     {
-        var sign = Rect(name, overlay, Centre, new Vector2(SignSize, SignSize), new Vector2(0f, 120f));
-        var face = Image(sign, color, ShapeKind.Circle);
-        face.Outline = Color.White;
+        var sign = Element(name, overlay, Centre, new Vector2(SignSize, SignSize), new Vector2(0f, 120f));
+        var face = Paint(sign, color, ShapeKind.Circle);
+        face.Outline = Palette.White;
         face.OutlineThickness = 12f;
-        Text("Text", sign, text, text.Length > 1 ? 120f : 200f, Color.White, Centre, new Vector2(SignSize, SignSize), Vector2.Zero);
+        AnchoredText("Text", sign, text, text.Length > 1 ? 120f : 200f, Palette.White, Centre, new Vector2(SignSize, SignSize), Vector2.Zero);
         sign.Transform.LocalScale = Vector3.Zero;
         sign.SetActive(false);
         return sign;

@@ -3,6 +3,7 @@ namespace Fletch.Game.Scenes.Level;
 using Fletch.Engine;
 using Fletch.Engine.UI;
 using Fletch.Game.Match;
+using Fletch.Game.Scenes.Art;
 
 /// <summary>
 /// The "Level" scene: a PvP match at the archery range. The countdown is created first so that it
@@ -76,8 +77,8 @@ public static class LevelScene
         var parent = new SceneObject("Heroes");
         parent.Transform.Position = new Vector3(LevelLayout.Player, 0f);
         parent.Transform.LocalScale = new Vector3(LevelLayout.PlayerScale, LevelLayout.PlayerScale, 1f);
-        var heroes = new List<Hero>(HeroLooks.All.Length);
-        foreach (var look in HeroLooks.All)
+        var heroes = new List<Hero>(Palette.HeroLooks.Length);
+        foreach (var look in Palette.HeroLooks)
         {
             var hero = HeroArt.Build(look, "Hero" + look.Name, parent, PlayerOrder, dummy);
             hero.IsPlayerControlled = true;
@@ -91,10 +92,10 @@ public static class LevelScene
     private static List<Hero> HeroTemplates(SceneObject dummy)
     {
         var parent = new SceneObject("PossibleHeroes");
-        var templates = new List<Hero>(HeroLooks.All.Length);
-        for (var i = 0; i < HeroLooks.All.Length; i++)
+        var templates = new List<Hero>(Palette.HeroLooks.Length);
+        for (var i = 0; i < Palette.HeroLooks.Length; i++)
         {
-            var look = HeroLooks.All[i];
+            var look = Palette.HeroLooks[i];
             var template = HeroArt.Build(look, "Template" + look.Name, parent, TemplateOrder, dummy);
             template.Setup(i + 1);
             templates.Add(template);

@@ -25,7 +25,7 @@ internal static class RangeArt
             WorldShapes.Circle("Bush" + (i + 1), ground, new Vector2(-3.6f + i * 0.6f, 4.3f + (i % 2) * 0.08f), 0.62f, Palette.HedgeLeaf, GroundOrder + 3);
         WorldShapes.Circle("SandEdge", ground, LevelLayout.Dummy + new Vector2(0f, -0.75f), 1.9f, Palette.SandEdge, GroundOrder + 4);
         WorldShapes.Circle("Sand", ground, LevelLayout.Dummy + new Vector2(0f, -0.75f), 1.75f, Palette.Sand, GroundOrder + 5);
-        WorldShapes.Part("ShootingLine", ground, ShapeKind.Rectangle, new Vector2(0f, 0.55f), new Vector2(12f, 0.05f), Palette.TargetWhite.WithAlpha(0.7f), GroundOrder + 6);
+        WorldShapes.Part("ShootingLine", ground, ShapeKind.Rectangle, new Vector2(0f, 0.55f), new Vector2(12f, 0.05f), Palette.ShootingLine, GroundOrder + 6);
     }
 
     /// <summary>The training dummy: a straw body with a painted target on a wooden post.</summary>
@@ -76,7 +76,7 @@ internal static class RangeArt
         var s = LevelLayout.PlayerScale;
         WorldShapes.Add(platform, ShapeKind.Circle, new Vector2(0.98f * s), Palette.GoldDark, StandOrder);
         WorldShapes.Circle("Top", platform, Vector2.Zero, 0.86f * s, Palette.Gold, StandOrder + 1);
-        WorldShapes.Ring("Glow", platform, Vector2.Zero, 1.16f * s, 0.05f, Palette.Gold.WithAlpha(0.6f), StandOrder + 2);
+        WorldShapes.Ring("Glow", platform, Vector2.Zero, 1.16f * s, 0.05f, Palette.PlatformGlow, StandOrder + 2);
         WorldShapes.Points("Marker", platform, ShapeKind.Triangle, Palette.Gold, StandOrder + 2, 0f,
             new(-0.16f, -0.72f * s), new(0.16f, -0.72f * s), new(0f, -0.56f * s));
     }

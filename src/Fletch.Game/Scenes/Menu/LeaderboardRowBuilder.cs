@@ -1,6 +1,7 @@
 namespace Fletch.Game.Scenes.Menu;
 
 using Fletch.Engine;
+using Fletch.Engine.Rendering;
 using Fletch.Engine.UI;
 using Fletch.Game.Leaderboard;
 using Fletch.Game.Scenes.Art;
@@ -21,33 +22,33 @@ public static class LeaderboardRowBuilder
     /// <summary>Creates a row under the list's content and returns its component.</summary>
     public static LeaderboardUIItem Build(SceneObject content, int number)
     {
-        var row = LeaderboardArt.Element("LeaderboardUIItem" + number, content);
+        var row = new SceneObject("LeaderboardUIItem" + number, content);
         row.RectTransform!.SizeDelta = new Vector2(0f, Height);
 
-        var card = LeaderboardArt.Element("ImageRow", row);
+        var card = new SceneObject("ImageRow", row);
         card.RectTransform!.Stretch();
-        LeaderboardArt.Panel(card, LeaderboardArt.Row, LeaderboardArt.RowEdge, roundness: 0.5f, edgeThickness: 4f);
+        UiKit.Panel(card, Palette.White, Palette.RowEdge, roundness: 0.5f, edgeThickness: 4f);
 
-        var highlight = LeaderboardArt.Element("ObjPlyer", row);
+        var highlight = new SceneObject("ObjPlyer", row);
         highlight.RectTransform!.Stretch();
-        LeaderboardArt.Panel(highlight, LeaderboardArt.Highlight, LeaderboardArt.HighlightEdge, roundness: 0.5f, edgeThickness: 8f);
+        UiKit.Panel(highlight, Palette.Highlight, Palette.HighlightEdge, roundness: 0.5f, edgeThickness: 8f);
         highlight.SetActive(false);
 
-        var place = LeaderboardArt.Element("ObjPlace", row);
+        var place = new SceneObject("ObjPlace", row);
         place.RectTransform!.Place(new Vector2(0f, 0.5f), new Vector2(PlaceWidth, Height), Vector2.Zero);
         var item = row.AddComponent<LeaderboardUIItem>();
-        item.ObjGold = Medal("ObjGold", place, "1", LeaderboardArt.Gold, LeaderboardArt.GoldEdge);
-        item.ObjSilver = Medal("ObjSilver", place, "2", LeaderboardArt.Silver, LeaderboardArt.SilverEdge);
-        item.ObjBronze = Medal("ObjBronze", place, "3", LeaderboardArt.Bronze, LeaderboardArt.BronzeEdge);
-        item.TextIndex = LeaderboardArt.Text("TextIndex", place, string.Empty, 50f, LeaderboardArt.Ink);
+        item.ObjGold = Medal("ObjGold", place, "1", Palette.MedalGold, Palette.MedalGoldEdge);
+        item.ObjSilver = Medal("ObjSilver", place, "2", Palette.MedalSilver, Palette.MedalSilverEdge);
+        item.ObjBronze = Medal("ObjBronze", place, "3", Palette.MedalBronze, Palette.MedalBronzeEdge);
+        item.TextIndex = UiKit.FillText("TextIndex", place, string.Empty, 50f, Palette.Navy);
         item.ObjPlyer = highlight;
 
-        var name = LeaderboardArt.Text("TextName", row, string.Empty, 46f, LeaderboardArt.Ink, TextAlignment.Left);
+        var name = UiKit.FillText("TextName", row, string.Empty, 46f, Palette.Navy, TextAlignment.Left);
         name.RectTransform!.Stretch(left: PlaceWidth + 10f, right: ScoreWidth + 20f);
         name.MinimumScale = NameMinimumScale;
         item.TextName = name;
 
-        var score = LeaderboardArt.Text("TextScore", row, string.Empty, 50f, LeaderboardArt.Ribbon, TextAlignment.Right);
+        var score = UiKit.FillText("TextScore", row, string.Empty, 50f, Palette.Ribbon, TextAlignment.Right);
         var scoreRect = score.RectTransform!;
         scoreRect.AnchorMin = new Vector2(1f, 0f);
         scoreRect.AnchorMax = Vector2.One;
@@ -63,21 +64,21 @@ public static class LeaderboardRowBuilder
     /// <summary>A medal: two ribbon tails behind a rimmed disc with its place on it.</summary>
     private static SceneObject Medal(string name, SceneObject parent, string placeText, Color fill, Color edge)
     {
-        var medal = LeaderboardArt.Element(name, parent);
+        var medal = new SceneObject(name, parent);
         medal.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(MedalSize, MedalSize), new Vector2(0f, 8f));
 
-        Tail("ImageTailLeft", medal, -16f, -20f, LeaderboardArt.RibbonBlue);
-        Tail("ImageTailRight", medal, 16f, 20f, LeaderboardArt.RibbonRed);
+        Tail("ImageTailLeft", medal, -16f, -20f, Palette.RibbonBlue);
+        Tail("ImageTailRight", medal, 16f, 20f, Palette.RibbonRed);
 
-        var disc = LeaderboardArt.Element("ImageDisc", medal);
+        var disc = new SceneObject("ImageDisc", medal);
         disc.RectTransform!.Stretch();
-        LeaderboardArt.Disc(disc, fill, edge, edgeThickness: 7f);
+        UiKit.Panel(disc, fill, edge, edgeThickness: 7f, shape: ShapeKind.Circle);
 
-        var shine = LeaderboardArt.Element("ImageShine", medal);
+        var shine = new SceneObject("ImageShine", medal);
         shine.RectTransform!.Stretch(left: 18f, bottom: 18f, right: 18f, top: 18f);
-        LeaderboardArt.Disc(shine, fill, Color.White.WithAlpha(0.55f), edgeThickness: 4f);
+        UiKit.Panel(shine, fill, Palette.Shine, edgeThickness: 4f, shape: ShapeKind.Circle);
 
-        var label = LeaderboardArt.Text("TextMedal", medal, placeText, 52f, LeaderboardArt.Light);
+        var label = UiKit.FillText("TextMedal", medal, placeText, 52f, Palette.White);
         label.Shadow = edge;
         medal.SetActive(false);
         return medal;
@@ -86,9 +87,9 @@ public static class LeaderboardRowBuilder
     /// <summary>A ribbon tail hanging from under the disc, tilted outward, kept inside the row.</summary>
     private static void Tail(string name, SceneObject medal, float x, float tilt, Color color)
     {
-        var tail = LeaderboardArt.Element(name, medal);
+        var tail = new SceneObject(name, medal);
         tail.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(24f, 44f), new Vector2(x, -32f));
         tail.Transform.LocalRotation = tilt;
-        LeaderboardArt.Panel(tail, color, color, roundness: 0.2f, edgeThickness: 0f);
+        UiKit.Panel(tail, color, color, roundness: 0.2f, edgeThickness: 0f);
     }
 }

@@ -24,18 +24,18 @@ public static class LeaderboardScreenBuilder
     /// <summary>Creates the screen under the canvas root; <paramref name="openButton"/>, when given, opens it.</summary>
     public static LeaderboardUI Build(SceneObject canvasRoot, Button? openButton = null)
     {
-        var root = LeaderboardArt.Element("PanelLeaderboard", canvasRoot);
+        var root = new SceneObject("PanelLeaderboard", canvasRoot);
         root.RectTransform!.Stretch();
         var dim = root.AddComponent<Image>();
-        dim.Color = LeaderboardArt.Dim;
+        dim.Color = Palette.BoardDim;
         dim.RaycastTarget = true;
 
-        var window = LeaderboardArt.Element("ObjWindow", root);
+        var window = new SceneObject("ObjWindow", root);
         window.RectTransform!.Place(Centre, new Vector2(980f, 1640f), new Vector2(0f, -30f));
-        LeaderboardArt.Panel(window, LeaderboardArt.Card, LeaderboardArt.CardEdge, roundness: 0.08f, edgeThickness: 8f).RaycastTarget = true;
+        UiKit.Panel(window, Palette.Cream, Palette.Navy, roundness: 0.08f, edgeThickness: 8f).RaycastTarget = true;
 
         Header(window);
-        var close = LeaderboardArt.PillButton("ButtonClose", window, "X", LeaderboardArt.Close, LeaderboardArt.CloseEdge, 60f);
+        var close = UiKit.PillButton("ButtonClose", window, "X", Palette.Close, Palette.White, 60f);
         close.RectTransform!.Place(Vector2.One, new Vector2(120f, 120f), new Vector2(-36f, -36f), Centre);
         close.OnClick.AddListener(() => root.SetActive(false));
 
@@ -43,7 +43,7 @@ public static class LeaderboardScreenBuilder
 
         // The list comes after the nickname panel, so that the panel's nickname query goes out
         // before the list's place query: answered in that order, the rows get the record with its place.
-        var list = LeaderboardArt.Element("ObjList", window);
+        var list = new SceneObject("ObjList", window);
         list.RectTransform!.Stretch(left: 40f, bottom: 40f, right: 40f, top: 420f);
         var ui = list.AddComponent<LeaderboardUI>();
         panel.LeaderboardUI = ui;
@@ -58,31 +58,31 @@ public static class LeaderboardScreenBuilder
 
     private static void Header(SceneObject window)
     {
-        var ribbon = LeaderboardArt.Element("ObjHeader", window);
+        var ribbon = new SceneObject("ObjHeader", window);
         ribbon.RectTransform!.Place(Top, new Vector2(700f, 150f), new Vector2(0f, 56f), Top);
-        LeaderboardArt.Panel(ribbon, LeaderboardArt.Ribbon, LeaderboardArt.RibbonEdge, roundness: 0.6f, edgeThickness: 8f);
-        var title = LeaderboardArt.Text("TextTitle", ribbon, "LEADERBOARD", 84f, LeaderboardArt.Light);
-        title.Shadow = LeaderboardArt.TitleShadow;
+        UiKit.Panel(ribbon, Palette.Ribbon, Palette.RibbonEdge, roundness: 0.6f, edgeThickness: 8f);
+        var title = UiKit.FillText("TextTitle", ribbon, "LEADERBOARD", 84f, Palette.White);
+        title.Shadow = Palette.TitleShadow;
     }
 
     private static PanelLeaderboardName NicknamePanel(SceneObject window)
     {
-        var obj = LeaderboardArt.Element("PanelLeaderboardName", window);
+        var obj = new SceneObject("PanelLeaderboardName", window);
         obj.RectTransform!.Place(Top, new Vector2(860f, 220f), new Vector2(0f, -130f), Top);
 
-        var caption = LeaderboardArt.Text("TextNicknameCaption", obj, "YOUR NICKNAME", 38f, LeaderboardArt.SoftInk);
+        var caption = UiKit.FillText("TextNicknameCaption", obj, "YOUR NICKNAME", 38f, Palette.BoardSoftInk);
         caption.RectTransform!.Place(Top, new Vector2(860f, 60f), Vector2.Zero, Top);
 
-        var fieldObject = LeaderboardArt.Element("InputUserName", obj);
+        var fieldObject = new SceneObject("InputUserName", obj);
         fieldObject.RectTransform!.Place(new Vector2(0.5f, 0f), new Vector2(860f, 130f), Vector2.Zero, new Vector2(0.5f, 0f));
-        LeaderboardArt.Panel(fieldObject, LeaderboardArt.Field, LeaderboardArt.FieldEdge, roundness: 0.6f, edgeThickness: 6f);
+        UiKit.Panel(fieldObject, Palette.White, Palette.FieldEdge, roundness: 0.6f, edgeThickness: 6f);
         var field = fieldObject.AddComponent<InputField>();
         field.CharacterLimit = NicknameLimit;
-        field.TextLabel = LeaderboardArt.Text("TextUserName", fieldObject, string.Empty, 54f, LeaderboardArt.Ink);
+        field.TextLabel = UiKit.FillText("TextUserName", fieldObject, string.Empty, 54f, Palette.Navy);
         field.TextLabel.RectTransform!.Stretch(left: 40f, right: HintWidth + 20f);
-        field.Placeholder = LeaderboardArt.Text("TextPlaceholder", fieldObject, "Tap to enter a nickname", 46f, LeaderboardArt.SoftInk);
+        field.Placeholder = UiKit.FillText("TextPlaceholder", fieldObject, "Tap to enter a nickname", 46f, Palette.BoardSoftInk);
         field.Placeholder.RectTransform!.Stretch(left: 40f, right: HintWidth + 20f);
-        var hint = LeaderboardArt.Text("TextEditHint", fieldObject, "EDIT", 36f, LeaderboardArt.Ribbon, TextAlignment.Right);
+        var hint = UiKit.FillText("TextEditHint", fieldObject, "EDIT", 36f, Palette.Ribbon, TextAlignment.Right);
         hint.RectTransform!.Stretch(right: 44f);
 
         var panel = obj.AddComponent<PanelLeaderboardName>();
@@ -95,18 +95,18 @@ public static class LeaderboardScreenBuilder
     /// <summary>A padlock and "Nickname locked", shown instead of EDIT on a banned nickname.</summary>
     private static SceneObject LockedHint(SceneObject field)
     {
-        var locked = LeaderboardArt.Element("ObjLocked", field);
+        var locked = new SceneObject("ObjLocked", field);
         locked.RectTransform!.Place(new Vector2(1f, 0.5f), new Vector2(HintWidth, 90f), new Vector2(-24f, 0f), new Vector2(1f, 0.5f));
-        var padlock = LeaderboardArt.Element("ImageLock", locked);
+        var padlock = new SceneObject("ImageLock", locked);
         padlock.RectTransform!.Place(new Vector2(0f, 0.5f), new Vector2(44f, 60f), new Vector2(22f, 0f));
-        var shackle = LeaderboardArt.Element("ImageShackle", padlock);
+        var shackle = new SceneObject("ImageShackle", padlock);
         shackle.RectTransform!.Place(new Vector2(0.5f, 1f), new Vector2(32f, 36f), new Vector2(0f, -12f));
         var ring = shackle.AddComponent<Image>();
-        (ring.Shape, ring.Thickness, ring.Color) = (ShapeKind.Ring, 7f, LeaderboardArt.SoftInk);
-        var body = LeaderboardArt.Element("ImageLockBody", padlock);
+        (ring.Shape, ring.Thickness, ring.Color) = (ShapeKind.Ring, 7f, Palette.BoardSoftInk);
+        var body = new SceneObject("ImageLockBody", padlock);
         body.RectTransform!.Place(new Vector2(0.5f, 0f), new Vector2(44f, 34f), new Vector2(0f, 17f));
-        LeaderboardArt.Panel(body, LeaderboardArt.SoftInk, LeaderboardArt.SoftInk, roundness: 0.3f, edgeThickness: 0f);
-        var text = LeaderboardArt.Text("TextLocked", locked, "Nickname locked", 30f, LeaderboardArt.SoftInk, TextAlignment.Right);
+        UiKit.Panel(body, Palette.BoardSoftInk, Palette.BoardSoftInk, roundness: 0.3f, edgeThickness: 0f);
+        var text = UiKit.FillText("TextLocked", locked, "Nickname locked", 30f, Palette.BoardSoftInk, TextAlignment.Right);
         text.RectTransform!.Stretch(left: 56f);
         locked.SetActive(false);
         return locked;
@@ -114,22 +114,22 @@ public static class LeaderboardScreenBuilder
 
     private static SceneObject LoadedView(SceneObject list, LeaderboardUI ui)
     {
-        var view = LeaderboardArt.Element("ObjLoaded", list);
+        var view = new SceneObject("ObjLoaded", list);
         view.RectTransform!.Stretch();
 
-        var columns = LeaderboardArt.Element("ObjColumns", view);
+        var columns = new SceneObject("ObjColumns", view);
         columns.RectTransform!.Place(Top, new Vector2(900f, 56f), Vector2.Zero, Top);
         ColumnCaption("TextColumnPlace", columns, "RANK", TextAlignment.Left, 24f);
         ColumnCaption("TextColumnName", columns, "PLAYER", TextAlignment.Left, 170f);
         ColumnCaption("TextColumnScore", columns, "SCORE", TextAlignment.Right, 0f, right: 44f);
 
-        var scrollObject = LeaderboardArt.Element("ScrollLeaderboard", view);
+        var scrollObject = new SceneObject("ScrollLeaderboard", view);
         scrollObject.RectTransform!.Stretch(top: 64f);
         var scroll = scrollObject.AddComponent<ScrollView>();
-        var viewport = LeaderboardArt.Element("Viewport", scrollObject);
+        var viewport = new SceneObject("Viewport", scrollObject);
         viewport.RectTransform!.Stretch();
         viewport.AddComponent<RectMask>();
-        var content = LeaderboardArt.Element("Content", viewport);
+        var content = new SceneObject("Content", viewport);
         var contentRect = content.RectTransform!;
         contentRect.AnchorMin = new Vector2(0f, 1f);
         contentRect.AnchorMax = Vector2.One;
@@ -157,15 +157,15 @@ public static class LeaderboardScreenBuilder
     /// <summary>What the loaded view shows for a board that holds no record yet.</summary>
     private static SceneObject EmptyState(SceneObject view)
     {
-        var empty = LeaderboardArt.Element("ObjEmpty", view);
+        var empty = new SceneObject("ObjEmpty", view);
         empty.RectTransform!.Stretch(top: 64f);
-        var target = LeaderboardArt.Element("ImageEmptyTarget", empty);
+        var target = new SceneObject("ImageEmptyTarget", empty);
         target.RectTransform!.Place(Centre, new Vector2(200f, 200f), new Vector2(0f, 200f));
-        LeaderboardArt.Disc(target, LeaderboardArt.Row, LeaderboardArt.RowEdge, edgeThickness: 10f);
-        var bull = LeaderboardArt.Element("ImageEmptyBull", target);
+        UiKit.Panel(target, Palette.White, Palette.RowEdge, edgeThickness: 10f, shape: ShapeKind.Circle);
+        var bull = new SceneObject("ImageEmptyBull", target);
         bull.RectTransform!.Stretch(left: 60f, bottom: 60f, right: 60f, top: 60f);
-        LeaderboardArt.Disc(bull, LeaderboardArt.Ribbon, LeaderboardArt.RibbonEdge, edgeThickness: 6f);
-        var text = LeaderboardArt.Text("TextEmpty", empty, "No scores yet: play a match to get on the board", 44f, LeaderboardArt.Ink);
+        UiKit.Panel(bull, Palette.Ribbon, Palette.RibbonEdge, edgeThickness: 6f, shape: ShapeKind.Circle);
+        var text = UiKit.FillText("TextEmpty", empty, "No scores yet: play a match to get on the board", 44f, Palette.Navy);
         text.RectTransform!.Place(Centre, new Vector2(860f, 80f), new Vector2(0f, 20f));
         empty.SetActive(false);
         return empty;
@@ -173,28 +173,28 @@ public static class LeaderboardScreenBuilder
 
     private static void ColumnCaption(string name, SceneObject columns, string text, TextAlignment alignment, float left, float right = 0f)
     {
-        var label = LeaderboardArt.Text(name, columns, text, 32f, LeaderboardArt.SoftInk, alignment);
+        var label = UiKit.FillText(name, columns, text, 32f, Palette.BoardSoftInk, alignment);
         label.RectTransform!.Stretch(left: left, right: right);
     }
 
     private static SceneObject NotLoadedView(SceneObject list, LeaderboardUI ui)
     {
-        var view = LeaderboardArt.Element("ObjNotLoaded", list);
+        var view = new SceneObject("ObjNotLoaded", list);
         view.RectTransform!.Stretch();
 
-        var icon = LeaderboardArt.Element("ImageNoConnection", view);
+        var icon = new SceneObject("ImageNoConnection", view);
         icon.RectTransform!.Place(Centre, new Vector2(220f, 220f), new Vector2(0f, 260f));
-        LeaderboardArt.Disc(icon, LeaderboardArt.Ribbon, LeaderboardArt.RibbonEdge, edgeThickness: 10f);
-        LeaderboardArt.Text("TextNoConnectionIcon", icon, "!", 150f, LeaderboardArt.Light).Shadow = LeaderboardArt.TitleShadow;
+        UiKit.Panel(icon, Palette.Ribbon, Palette.RibbonEdge, edgeThickness: 10f, shape: ShapeKind.Circle);
+        UiKit.FillText("TextNoConnectionIcon", icon, "!", 150f, Palette.White).Shadow = Palette.TitleShadow;
 
-        var title = LeaderboardArt.Text("TextNoConnection", view, "No connection", 72f, LeaderboardArt.Ink);
+        var title = UiKit.FillText("TextNoConnection", view, "No connection", 72f, Palette.Navy);
         title.RectTransform!.Place(Centre, new Vector2(860f, 100f), new Vector2(0f, 70f));
-        var hint = LeaderboardArt.Text("TextNoConnectionHint", view, "Connect to the internet to see the best archers.", 40f, LeaderboardArt.SoftInk);
+        var hint = UiKit.FillText("TextNoConnectionHint", view, "Connect to the internet to see the best archers.", 40f, Palette.BoardSoftInk);
         hint.RectTransform!.Place(Centre, new Vector2(820f, 80f), new Vector2(0f, -20f));
         ui.TextNotLoadedTitle = title;
         ui.TextNotLoadedHint = hint;
 
-        var retry = LeaderboardArt.PillButton("ButtonRetry", view, "TRY AGAIN", LeaderboardArt.Action, LeaderboardArt.ActionEdge);
+        var retry = UiKit.PillButton("ButtonRetry", view, "TRY AGAIN", Palette.Action, Palette.ActionEdge);
         retry.RectTransform!.Place(Centre, new Vector2(460f, 130f), new Vector2(0f, -180f));
         retry.OnClick.AddListener(ui.Load);
 
@@ -204,20 +204,20 @@ public static class LeaderboardScreenBuilder
 
     private static SceneObject LoaderView(SceneObject list)
     {
-        var view = LeaderboardArt.Element("ObjLoader", list);
+        var view = new SceneObject("ObjLoader", list);
         view.RectTransform!.Stretch();
-        view.AddComponent<Image>().Color = LeaderboardArt.LoaderCover;
+        view.AddComponent<Image>().Color = Palette.LoaderCover;
 
-        var dotsObject = LeaderboardArt.Element("ObjLoaderDots", view);
+        var dotsObject = new SceneObject("ObjLoaderDots", view);
         dotsObject.RectTransform!.Place(Centre, new Vector2(300f, 80f), new Vector2(0f, 60f));
         var dots = dotsObject.AddComponent<LoaderDots>();
         for (var i = 0; i < 3; i++)
         {
-            var dot = LeaderboardArt.Element("ImageDot" + (i + 1), dotsObject);
+            var dot = new SceneObject("ImageDot" + (i + 1), dotsObject);
             dot.RectTransform!.Place(Centre, new Vector2(60f, 60f), new Vector2((i - 1) * 100f, 0f));
-            dots.Dots.Add(LeaderboardArt.Disc(dot, LeaderboardArt.Ribbon, LeaderboardArt.RibbonEdge, edgeThickness: 4f));
+            dots.Dots.Add(UiKit.Panel(dot, Palette.Ribbon, Palette.RibbonEdge, edgeThickness: 4f, shape: ShapeKind.Circle));
         }
-        var text = LeaderboardArt.Text("TextLoading", view, "Loading...", 48f, LeaderboardArt.SoftInk);
+        var text = UiKit.FillText("TextLoading", view, "Loading...", 48f, Palette.BoardSoftInk);
         text.RectTransform!.Place(Centre, new Vector2(600f, 80f), new Vector2(0f, -40f));
 
         view.SetActive(false);

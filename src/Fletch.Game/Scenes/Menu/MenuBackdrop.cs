@@ -11,34 +11,29 @@ public static class MenuBackdrop
     private const float Wide = 40f;
     private const int Back = -100;
 
-    private static readonly Color[] SkyBands =
-    [
-        Color.FromHex("5BB8F5"), Color.FromHex("6FC3F7"), Color.FromHex("86CEF8"), Color.FromHex("A0D9FA"), Color.FromHex("BCE5FB"),
-    ];
-
     /// <summary>Builds the backdrop as one world root.</summary>
     public static SceneObject Build()
     {
         var root = new SceneObject("MenuBackdrop");
         var sink = new WorldArtSink(root, Back);
-        for (var i = 0; i < SkyBands.Length; i++)
-            sink.Part("Sky", ShapeKind.Rectangle, new(0f, 5f - i * 1.6f - 0.8f), new(Wide, i == SkyBands.Length - 1 ? 4f : 1.62f), SkyBands[i]);
-        sink.Part("SunGlow", ShapeKind.Circle, new(-2.3f, 1.9f), new(1.9f, 1.9f), Color.FromHex("FFF3B0").WithAlpha(0.45f));
-        sink.Part("Sun", ShapeKind.Circle, new(-2.3f, 1.9f), new(1.1f, 1.1f), Color.FromHex("FFE066"));
+        for (var i = 0; i < Palette.SkyBands.Length; i++)
+            sink.Part("Sky", ShapeKind.Rectangle, new(0f, 5f - i * 1.6f - 0.8f), new(Wide, i == Palette.SkyBands.Length - 1 ? 4f : 1.62f), Palette.SkyBands[i]);
+        sink.Part("SunGlow", ShapeKind.Circle, new(-2.3f, 1.9f), new(1.9f, 1.9f), Palette.SunGlow);
+        sink.Part("Sun", ShapeKind.Circle, new(-2.3f, 1.9f), new(1.1f, 1.1f), Palette.Sun);
         Cloud(sink, new(2.5f, 2.3f), 0.9f);
         Cloud(sink, new(-3.6f, 4.1f), 0.75f);
         Cloud(sink, new(-1.2f, 0.9f), 0.55f);
-        sink.Part("HillFar", ShapeKind.Circle, new(-3.2f, -3.4f), new(7f, 7f), Color.FromHex("8FD16B"));
-        sink.Part("HillFar", ShapeKind.Circle, new(3.6f, -3.9f), new(8f, 8f), Color.FromHex("86C95F"));
+        sink.Part("HillFar", ShapeKind.Circle, new(-3.2f, -3.4f), new(7f, 7f), Palette.HillLeft);
+        sink.Part("HillFar", ShapeKind.Circle, new(3.6f, -3.9f), new(8f, 8f), Palette.HillRight);
         Target(root);
-        sink.Part("Ground", ShapeKind.Rectangle, new(0f, -3.6f), new(Wide, 4.4f), Color.FromHex("6CC24A"));
-        sink.Part("GroundEdge", ShapeKind.Rectangle, new(0f, -1.42f), new(Wide, 0.1f), Color.FromHex("58AD3A"));
+        sink.Part("Ground", ShapeKind.Rectangle, new(0f, -3.6f), new(Wide, 4.4f), Palette.Meadow);
+        sink.Part("GroundEdge", ShapeKind.Rectangle, new(0f, -1.42f), new(Wide, 0.1f), Palette.MeadowEdge);
         return root;
     }
 
     private static void Cloud(IArtSink sink, Vector2 at, float size)
     {
-        var white = Color.FromHex("FFFFFF").WithAlpha(0.92f);
+        var white = Palette.Cloud;
         sink.Part("Cloud", ShapeKind.RoundedRectangle, at, new Vector2(1.9f, 0.5f) * size, white, 1f);
         sink.Part("Cloud", ShapeKind.Circle, at + new Vector2(-0.35f, 0.22f) * size, new Vector2(0.7f, 0.7f) * size, white);
         sink.Part("Cloud", ShapeKind.Circle, at + new Vector2(0.25f, 0.3f) * size, new Vector2(0.9f, 0.9f) * size, white);
@@ -60,10 +55,10 @@ public static class MenuBackdrop
         fixer.RectSizeIPhoneX = new Vector3(0.8f, 0.8f, 1f);
         var sink = new WorldArtSink(target, Back + 20);
         var at = Vector2.Zero;
-        var wood = Color.FromHex("8D5A2B");
+        var wood = Palette.PracticeWood;
         sink.Part("TargetLeg", ShapeKind.Rectangle, at + new Vector2(-0.3f, -0.55f), new(0.1f, 1.1f), wood);
         sink.Part("TargetLeg", ShapeKind.Rectangle, at + new Vector2(0.3f, -0.55f), new(0.1f, 1.1f), wood);
-        Color[] rings = [Color.FromHex("FFFFFF"), Color.FromHex("E53935"), Color.FromHex("FFFFFF"), Color.FromHex("E53935"), Color.FromHex("FFD54F")];
+        Color[] rings = [Palette.White, Palette.PracticeRed, Palette.White, Palette.PracticeRed, Palette.BrightGold];
         for (var i = 0; i < rings.Length; i++)
         {
             var d = 1.1f - i * 0.2f;

@@ -4,7 +4,6 @@ using Fletch.Engine;
 using Fletch.Engine.Rendering;
 using Fletch.Game.FrontEnd;
 using Fletch.Game.Scenes.Art;
-using Fletch.Game.Scenes.Level;
 
 /// <summary>
 /// The menu's hero models on their stand: one world figure per hero, all inactive until the menu
@@ -19,10 +18,10 @@ public static class MenuHeroStage
         var stage = new SceneObject("HeroStage");
         AddFixer(stage);
         var stand = new WorldArtSink(new SceneObject("Stand", stage), -10);
-        stand.Part("StandSide", ShapeKind.RoundedRectangle, new(0f, -0.2f), new(2.2f, 0.5f), Color.FromHex("B58B5A"), 0.8f);
-        stand.Part("StandTop", ShapeKind.RoundedRectangle, new(0f, -0.02f), new(2.2f, 0.26f), Color.FromHex("D9B07A"), 1f);
+        stand.Part("StandSide", ShapeKind.RoundedRectangle, new(0f, -0.2f), new(2.2f, 0.5f), Palette.StandSide, 0.8f);
+        stand.Part("StandTop", ShapeKind.RoundedRectangle, new(0f, -0.02f), new(2.2f, 0.26f), Palette.StandTop, 1f);
         var models = new List<SceneObject>();
-        var looks = HeroLooks.All;
+        var looks = Palette.HeroLooks;
         for (var i = 0; i < looks.Length; i++)
         {
             var model = new SceneObject("Skin" + i, stage);

@@ -3,7 +3,6 @@ namespace Fletch.Game.Scenes.Menu;
 using Fletch.Engine;
 using Fletch.Game.FrontEnd;
 using Fletch.Game.Scenes.Art;
-using Fletch.Game.Scenes.Level;
 
 /// <summary>The hero roster: a dimmed overlay with a card of nine hero items in a three-by-three grid.</summary>
 public static class RosterPanel
@@ -23,18 +22,18 @@ public static class RosterPanel
         UiKit.Backdrop(panel);
         var card = UiKit.Card("Card", panel, CardSize, new Vector2(0f, -30f), "HEROES");
         card.SceneObject.AddComponent<PanelPopIn>();
-        UiKit.Round("ButtonCloseHeroes", card.SceneObject, UiPalette.Red, UiKit.TopRight, 120f, new Vector2(30f, 70f), "X",
+        UiKit.Round("ButtonCloseHeroes", card.SceneObject, Palette.RedButton, UiKit.TopRight, 120f, new Vector2(30f, 70f), "X",
             () => panel.SetActive(false));
 
         var roster = panel.AddComponent<UIPanelCharacters>();
         roster.Menu = menu;
-        var looks = HeroLooks.All;
+        var looks = Palette.HeroLooks;
         for (var i = 0; i < looks.Length; i++)
         {
             var at = new Vector2((i % 3 - 1) * ColumnStep, FirstRowY - i / 3 * RowStep);
             roster.Characters.Add(RosterItem.Build(card.SceneObject, roster, i, looks[i], at, RewardedHeroes.Contains(i)));
         }
-        UiKit.Text("TextHint", card.SceneObject, "Unlock heroes with coins or for free!", 40f, UiPalette.SoftInk,
+        UiKit.Text("TextHint", card.SceneObject, "Unlock heroes with coins or for free!", 40f, Palette.SoftInk,
             new Vector2(0f, -CardSize.Y / 2f + 60f), new Vector2(900f, 56f));
         panel.SetActive(false);
         return panel;

@@ -25,46 +25,48 @@ public static class SettingsPanel
         var settings = panel.AddComponent<Settings>();
         var shake = cardObj.AddComponent<ScreenShake>();
         settings.VibrationPreview = shake;
-        UiKit.Round("ButtonCloseSettings", cardObj, UiPalette.Red, UiKit.TopRight, 120f, new Vector2(30f, 70f), "X",
+        UiKit.Round("ButtonCloseSettings", cardObj, Palette.RedButton, UiKit.TopRight, 120f, new Vector2(30f, 70f), "X",
             () => panel.SetActive(false));
 
         settings.SwitchSound = SwitchRow(cardObj, "Sound", "ButtonSound", new Vector2(0f, 330f), settings.ToggleSound);
         settings.SwitchVibration = SwitchRow(cardObj, "Vibration", "ButtonVibration", new Vector2(0f, 170f), settings.ToggleVibration);
 
-        var rate = UiKit.Button("ButtonRate", cardObj, UiPalette.Gold, UiKit.Centre, LinkSize, new Vector2(0f, -40f), settings.Rate);
-        UiKit.Text("TextRate", rate.Face, "RATE US", 60f, Color.White, Vector2.Zero, new Vector2(460f, 90f), shadow: true);
+        var rate = UiKit.Button("ButtonRate", cardObj, Palette.GoldButton, UiKit.Centre, LinkSize, new Vector2(0f, -40f), settings.Rate);
+        UiKit.Text("TextRate", rate.Face, "RATE US", 60f, Palette.White, Vector2.Zero, new Vector2(460f, 90f), shadow: true);
         settings.ObjBonusRate = UiKit.BonusBadge("ObjBonusRate", rate.Object, new Vector2(330f, 66f), LinkBonus);
 
-        var discord = UiKit.Button("ButtonDiscord", cardObj, UiPalette.Discord, UiKit.Centre, LinkSize, new Vector2(0f, -240f), settings.Discord);
+        var discord = UiKit.Button("ButtonDiscord", cardObj, Palette.DiscordButton, UiKit.Centre, LinkSize, new Vector2(0f, -240f), settings.Discord);
         ChatBubble(discord.Face);
-        UiKit.Text("TextDiscord", discord.Face, "JOIN DISCORD", 56f, Color.White, new Vector2(60f, 0f), new Vector2(460f, 90f), shadow: true);
+        UiKit.Text("TextDiscord", discord.Face, "JOIN DISCORD", 56f, Palette.White, new Vector2(60f, 0f), new Vector2(460f, 90f), shadow: true);
         settings.ObjBonusDiscord = UiKit.BonusBadge("ObjBonusDiscord", discord.Object, new Vector2(330f, 66f), LinkBonus);
 
-        UiKit.Text("TextThanks", cardObj, "Every visit pays 50 coins!", 40f, UiPalette.SoftInk, new Vector2(0f, -420f), new Vector2(800f, 56f));
+        UiKit.Text("TextThanks", cardObj, "Every visit pays 50 coins!", 40f, Palette.SoftInk, new Vector2(0f, -420f), new Vector2(800f, 56f));
         panel.SetActive(false);
         return panel;
     }
 
     private static SettingSwitch SwitchRow(SceneObject card, string caption, string buttonName, Vector2 at, Action toggle)
     {
-        var row = UiKit.Shape("Row" + caption, card, at, new Vector2(760f, 130f), Color.FromHex("F5E6CC"), ShapeKind.RoundedRectangle, 0.6f);
-        UiKit.Text("TextCaption", row.SceneObject, caption, 56f, UiPalette.Ink, new Vector2(-150f, 0f), new Vector2(420f, 80f), TextAlignment.Left);
-        var track = UiKit.Shape(buttonName, row.SceneObject, new Vector2(250f, 0f), new Vector2(190f, 96f), UiPalette.Grey.Face, ShapeKind.RoundedRectangle, 1f);
+        var row = UiKit.Shape("Row" + caption, card, at, new Vector2(760f, 130f), Palette.SwitchRow, ShapeKind.RoundedRectangle, 0.6f);
+        UiKit.Text("TextCaption", row.SceneObject, caption, 56f, Palette.Ink, new Vector2(-150f, 0f), new Vector2(420f, 80f), TextAlignment.Left);
+        var track = UiKit.Shape(buttonName, row.SceneObject, new Vector2(250f, 0f), new Vector2(190f, 96f), Palette.GreyButton.Face, ShapeKind.RoundedRectangle, 1f);
         var button = track.SceneObject.AddComponent<Button>();
         button.OnClick.AddListener(toggle);
         button.OnClick.AddListener(GameSounds.PlayClick);
         var look = track.SceneObject.AddComponent<SettingSwitch>();
+        look.OnColor = Palette.SwitchOn;
+        look.OffColor = Palette.SwitchOff;
         look.Track = track;
-        var knob = UiKit.Shape("Knob", track.SceneObject, Vector2.Zero, new Vector2(80f, 80f), Color.White, ShapeKind.Circle);
+        var knob = UiKit.Shape("Knob", track.SceneObject, Vector2.Zero, new Vector2(80f, 80f), Palette.White, ShapeKind.Circle);
         look.Knob = knob.RectTransform;
-        look.TextState = UiKit.Text("TextState", row.SceneObject, "ON", 40f, UiPalette.SoftInk, new Vector2(100f, 0f), new Vector2(100f, 60f));
+        look.TextState = UiKit.Text("TextState", row.SceneObject, "ON", 40f, Palette.SoftInk, new Vector2(100f, 0f), new Vector2(100f, 60f));
         return look;
     }
 
     private static void ChatBubble(SceneObject face)
     {
-        var bubble = UiKit.Shape("Bubble", face, new Vector2(-220f, 6f), new Vector2(96f, 70f), Color.White, ShapeKind.RoundedRectangle, 0.6f);
+        var bubble = UiKit.Shape("Bubble", face, new Vector2(-220f, 6f), new Vector2(96f, 70f), Palette.White, ShapeKind.RoundedRectangle, 0.6f);
         for (var i = -1; i <= 1; i++)
-            UiKit.Shape("Dot", bubble.SceneObject, new Vector2(i * 24f, 0f), new Vector2(14f, 14f), UiPalette.Discord.Face, ShapeKind.Circle);
+            UiKit.Shape("Dot", bubble.SceneObject, new Vector2(i * 24f, 0f), new Vector2(14f, 14f), Palette.DiscordButton.Face, ShapeKind.Circle);
     }
 }

@@ -6,7 +6,7 @@ using Fletch.Engine.UI;
 using Fletch.Game.Match;
 using Fletch.Game.Scenes.Art;
 using Fletch.Game.Tutorial;
-using static Fletch.Game.Scenes.Art.CanvasParts;
+using static Fletch.Game.Scenes.Art.UiKit;
 
 /// <summary>
 /// The four hints of the tutorial, one per stage: a speech bubble with one short line and a
@@ -44,11 +44,11 @@ internal static class TutorialHints
 
         Arrow(hint, arrowTip, pointing);
         var size = new Vector2(width, BubbleHeight);
-        var bubble = Rect("ObjBubble", hint, Centre, size, bubbleAt);
-        var face = Image(bubble, Palette.PanelBack, ShapeKind.RoundedRectangle, 1f);
+        var bubble = Element("ObjBubble", hint, Centre, size, bubbleAt);
+        var face = Paint(bubble, Palette.PanelBack, ShapeKind.RoundedRectangle, 1f);
         face.Outline = Palette.Gold;
         face.OutlineThickness = 6f;
-        Text("TextHint", bubble, line, 52f, Color.White, Centre, size - new Vector2(60f, 20f), Vector2.Zero);
+        AnchoredText("TextHint", bubble, line, 52f, Palette.White, Centre, size - new Vector2(60f, 20f), Vector2.Zero);
         hint.SetActive(false);
         return hint;
     }
@@ -56,7 +56,7 @@ internal static class TutorialHints
     /// <summary>A golden arrow whose tip stands at the given point, turned to point along the direction.</summary>
     private static void Arrow(SceneObject hint, Vector2 tipAt, Vector2 pointing)
     {
-        var arrow = Rect("ObjArrow", hint, Centre, new Vector2(90f, 150f), tipAt - pointing * 75f);
+        var arrow = Element("ObjArrow", hint, Centre, new Vector2(90f, 150f), tipAt - pointing * 75f);
         arrow.Transform.LocalRotation = MathF.Atan2(-pointing.X, pointing.Y) * (180f / MathF.PI);
         ArrowShape(arrow, "Shadow", ArrowShadowOffset, Palette.Shadow);
         ArrowShape(arrow, string.Empty, Vector2.Zero, Palette.Gold);
@@ -66,7 +66,7 @@ internal static class TutorialHints
 
     private static void ArrowShape(SceneObject arrow, string prefix, Vector2 offset, Color color)
     {
-        Shape("Image" + prefix + "Shaft", arrow, ShapeKind.Rectangle, color, Centre, new Vector2(34f, 90f), new Vector2(0f, -28f) + offset);
-        Shape("Image" + prefix + "Head", arrow, ShapeKind.Triangle, color, Centre, new Vector2(96f, 70f), new Vector2(0f, 40f) + offset);
+        Box("Image" + prefix + "Shaft", arrow, Centre, new Vector2(34f, 90f), new Vector2(0f, -28f) + offset, color, ShapeKind.Rectangle);
+        Box("Image" + prefix + "Head", arrow, Centre, new Vector2(96f, 70f), new Vector2(0f, 40f) + offset, color, ShapeKind.Triangle);
     }
 }

@@ -1,4 +1,4 @@
-namespace Fletch.Game.Foundation;
+namespace Fletch.Game.FrontEnd;
 
 using Fletch.Engine;
 using Fletch.Engine.Routines;

@@ -1,8 +1,8 @@
-namespace Fletch.Game.Foundation;
+namespace Fletch.Game;
 
 using System.Reflection;
+using Fletch.Game.Foundation;
 using Fletch.Game.FrontEnd;
-using Fletch.Game.Leaderboard;
 using Fletch.Game.Progress;
 
 /// <summary>
@@ -22,7 +22,7 @@ public static class ClassWideState
             if (definition != typeof(Singletone<>) && definition != typeof(ProgressBase<>)) continue;
             baseType.GetMethod("ResetClassState", BindingFlags.Static | BindingFlags.NonPublic)!.Invoke(null, null);
         }
-        Leaderboard.LoadedNickName = "{empty}";
+        Leaderboard.Leaderboard.LoadedNickName = "{empty}";
         BigNumber.CurrentNotation = Notation.Simple;
         Menu.ResetClassState();
     }

@@ -1,26 +1,11 @@
-namespace Fletch.Game.Scenes.Level;
+namespace Fletch.Game.Scenes.Art;
 
 using Fletch.Engine;
 
-/// <summary>What an archer wears on the head, seen from above and behind.</summary>
-internal enum HatKind
-{
-    Hood,
-    FeatherCap,
-    WideBrim,
-    Circlet,
-    Helmet,
-    Bandana,
-    FurHood,
-}
-
-/// <summary>One archer's look: clothes, head-wear and bow colours.</summary>
-internal sealed record HeroLook(string Name, Color Tunic, Color Cape, Color Hair, HatKind Hat, Color HatColor, Color HatAccent, Color Bow);
-
 /// <summary>The nine looks of the hero roster, in roster order.</summary>
-internal static class HeroLooks
+public static partial class Palette
 {
-    public static readonly HeroLook[] All =
+    internal static readonly HeroLook[] HeroLooks =
     [
         new("Ranger", C("3E8E41"), C("2E6B31"), C("5A3A22"), HatKind.Hood, C("2F6E33"), C("24552A"), C("8B5A2B")),
         new("Scarlet", C("C0392B"), C("7E1F16"), C("2B1A12"), HatKind.FeatherCap, C("8E1B12"), C("FFFFFF"), C("5D3A1A")),

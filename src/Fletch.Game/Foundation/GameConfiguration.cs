@@ -1,4 +1,4 @@
-namespace Fletch.Game;
+namespace Fletch.Game.Foundation;
 
 /// <summary>
 /// The game's configuration settings, filled by the program that hosts the game (configuration
