@@ -83,4 +83,32 @@ public sealed class ScriptedPlayTests
 
         Assert.True(status == 0, output);
     }
+
+    [Fact]
+    public void Offline_a_closed_guard_panel_leaves_the_menu_usable_and_play_is_refused_without_loading_the_level()
+    {
+        Display.Require();
+        using var game = new GameProcess().WithSavedGame(("TutorialDone", "true"));
+
+        var (status, output) = game.Play("offline-menu.fletch", online: false);
+
+        Assert.True(status == 0, output);
+        Assert.Equal("0", game.SavedGame().Element("GamesPlayed")?.Value ?? "0");
+    }
+
+    [Theory]
+    [InlineData(BoardAnswer.Empty, "leaderboard-empty.fletch")]
+    [InlineData(BoardAnswer.ServerError, "leaderboard-unreachable.fletch")]
+    [InlineData(BoardAnswer.Silent, "leaderboard-unreachable.fletch")]
+    public void The_leaderboard_screen_shows_an_empty_or_unreachable_board_instead_of_loading_for_ever(BoardAnswer answer, string script)
+    {
+        Display.Require();
+        using var board = new LoopbackBoard(answer);
+        using var game = new GameProcess().WithSavedGame(("TutorialDone", "true"));
+
+        var (status, output) = game.Play(script, leaderboard: board.BaseAddress);
+
+        Assert.True(status == 0, output);
+        Assert.True(board.Requests >= 2, $"{board.Requests} requests reached the board");
+    }
 }

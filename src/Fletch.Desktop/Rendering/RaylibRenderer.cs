@@ -66,7 +66,7 @@ internal sealed class RaylibRenderer : IDisposable
         var rotation = transform.Rotation;
         var lossy = transform.LossyScale;
         var scale = new Vector2(lossy.X, lossy.Y);
-        var ppu = WorldCamera.PixelsPerUnit(height);
+        var ppu = WorldCamera.PixelsPerUnit(width, height);
         var centre = WorldCamera.WorldToScreen(new Vector2(position.X, position.Y), width, height);
         var size = Vector2.Abs(shape.Size * scale) * ppu;
         var color = RaylibColors.ToRaylib(shape.Color);
