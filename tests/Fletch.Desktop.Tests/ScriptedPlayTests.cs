@@ -111,4 +111,27 @@ public sealed class ScriptedPlayTests
         Assert.True(status == 0, output);
         Assert.True(board.Requests >= 2, $"{board.Requests} requests reached the board");
     }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(768, 1024)]
+    [InlineData(1125, 2436)]
+    [InlineData(1280, 720)]
+    [InlineData(2560, 1440)]
+    public void Every_screen_is_shot_at_each_window_size(int width, int height)
+    {
+        Display.Require();
+        using var game = new GameProcess().WithSavedGame(("Coins", "600"), ("TutorialDone", "true"));
+
+        var (status, output) = game.Play("screens.fletch", window: $"{width}x{height}");
+        var frozen = game.Play("screens-frozen.fletch", window: $"{width}x{height}");
+
+        Assert.True(status == 0, output);
+        Assert.True(frozen.Status == 0, frozen.Output);
+        foreach (var screen in new[] { "menu", "roster", "settings", "leaderboard", "guard-menu", "matchmaking", "countdown", "match", "end", "guard-level" })
+        {
+            var png = Png.Load(game.File($"screen-{screen}.png"));
+            Assert.Equal((width, height), (png.Width, png.Height));
+        }
+    }
 }
