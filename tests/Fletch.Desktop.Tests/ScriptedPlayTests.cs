@@ -44,6 +44,7 @@ public sealed class ScriptedPlayTests
     [Theory]
     [InlineData("menu-tour.fletch")]
     [InlineData("frozen-match.fletch")]
+    [InlineData("feedback.fletch")]
     public void The_front_end_scripts_play_through(string script)
     {
         Display.Require();

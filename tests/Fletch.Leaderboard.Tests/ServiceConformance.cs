@@ -6,7 +6,7 @@ using Microsoft.Extensions.Logging;
 namespace Fletch.Leaderboard.Tests;
 
 /// <summary>The protocol as the game's client meets it, over loopback; run against each store by a subclass.</summary>
-public abstract class ServiceConformance : IAsyncLifetime
+public abstract partial class ServiceConformance : IAsyncLifetime
 {
     private const string Seeded = "seeded-device";
 

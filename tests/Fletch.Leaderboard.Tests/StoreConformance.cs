@@ -144,6 +144,32 @@ public abstract class StoreConformance : IAsyncLifetime
     }
 
     [Fact]
+    public async Task CountAndPseudonymLookup_FollowChanges_MadeHereAndThroughAnotherConnection()
+    {
+        Assert.Equal(0, await Store.CountAsync(default));
+        await Store.WriteAsync(Key("p1"), "One", 5, At, default);
+        await Store.WriteAsync(Key("p2"), "Two", 9, At, default);
+        await Store.WriteAsync(Key("p1"), "One again", 6, At, default);
+
+        Assert.Equal(2, await Store.CountAsync(default));
+        Assert.Equal(await Store.FindAsync(Key("p1"), default), await Store.FindByPseudonymAsync(Key("p1").Pseudonym, default));
+        Assert.Null(await Store.FindByPseudonymAsync("p1", default));
+        Assert.Null(await Store.FindByPseudonymAsync(Key("nobody").Pseudonym, default));
+
+        await using (var other = await Target.OpenStoreAsync())
+        {
+            await other.WriteAsync(Key("p3"), "Three", 1, At, default);
+            await other.RemoveAsync(Key("p2"), default);
+            await other.SetBannedAsync(Key("p1"), true, At, default);
+        }
+
+        Assert.Equal(2, await Store.CountAsync(default));
+        Assert.Null(await Store.FindByPseudonymAsync(Key("p2").Pseudonym, default));
+        Assert.True((await Store.FindByPseudonymAsync(Key("p1").Pseudonym, default))!.Banned);
+        Assert.Equal("Three", (await Store.FindByPseudonymAsync(Key("p3").Pseudonym, default))!.Nickname);
+    }
+
+    [Fact]
     public async Task Export_ListsEveryRecordBestFirst()
     {
         // More records than one export batch of the Redis store.

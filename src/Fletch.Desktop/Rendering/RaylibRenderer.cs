@@ -35,7 +35,7 @@ internal sealed class RaylibRenderer : IDisposable
     {
         _fonts = new FontSet(FontSet.DefaultPath, log, FontSet.DefaultFallbackPath);
         _shapes = new ShapePainter(Counts);
-        _text = new TextPainter(_fonts, Counts);
+        _text = new TextPainter(_fonts, _shapes, Counts);
     }
 
     /// <summary>The primitives and glyphs the last frame drew.</summary>
@@ -54,10 +54,20 @@ internal sealed class RaylibRenderer : IDisposable
         var renderers = _world.Refresh(runtime);
         for (var i = 0; i < renderers.Count; i++) DrawWorld(renderers[i], width, height);
         DrawCanvas(runtime, width, height);
+        DrawFade(runtime, width, height);
         Raylib.EndBlendMode();
     }
 
     public void Dispose() => _fonts.Dispose();
+
+    private void DrawFade(EngineRuntime runtime, int width, int height)
+    {
+        if (runtime.Scenes.Fade is not { } fade) return;
+        var opacity = fade.OpacityIn(runtime);
+        if (opacity <= 0f) return;
+        var veil = RaylibColors.ToRaylib(fade.Color with { A = opacity }, 1f);
+        _shapes.Rectangle(new Vector2(width / 2f, height / 2f), new Vector2(width, height), 0f, veil);
+    }
 
     private void DrawWorld(ShapeRenderer shape, int width, int height)
     {

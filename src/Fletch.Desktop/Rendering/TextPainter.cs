@@ -7,8 +7,9 @@ namespace Fletch.Desktop.Rendering;
 
 /// <summary>
 /// Draws labels: each line measured and placed by the label's alignment inside its rectangle,
-/// shrunk to the rectangle's width when the label asks, with an optional shadow. A label with a
-/// smallest scale shrinks no further; a line still too wide then ends in an ellipsis. A line of
+/// shrunk to the rectangle's width when the label asks, with an optional shadow, outline,
+/// highlight box behind it and caret after it. A label with a smallest scale shrinks no
+/// further; a line still too wide then ends in an ellipsis. A line of
 /// the game's font goes to one text call; a line with other letters is drawn letter by letter,
 /// each from the game's font, the fallback font, or as a box when no font has it. A label's
 /// encoded lines are kept with the label and live as long as it does. Every text call is counted
@@ -25,15 +26,22 @@ internal sealed unsafe class TextPainter
     private const float BoxTop = 0.2f;
     private const float BoxHeight = 0.62f;
     private const float BoxLine = 0.07f;
+    private const float CaretWidth = 0.07f;
+    private const float CaretGap = 0.06f;
+    private const float HighlightPad = 0.12f;
+    private static readonly Vector2[] OutlineDirections =
+        [new(1f, 0f), new(-1f, 0f), new(0f, 1f), new(0f, -1f), new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f)];
     private readonly ConditionalWeakTable<Label, LabelLines> _lines = new();
     private readonly FontSet _fonts;
+    private readonly ShapePainter _shapes;
     private readonly DrawCounts _counts;
     private readonly Func<int, bool> _isPrimary;
     private float[] _widths = new float[8];
 
-    public TextPainter(FontSet fonts, DrawCounts counts)
+    public TextPainter(FontSet fonts, ShapePainter shapes, DrawCounts counts)
     {
         _fonts = fonts;
+        _shapes = shapes;
         _counts = counts;
         _isPrimary = codepoint => fonts.SourceOf(codepoint) == GlyphSource.Primary;
     }
@@ -41,12 +49,16 @@ internal sealed unsafe class TextPainter
     /// <summary>Draws a label in the screen rectangle from <paramref name="topLeft"/> of <paramref name="size"/> pixels.</summary>
     public void Draw(Label label, Vector2 topLeft, Vector2 size, float pixelsPerUnit, float alpha)
     {
-        if (label.Text.Length == 0) return;
+        var pixelSize = label.FontSize * pixelsPerUnit;
+        if (pixelSize < 1f) return;
+        if (label.Text.Length == 0)
+        {
+            if (label.Caret) DrawEmptyCaret(label, topLeft, size, pixelSize, alpha);
+            return;
+        }
         var lines = _lines.GetValue(label, static _ => new LabelLines());
         lines.Update(label.Text, _isPrimary);
         if (lines.IsBlank) return;
-        var pixelSize = label.FontSize * pixelsPerUnit;
-        if (pixelSize < 1f) return;
         var font = _fonts.For(pixelSize);
         if (_widths.Length < lines.Count) _widths = new float[Math.Max(lines.Count, _widths.Length * 2)];
         var widest = 0f;
@@ -69,6 +81,17 @@ internal sealed unsafe class TextPainter
             var shadow = RaylibColors.ToRaylib(label.Shadow, alpha);
             var drawShadow = label.Shadow.A > 0f;
             var shadowShift = new Vector2(pixelSize * ShadowOffset);
+            var outline = RaylibColors.ToRaylib(label.Outline, alpha);
+            var outlineWidth = label.Outline.A > 0f ? Math.Max(1f, label.OutlineThickness * pixelsPerUnit) : 0f;
+            if (label.Highlight.A > 0f)
+            {
+                var pad = pixelSize * HighlightPad;
+                var blockWidth = Math.Min(widest * shrink, size.X);
+                var left = topLeft.X + (size.X - blockWidth) * column;
+                _shapes.Rectangle(new Vector2(left + blockWidth / 2f, y + height / 2f), new Vector2(blockWidth + 2f * pad, height + pad),
+                    0f, RaylibColors.ToRaylib(label.Highlight, alpha));
+            }
+            var caretX = 0f;
             for (var i = 0; i < lines.Count; i++, y += lineStep)
             {
                 var text = (sbyte*)bytes + lines.Start(i);
@@ -78,16 +101,36 @@ internal sealed unsafe class TextPainter
                 var width = fits ? _widths[i] * shrink : RunWidth(letters, pixelSize, size.X, out keep);
                 var x = topLeft.X + (size.X - width) * column;
                 var position = new Vector2(MathF.Round(x), MathF.Round(y));
+                caretX = x + width;
                 if (fits && lines.IsPlain(i))
                 {
                     if (drawShadow) DrawLine(font, text, letters.Length, position + shadowShift, pixelSize, shadow);
+                    if (outlineWidth > 0f)
+                        foreach (var direction in OutlineDirections) DrawLine(font, text, letters.Length, position + direction * outlineWidth, pixelSize, outline);
                     DrawLine(font, text, letters.Length, position, pixelSize, color);
                     continue;
                 }
                 if (drawShadow) DrawRun(letters, keep, position + shadowShift, pixelSize, shadow);
+                if (outlineWidth > 0f)
+                    foreach (var direction in OutlineDirections) DrawRun(letters, keep, position + direction * outlineWidth, pixelSize, outline);
                 DrawRun(letters, keep, position, pixelSize, color);
             }
+            if (label.Caret) DrawCaret(new Vector2(caretX + pixelSize * CaretGap, y - lineStep), pixelSize, color);
         }
+    }
+
+    private void DrawEmptyCaret(Label label, Vector2 topLeft, Vector2 size, float pixelSize, float alpha)
+    {
+        var (column, row) = Placement(label.Alignment);
+        var at = new Vector2(topLeft.X + size.X * column, topLeft.Y + (size.Y - pixelSize) * row);
+        DrawCaret(at, pixelSize, RaylibColors.ToRaylib(label.Color, alpha));
+    }
+
+    // A bar one line tall from the top of the line at x.
+    private void DrawCaret(Vector2 lineTop, float pixelSize, Color color)
+    {
+        var width = Math.Max(2f, pixelSize * CaretWidth);
+        _shapes.Rectangle(new Vector2(lineTop.X + width / 2f, lineTop.Y + pixelSize / 2f), new Vector2(width, pixelSize), 0f, color);
     }
 
     private void DrawLine(Font font, sbyte* text, int glyphs, Vector2 position, float pixelSize, Color color)

@@ -12,6 +12,11 @@ internal sealed class LeaderboardService(ILeaderboardStore store, Pseudonymizer 
     /// <summary>How many records the top list holds.</summary>
     public const int TopCount = 50;
 
+    /// <summary>How many records the public standings show; the game's top list is their first part.</summary>
+    public const int StandingsCount = 100;
+
+    private readonly ListPrefix<StoredRecord> _top = new(TopCount);
+
     /// <summary>Opens the configured store and settles the pseudonym secret.</summary>
     public static async Task<LeaderboardService> OpenAsync(ServiceSettings settings, TimeProvider clock, CancellationToken ct)
     {
@@ -40,7 +45,15 @@ internal sealed class LeaderboardService(ILeaderboardStore store, Pseudonymizer 
     public Task<PlacedRecord?> FindPlacedAsync(string deviceId, CancellationToken ct) =>
         store.FindPlacedAsync(pseudonyms.For(deviceId), ct);
 
-    public Task<IReadOnlyList<StoredRecord>> GetTopAsync(CancellationToken ct) => store.GetTopAsync(TopCount, ct);
+    // One list read from the store serves both, so both share the store's cached top list.
+    public async Task<IReadOnlyList<StoredRecord>> GetTopAsync(CancellationToken ct) =>
+        _top.Of(await GetStandingsAsync(ct).ConfigureAwait(false));
+
+    public Task<IReadOnlyList<StoredRecord>> GetStandingsAsync(CancellationToken ct) => store.GetTopAsync(StandingsCount, ct);
+
+    public Task<StoredRecord?> FindByPseudonymAsync(string pseudonym, CancellationToken ct) => store.FindByPseudonymAsync(pseudonym, ct);
+
+    public Task<long> CountAsync(CancellationToken ct) => store.CountAsync(ct);
 
     public Task<WriteResult> WriteAsync(string deviceId, string nickname, int score, CancellationToken ct) =>
         store.WriteAsync(pseudonyms.For(deviceId), nickname, score, clock.GetUtcNow(), ct);
@@ -52,6 +65,12 @@ internal sealed class LeaderboardService(ILeaderboardStore store, Pseudonymizer 
         store.SetBannedAsync(pseudonyms.For(deviceId), banned: false, clock.GetUtcNow(), ct);
 
     public Task<bool> RemoveAsync(string deviceId, CancellationToken ct) => store.RemoveAsync(pseudonyms.For(deviceId), ct);
+
+    /// <summary>Bans or unbans the record of a key as stored, which holds even for a record kept under an earlier secret.</summary>
+    public Task<bool> SetBannedAsync(DeviceKey key, bool banned, CancellationToken ct) =>
+        store.SetBannedAsync(key, banned, clock.GetUtcNow(), ct);
+
+    public Task<bool> RemoveAsync(DeviceKey key, CancellationToken ct) => store.RemoveAsync(key, ct);
 
     public IAsyncEnumerable<StoredRecord> ExportAsync(CancellationToken ct) => store.ExportAsync(ct);
 

@@ -1,5 +1,8 @@
 using Fletch.Leaderboard.Board;
+using Fletch.Leaderboard.Health;
+using Fletch.Leaderboard.Metrics;
 using Fletch.Leaderboard.Protocol;
+using Fletch.Leaderboard.Standings;
 
 namespace Fletch.Leaderboard.Hosting;
 
@@ -14,6 +17,8 @@ internal static class LeaderboardApp
         ["--rate-limit"] = ServiceSettings.PermitLimitName,
         ["--rate-window"] = ServiceSettings.WindowSecondsName,
         ["--redis-prefix"] = ServiceSettings.RedisKeyPrefixName,
+        ["--metrics"] = MetricsSettings.EnabledName,
+        ["--metrics-url"] = MetricsSettings.UrlName,
     };
 
     /// <summary>A builder that reads appsettings.json, the environment and the command line.</summary>
@@ -33,6 +38,7 @@ internal static class LeaderboardApp
     public static async Task<WebApplication> BuildAsync(WebApplicationBuilder builder, CancellationToken ct)
     {
         var settings = ServiceSettings.Read(builder.Configuration);
+        var metrics = MetricsSettings.Read(builder.Configuration);
         var board = await LeaderboardService.OpenAsync(settings, TimeProvider.System, ct).ConfigureAwait(false);
         try
         {
@@ -42,11 +48,18 @@ internal static class LeaderboardApp
             builder.Services.AddSingleton(_ => board);
             builder.Services.AddSingleton(new WriteKeyCheck(settings.WriteKey));
             builder.Services.AddSingleton(new TopListBodyCache());
+            builder.Services.AddSingleton<StandingsPages>();
+            builder.Services.AddSingleton<StoreHealthLog>();
+            builder.Services.AddLeaderboardMetrics(metrics);
             builder.Services.AddClientRateLimiting(settings.RateLimit);
 
             var app = builder.Build();
+            app.UseRequestMetrics();
             app.UseRateLimiter();
             app.MapLeaderboard();
+            app.MapStandings();
+            app.MapHealth();
+            app.MapLeaderboardMetrics();
             app.Logger.LogInformation("Leaderboard records in {Store}.", settings.Store.Describe());
             return app;
         }

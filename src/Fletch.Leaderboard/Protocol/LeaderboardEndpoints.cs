@@ -1,4 +1,6 @@
+using System.Diagnostics;
 using Fletch.Leaderboard.Board;
+using Fletch.Leaderboard.Metrics;
 using Fletch.Leaderboard.Storage;
 using Microsoft.AspNetCore.Http.HttpResults;
 
@@ -47,11 +49,12 @@ internal static class LeaderboardEndpoints
         Text(bodies.BodyOf(await board.GetTopAsync(ct)));
 
     private static async Task<Results<ContentHttpResult, ProblemHttpResult>> SetScore(
-        [AsParameters] ScoreWriteRequest request, LeaderboardService board, WriteKeyCheck writeKey, ILoggerFactory logs)
+        [AsParameters] ScoreWriteRequest request, LeaderboardService board, WriteKeyCheck writeKey, LeaderboardMetrics metrics, ILoggerFactory logs)
     {
         var log = logs.CreateLogger(LogCategory);
         if (!writeKey.Matches(request.Key))
         {
+            metrics.WriteRefused(WriteRefusal.BadKey);
             log.LogWarning("Write refused: missing or wrong write key.");
             return TypedResults.Problem("The write key is missing or wrong.", statusCode: StatusCodes.Status403Forbidden);
         }
@@ -59,12 +62,15 @@ internal static class LeaderboardEndpoints
         var (write, error) = ScoreWrite.From(request);
         if (write is null)
         {
+            metrics.WriteRefused(WriteRefusal.BadRequest);
             log.LogInformation("Write refused: {Reason}", error);
             return TypedResults.Problem(error, statusCode: StatusCodes.Status400BadRequest);
         }
 
         // Not tied to the request: once begun, a write completes even if the client goes away.
+        var started = Stopwatch.GetTimestamp();
         var result = await board.WriteAsync(write.DeviceId, write.Nickname, write.Score, CancellationToken.None);
+        metrics.WriteCommitted(result, Stopwatch.GetElapsedTime(started));
         if (result == WriteResult.Banned)
         {
             log.LogInformation("Write refused: {Pseudonym} is banned.", board.PseudonymOf(write.DeviceId));

@@ -19,9 +19,10 @@ internal sealed class TestService : IAsyncDisposable
 
     public HttpClient Http { get; }
 
-    public static async Task<TestService> StartAsync(StoreTarget target, int permitLimit = 0, Action<ILoggingBuilder>? logging = null)
+    public static async Task<TestService> StartAsync(
+        StoreTarget target, int permitLimit = 0, Action<ILoggingBuilder>? logging = null, IEnumerable<KeyValuePair<string, string?>>? extra = null)
     {
-        var settings = new Dictionary<string, string?>(target.Settings)
+        var settings = new Dictionary<string, string?>(target.Settings.Concat(extra ?? []))
         {
             ["urls"] = "http://127.0.0.1:0",
             [ServiceSettings.WriteKeyName] = Key,

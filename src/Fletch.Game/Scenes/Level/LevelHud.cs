@@ -3,6 +3,7 @@ namespace Fletch.Game.Scenes.Level;
 using Fletch.Engine;
 using Fletch.Engine.Rendering;
 using Fletch.Engine.UI;
+using Fletch.Game.Feedback;
 using Fletch.Game.Match;
 using Fletch.Game.Scenes.Art;
 using static Fletch.Game.Scenes.Art.UiKit;
@@ -25,6 +26,7 @@ internal static class LevelHud
         Paint(surface, Palette.Clear);
         var click = surface.AddComponent<ClickObject>();
         click.Button = surface.AddComponent<Button>();
+        Shortcuts.Shoot(surface);
         return click;
     }
 
@@ -37,7 +39,25 @@ internal static class LevelHud
         back.OutlineThickness = 5f;
         Box("ClockFace", pill, Left, new Vector2(54f, 54f), new Vector2(48f, 0f), Palette.Gold, ShapeKind.Ring, pivot: Centre).Thickness = 7f;
         Box("ClockHand", pill, Left, new Vector2(6f, 22f), new Vector2(48f, 8f), Palette.Gold, ShapeKind.Rectangle, pivot: Centre);
-        return AnchoredText("TextTimer", pill, "20", 76f, Palette.White, Right, new Vector2(130f, 100f), new Vector2(-20f, 0f));
+        var text = AnchoredText("TextTimer", pill, "20", 76f, Palette.White, Right, new Vector2(130f, 100f), new Vector2(-20f, 0f));
+        var urgency = pill.AddComponent<ClockUrgency>();
+        urgency.Label = text;
+        urgency.Calm = Palette.White;
+        urgency.Urgent = Palette.ClockUrgent;
+        DoubleArrow(pill);
+        return text;
+    }
+
+    // The "x2" badge beside the clock while the match has the double-arrow chance.
+    private static void DoubleArrow(SceneObject pill)
+    {
+        var badge = Element("ObjDoubleArrowBadge", pill, Right, new Vector2(120f, 84f), new Vector2(76f, 0f));
+        var face = Paint(badge, Palette.BadgeFace, ShapeKind.RoundedRectangle, 1f);
+        face.Outline = Palette.PanelCardEdge;
+        face.OutlineThickness = 5f;
+        AnchoredText("TextDouble", badge, "x2", 52f, Palette.BadgeText, Centre, new Vector2(110f, 76f), Vector2.Zero);
+        badge.SetActive(false);
+        pill.AddComponent<DoubleArrowBadge>().ObjDoubleArrowBadge = badge;
     }
 
     /// <summary>The live ranking: a header and one row per shooter with place, name and hits.</summary>

@@ -76,7 +76,15 @@ public static class LeaderboardScreenBuilder
         var fieldObject = new SceneObject("InputUserName", obj);
         fieldObject.RectTransform!.Place(new Vector2(0.5f, 0f), new Vector2(860f, 130f), Vector2.Zero, new Vector2(0.5f, 0f));
         UiKit.Panel(fieldObject, Palette.White, Palette.FieldEdge, roundness: 0.6f, edgeThickness: 6f);
+        var ring = UiKit.Fill("ObjFocusRing", fieldObject);
+        var ringImage = UiKit.Paint(ring, Palette.Clear, ShapeKind.RoundedRectangle, 0.6f);
+        ringImage.Outline = Palette.FocusRing;
+        ringImage.OutlineThickness = 8f;
+        ring.RectTransform!.Stretch(left: -8f, right: -8f, top: -8f, bottom: -8f);
+        ring.SetActive(false);
         var field = fieldObject.AddComponent<InputField>();
+        field.FocusRing = ring;
+        field.SelectionColor = Palette.Selection;
         field.CharacterLimit = NicknameLimit;
         field.TextLabel = UiKit.FillText("TextUserName", fieldObject, string.Empty, 54f, Palette.Navy);
         field.TextLabel.RectTransform!.Stretch(left: 40f, right: HintWidth + 20f);

@@ -88,6 +88,14 @@ internal sealed class RedisLeaderboardStore : ILeaderboardStore
         return top;
     }
 
+    public async Task<StoredRecord?> FindByPseudonymAsync(string pseudonym, CancellationToken ct)
+    {
+        var fields = await _database.HashGetAllAsync(RecordKey(pseudonym)).ConfigureAwait(false);
+        return fields.Length == 0 ? null : ToRecord(pseudonym, fields.Select(f => ((string)f.Name!, (string)f.Value!)));
+    }
+
+    public Task<long> CountAsync(CancellationToken ct) => _database.SortedSetLengthAsync(_board);
+
     public async Task<WriteResult> WriteAsync(DeviceKey device, string nickname, int score, DateTimeOffset at, CancellationToken ct)
     {
         var stored = (long)await Evaluate(

@@ -160,6 +160,42 @@ internal sealed class SqliteLeaderboardStore : ILeaderboardStore
         });
     }
 
+    public Task<StoredRecord?> FindByPseudonymAsync(string pseudonym, CancellationToken ct)
+    {
+        var reader = _readers.Rent();
+        try
+        {
+            return Task.FromResult(reader.FindByPseudonym(pseudonym));
+        }
+        finally
+        {
+            _readers.Return(reader);
+        }
+    }
+
+    public Task<long> CountAsync(CancellationToken ct)
+    {
+        // The count comes from the index once the file, read just now, shows the index's version.
+        var reader = _readers.Rent();
+        try
+        {
+            if (_index.TryCount(reader.Version(), out var count))
+            {
+                return Task.FromResult<long>(count);
+            }
+        }
+        finally
+        {
+            _readers.Return(reader);
+        }
+
+        return UnderGate(ct, () =>
+        {
+            using var snapshot = BeginSnapshot();
+            return (long)_index.Count;
+        });
+    }
+
     public Task<WriteResult> WriteAsync(DeviceKey device, string nickname, int score, DateTimeOffset at, CancellationToken ct)
     {
         ct.ThrowIfCancellationRequested();
