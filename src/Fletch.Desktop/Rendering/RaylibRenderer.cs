@@ -33,7 +33,7 @@ internal sealed class RaylibRenderer : IDisposable
 
     public RaylibRenderer(ILog log)
     {
-        _fonts = new FontSet(FontSet.DefaultPath, log);
+        _fonts = new FontSet(FontSet.DefaultPath, log, FontSet.DefaultFallbackPath);
         _shapes = new ShapePainter(Counts);
         _text = new TextPainter(_fonts, _shapes, Counts);
     }
@@ -76,7 +76,7 @@ internal sealed class RaylibRenderer : IDisposable
         var rotation = transform.Rotation;
         var lossy = transform.LossyScale;
         var scale = new Vector2(lossy.X, lossy.Y);
-        var ppu = WorldCamera.PixelsPerUnit(height);
+        var ppu = WorldCamera.PixelsPerUnit(width, height);
         var centre = WorldCamera.WorldToScreen(new Vector2(position.X, position.Y), width, height);
         var size = Vector2.Abs(shape.Size * scale) * ppu;
         var color = RaylibColors.ToRaylib(shape.Color);

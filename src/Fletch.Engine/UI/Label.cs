@@ -27,4 +27,6 @@ public sealed class Label : Graphic
     public bool Caret;
     /// <summary>Whether the text shrinks to fit its rectangle's width.</summary>
     public bool ShrinkToFit = true;
+    /// <summary>The smallest fraction of <see cref="FontSize"/> the text shrinks to; a line still too wide ends in an ellipsis. 0: no limit.</summary>
+    public float MinimumScale;
 }
