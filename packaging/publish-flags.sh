@@ -4,7 +4,7 @@
 # Add -r RID and -o FOLDER.
 publish_flags=(
   -c Release --self-contained
-  -p:PublishReadyToRun=true
+  -p:PublishReadyToRun=true -p:PublishReadyToRunComposite=true
   -p:PublishDocumentationFile=false -p:PublishReferencesDocumentationFiles=false
   -nologo -v quiet
 )

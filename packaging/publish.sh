@@ -30,10 +30,9 @@ stage="$(mktemp -d)"
 trap 'rm -rf "$stage"' EXIT
 out="$stage/$name"
 
-extra=()
-# On Windows the game is a windowed program: no console opens beside it.
-[ "$rid" = win-x64 ] && extra+=(-p:OutputType=WinExe)
-dotnet publish src/Fletch.Desktop "${publish_flags[@]}" -r "$rid" -o "$out" -p:Version="$version" "${extra[@]}"
+# Ahead-of-time code from an earlier publish with other flags would be taken up as it stands.
+rm -rf src/Fletch.Desktop/obj/Release/net10.0/"$rid"/R2R
+dotnet publish src/Fletch.Desktop "${publish_flags[@]}" -r "$rid" -o "$out" -p:Version="$version"
 
 # The leaderboard service runs on its own servers; the game only loads its library.
 rm -f "$out"/Fletch.Leaderboard "$out"/Fletch.Leaderboard.exe "$out"/Fletch.Leaderboard.runtimeconfig.json "$out"/Fletch.Leaderboard.deps.json
