@@ -60,12 +60,13 @@ public sealed class DesktopHost(DesktopOptions options, Action<EngineRuntime> re
         }
         GameConfiguration.DataDirectory = dataDir;
         settings.Apply(settings.LeaderboardBaseUrl ?? GameSettings.GameLeaderboardBaseUrl, settings.LeaderboardWriteKey);
-        // The embedded service starts beside the engine and the first frames; a headless run waits
-        // for it before its first frame, since its frames race ahead of any real time the service needs.
+        // The embedded service starts beside the first frames; a headless run waits for it, since
+        // its frames race ahead of any real time the service needs.
         var opening = Task.Run(() => LeaderboardConnection.OpenAsync(settings, dataDir, log));
+        if (options.Headless) WaitQuietly(opening);
         try
         {
-            return RunGame(dataDir, log, script, () => TakeUp(opening, settings, log), options.Headless ? () => WaitQuietly(opening) : null);
+            return RunGame(dataDir, log, script, () => TakeUp(opening, settings, log));
         }
         finally
         {
@@ -96,7 +97,7 @@ public sealed class DesktopHost(DesktopOptions options, Action<EngineRuntime> re
         else log.Write($"Leaderboard: the embedded service could not start: {opening.Exception?.GetBaseException().Message}");
     }
 
-    private int RunGame(string dataDir, ILog log, InputScript? script, Action beforeFrame, Action? beforeFirstFrame)
+    private int RunGame(string dataDir, ILog log, InputScript? script, Action beforeFrame)
     {
         var screen = new FixedScreen(options.WindowWidth, options.WindowHeight);
         var sound = new DeferredSoundPlayer();
@@ -105,7 +106,6 @@ public sealed class DesktopHost(DesktopOptions options, Action<EngineRuntime> re
         var starting = Task.Run(() => StartEngine(dataDir, log, screen, sound));
         using var surface = OpenSurface(log);
         var runtime = starting.GetAwaiter().GetResult();
-        beforeFirstFrame?.Invoke();
         Runtime = runtime;
         using var web = runtime.Services.Web as IDisposable;
         if (surface is null) return 1;
