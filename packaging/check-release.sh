@@ -43,5 +43,5 @@ grep -qx "Exec=\"$game\"" "$work/home/share/applications/fletch.desktop" || fail
 [ -f "$work/home/share/icons/hicolor/256x256/apps/fletch.png" ] || fail "install.sh installed no icons"
 
 seconds=$(awk -v n="$(( $(date +%s%N) - started ))" 'BEGIN { printf "%.0f", n / 1e9 }')
-size=$(du -m "$archive" | cut -f1)
-echo "Release check: $(basename "$archive") ($size MB) unpacked, played the tutorial and opened its window without dotnet, installed its desktop entry, in $seconds s: passed"
+size=$(awk -v b="$(stat -c %s "$archive")" 'BEGIN { printf "%.1f", b / 1048576 }')
+echo "Release check: $(basename "$archive") ($size MiB) unpacked, played the tutorial and opened its window without dotnet, installed its desktop entry, in $seconds s: passed"
