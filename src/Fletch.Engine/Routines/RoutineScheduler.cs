@@ -7,7 +7,7 @@ namespace Fletch.Engine.Routines;
 /// steps, in the order they were started, from the frame after the start on. A step yields null
 /// (next frame), <see cref="WaitSeconds"/>, another <see cref="Routine"/>, an <see cref="IEnumerator"/>
 /// (started as a nested routine on the same host), an <see cref="IPendingOperation"/> or a
-/// <see cref="WaitUntil"/>. A step that throws ends its routine, and the error goes to the log.
+/// <see cref="WaitUntil"/>. A step that throws ends its routine, and the error goes to the engine's step faults.
 /// </summary>
 public sealed class RoutineScheduler
 {
@@ -92,7 +92,7 @@ public sealed class RoutineScheduler
         catch (Exception e)
         {
             r.IsDone = true;
-            _runtime.Services.Log.Write($"Routine on '{r.Host?.Name}' failed: {e.GetType().Name}: {e.Message}");
+            _runtime.Faults.Report(r.Host, "routine step", e);
             return;
         }
         if (!more || r.IsDone)

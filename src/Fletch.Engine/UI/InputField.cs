@@ -55,7 +55,7 @@ public sealed class InputField : Component, IClickable
     {
         IsFocused = false;
         ShowText();
-        OnEndEdit.Invoke(_text);
+        OnEndEdit.Invoke(_text, this);
     }
 
     /// <inheritdoc />
