@@ -2,6 +2,7 @@ namespace Fletch.Game.FrontEnd;
 
 using Fletch.Engine;
 using Fletch.Engine.UI;
+using Fletch.Game.Foundation;
 using Fletch.Game.Progress;
 using Fletch.Game.Rewards;
 
@@ -53,7 +54,7 @@ public sealed class Menu : Component
     /// <summary>Asks the reward gate for free coins.</summary>
     public void WatchAds() => AdsManager.Instance.ShowRewarded(granted =>
     {
-        if (granted) Progress.game.Coins += FreeCoins;
+        if (granted) Progress.game.Coins = Saturating.Add(Progress.game.Coins, FreeCoins);
     });
 
     /// <summary>Asks the reward gate for the double-arrow bonus, which opens its 30-minute window.</summary>

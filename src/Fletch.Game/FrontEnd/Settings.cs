@@ -2,6 +2,7 @@ namespace Fletch.Game.FrontEnd;
 
 using Fletch.Engine;
 using Fletch.Game;
+using Fletch.Game.Foundation;
 using Fletch.Game.Progress;
 
 /// <summary>
@@ -24,7 +25,7 @@ public sealed class Settings : Component
     public void Rate()
     {
         Services.UrlOpener.Open(GameConfiguration.StorePageUrl);
-        Progress.game.Coins += LinkBonus;
+        Progress.game.Coins = Saturating.Add(Progress.game.Coins, LinkBonus);
         Progress.game.RateDone = true;
         ObjBonusRate?.SetActive(false);
     }
@@ -33,7 +34,7 @@ public sealed class Settings : Component
     public void Discord()
     {
         Services.UrlOpener.Open(GameConfiguration.DiscordInviteUrl);
-        Progress.game.Coins += LinkBonus;
+        Progress.game.Coins = Saturating.Add(Progress.game.Coins, LinkBonus);
         Progress.game.DiscordDone = true;
         ObjBonusDiscord?.SetActive(false);
     }
