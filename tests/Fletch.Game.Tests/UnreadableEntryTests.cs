@@ -21,7 +21,8 @@ public sealed class UnreadableEntryTests : IDisposable
         "<Game><Coins>12</Coins><UserName>Half a docu",
         "<Settings><IsSetup>true</IsSetup></Settings>",
         "<Game xmlns:xsi=\"http://www.w3.org/2001/XMLSchema-instance\" xsi:nil=\"true\" />",
-        "<Game>" + string.Concat(Enumerable.Repeat("<Coins>", 200_000)) + "7" + string.Concat(Enumerable.Repeat("</Coins>", 200_000)) + "</Game>",
+        // 200,000 levels in 600 KB: too deep, and under the size limit.
+        "<Game>" + string.Concat(Enumerable.Repeat("<a>", 200_000)),
         "<Game><Coins>12</Coins><UserName>" + new string('n', 1 << 20) + "</UserName></Game>",
     ];
 
