@@ -22,7 +22,7 @@ public static class ClassWideState
             if (definition != typeof(Singletone<>) && definition != typeof(ProgressBase<>)) continue;
             baseType.GetMethod("ResetClassState", BindingFlags.Static | BindingFlags.NonPublic)!.Invoke(null, null);
         }
-        Leaderboard.Leaderboard.LoadedNickName = "{empty}";
+        Leaderboard.Leaderboard.ResetNicknames();
         BigNumber.CurrentNotation = Notation.Simple;
         Menu.ResetClassState();
         GameSounds.ResetClassState();

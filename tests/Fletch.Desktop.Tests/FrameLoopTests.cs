@@ -38,6 +38,25 @@ public sealed class FrameLoopTests
     }
 
     [Fact]
+    public void An_error_that_escapes_a_frame_is_logged_and_the_game_quits_and_saves_before_the_run_ends()
+    {
+        using var dir = new TempDir();
+        var store = new JsonFileKeyValueStore(dir.File("prefs.json"));
+        var surface = new FakeSurface(Frame.Normal, Frame.Normal with { DrawFails = true }, Frame.Normal);
+        var (runtime, watcher, _) = Start(surface, store);
+        var log = new MemoryLog();
+
+        var status = new FrameLoop(runtime, surface, new FixedScreen(540, 960), log) { Errors = TextWriter.Null }.Run();
+
+        Assert.Equal(FrameLoop.CrashStatus, status);
+        Assert.Equal(["quit"], watcher.Events);
+        Assert.Equal("on quit", new JsonFileKeyValueStore(dir.File("prefs.json")).GetString("saved"));
+        var line = Assert.Single(log.Lines);
+        Assert.StartsWith("The game stopped on an error it could not skip; its progress is saved before it ends: System.InvalidOperationException: the GL context is gone", line, StringComparison.Ordinal);
+        Assert.Contains("   at ", line, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void The_first_frame_after_a_long_minimize_advances_at_most_the_capped_frame_time()
     {
         var surface = new FakeSurface(Frame.Normal, Frame.Minimized, Frame.Normal with { Duration = 30f }, Frame.Close);
@@ -98,7 +117,7 @@ public sealed class FrameLoopTests
         }
     }
 
-    private sealed record Frame(bool Focused = true, bool IsMinimized = false, bool Closes = false, float Duration = 1f / 60f, int Width = 540, int Height = 960)
+    private sealed record Frame(bool Focused = true, bool IsMinimized = false, bool Closes = false, float Duration = 1f / 60f, int Width = 540, int Height = 960, bool DrawFails = false)
     {
         public static readonly Frame Normal = new();
         public static readonly Frame Unfocused = new(Focused: false);
@@ -121,7 +140,10 @@ public sealed class FrameLoopTests
         public float FrameDuration => _now.Duration;
 
         public void BeginFrame(InputState input) => _now = _next < frames.Length ? frames[_next++] : Frame.Close;
-        public void Present(EngineRuntime runtime) { }
+        public void Present(EngineRuntime runtime)
+        {
+            if (_now.DrawFails) throw new InvalidOperationException("the GL context is gone");
+        }
         public void Idle() => Idles++;
         public string? TrySaveScreenshot(EngineRuntime runtime, string path) => "no pictures here";
         public void Dispose() { }

@@ -3,11 +3,12 @@ using Fletch.Engine.Platform;
 
 // Rewrites a key-value store file for ever, one generation per flush: every entry of a
 // generation carries the generation's number. The store tests kill this process mid-write
-// and then check that the file still holds one complete generation.
-// Usage: StoreWriter <store file> <entries per generation> <payload characters per entry>
-if (args.Length != 3)
+// and then check that the file still holds one complete generation. With a fourth argument it
+// stops after that many flushes (the folder-sync test traces its system calls).
+// Usage: StoreWriter <store file> <entries per generation> <payload characters per entry> [flushes]
+if (args.Length is not (3 or 4))
 {
-    Console.Error.WriteLine("usage: StoreWriter <store file> <entries> <payload length>");
+    Console.Error.WriteLine("usage: StoreWriter <store file> <entries> <payload length> [flushes]");
     return 2;
 }
 
@@ -18,7 +19,8 @@ var generation = long.Parse(store.GetString(StoreWriterKeys.Generation, "0"), Cu
 Console.WriteLine($"resuming after {generation}");
 Console.Out.Flush();
 
-while (true)
+var flushes = args.Length == 4 ? long.Parse(args[3], CultureInfo.InvariantCulture) : long.MaxValue;
+for (long flush = 0; flush < flushes; flush++)
 {
     generation++;
     var stamp = generation.ToString(CultureInfo.InvariantCulture);
@@ -26,6 +28,7 @@ while (true)
     store.SetString(StoreWriterKeys.Generation, stamp);
     store.Flush();
 }
+return 0;
 
 internal static class StoreWriterKeys
 {

@@ -87,23 +87,50 @@ public sealed class LeaderboardNicknameTests : LeaderboardScreenTestBase
         Assert.Equal("Robin Hood", Field(world).Text);
     }
 
+    public static TheoryData<string, string, bool> RefusedEdits => new()
+    {
+        // Edits the field cannot make by typing still arrive through its end-of-edit event.
+        { "33 characters", new string('a', 33), false },
+        { "a control character", "Robin\u0007Hood", false },
+        { "a direction mark (U+202E)", "Robin\u202EdooH", true },
+        { "the field marker", "Robin[delim]Hood", true },
+        { "the record marker", "Robin[endl]Hood", true },
+        { "the ban mark", "[BANNED] x", true },
+    };
+
     [Theory]
-    [InlineData("Robin[endl]Hood", "Keeper")]
-    [InlineData("Robin [BANNED]", "Keeper")]
-    [InlineData("[BANNED] Robin", "Robin")]
-    [InlineData("Robin of Locksley, Earl of Huntingdon", "Robin of Locksley, Earl of Hunti")]
-    public async Task After_the_reload_the_field_shows_the_nickname_that_stands_on_the_service(string typed, string standing)
+    [MemberData(nameof(RefusedEdits))]
+    public async Task An_edit_the_nickname_rule_refuses_is_refused_as_a_blank_one_is(string what, string edit, bool typed)
     {
         var world = await OpenAsKeeper();
 
-        TypeNickname(world, typed);
-        _web.WaitUntilAnswered();
+        if (typed) TypeNickname(world, edit);
+        else Field(world).OnEndEdit.Invoke(edit);
+
+        Assert.True(Field(world).Text == "Keeper", what);
+        Assert.Equal(("Keeper", "Keeper"), (Progress.game.UserName, Leaderboard.LoadedNickName));
+        world.Seconds(1.5f);
+        Assert.False(Screen(world).ObjLoader.ActiveSelf);
+        Assert.False(_web.HasSent(WritePath));
+        Assert.Equal("Keeper", StoredNickname(await RecordOnService(Device)));
+    }
+
+    [Fact]
+    public async Task An_accepted_edit_stays_as_typed_after_the_reload_even_while_the_service_holds_another_nickname()
+    {
+        var world = await OpenAsKeeper();
+        // A score of 0 sends nothing, so the service keeps "Keeper".
+        Progress.game.LeaderboardScore = 0;
+
+        TypeNickname(world, "Robin of Locksley, Earl of Huntingdon");
         world.Seconds(1.1f);
         StepUntilLoaded(world);
 
-        Assert.Equal(standing, StoredNickname(await RecordOnService(Device)));
-        Assert.Equal(standing, Field(world).Text);
-        Assert.Equal((standing, standing), (Progress.game.UserName, Leaderboard.LoadedNickName));
+        const string Typed = "Robin of Locksley, Earl of Hunti";
+        Assert.False(_web.HasSent(WritePath));
+        Assert.Equal("Keeper", StoredNickname(await RecordOnService(Device)));
+        Assert.Equal(Typed, Field(world).Text);
+        Assert.Equal((Typed, Typed), (Progress.game.UserName, Leaderboard.LoadedNickName));
         Assert.True(Field(world).Interactable);
         Assert.True(world.IsShown("TextEditHint"));
         Assert.False(world.IsShown("ObjLocked"));

@@ -25,7 +25,7 @@ public sealed class LeaderboardRequestTests
     [InlineData("ftp://127.0.0.1", false)]
     [InlineData("not an address", false)]
     public void The_write_key_travels_only_over_https_or_to_this_machine(string baseUrl, bool allowed) =>
-        Assert.Equal(allowed, LeaderboardRequests.MayCarryWriteKey(baseUrl));
+        Assert.Equal(allowed, LeaderboardRequests.IsPrivate(baseUrl));
 
     [Fact]
     public void A_refused_address_is_shown_without_user_information() =>

@@ -95,10 +95,11 @@ public sealed class ProgressStoreTests
     [InlineData("pause")]
     [InlineData("resume")]
     [InlineData("quit")]
-    public void The_records_are_saved_after_a_scene_load_at_pause_resume_and_quit_and_flushed_only_at_quit(string moment)
+    public void The_records_are_saved_after_a_scene_load_at_pause_resume_and_quit_written_to_disk_in_the_background_and_at_once_at_quit(string moment)
     {
         var world = new GameWorld().Load("Menu");
         var store = (MemoryKeyValueStore)world.Store;
+        var backgroundFlushesBefore = store.BackgroundFlushCount;
         Progress.game.Coins = 77;
         Progress.settings.IsSound = false;
 
@@ -112,7 +113,7 @@ public sealed class ProgressStoreTests
 
         Assert.Equal(77, XML.Deserialize<Progress.Game>(store.GetString(GameKey))!.Coins);
         Assert.False(XML.Deserialize<Progress.Settings>(store.GetString(SettingsKey))!.IsSound);
-        Assert.Equal(moment == "quit" ? 1 : 0, store.FlushCount);
+        Assert.Equal(moment == "quit" ? (1, 0) : (0, 1), (store.FlushCount, store.BackgroundFlushCount - backgroundFlushesBefore));
     }
 
     [Fact]

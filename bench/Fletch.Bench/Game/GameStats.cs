@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Fletch.Engine;
 using Fletch.Engine.Platform;
 using Fletch.Game.Progress;
 
@@ -8,7 +9,8 @@ namespace Fletch.Bench.Game;
 /// <summary>
 /// Figures that BenchmarkDotNet does not give: single-frame percentiles of the match logic at its
 /// peak and the bytes it allocates per frame, garbage collections during a whole match, how much
-/// faster than real time a match runs headless, and single-save percentiles of the crash-safe save.
+/// faster than real time a match runs headless, single-save percentiles of the crash-safe save,
+/// and the frame of a scene load that saves to a settings file on disk.
 /// Run with "game-stats".
 /// </summary>
 public static class GameStats
@@ -18,6 +20,7 @@ public static class GameStats
     private const int MeasuredFrames = 12_000;
     private const int TimedMatches = 5;
     private const int Saves = 2000;
+    private const int SceneLoads = 600;
 
     /// <summary>Measures and prints every figure.</summary>
     public static void Run()
@@ -26,6 +29,7 @@ public static class GameStats
         PeakFrames();
         WholeMatches();
         CrashSafeSaves();
+        SceneLoadFrames();
     }
 
     private static void PeakFrames()
@@ -104,6 +108,49 @@ public static class GameStats
             for (var i = 0; i < 50; i++) save();
             for (var i = 0; i < Saves; i++) times.Time(save);
             Console.WriteLine($"Crash-safe save of both records to {folder} ({Saves} saves): {times.Summary()} (goal p99 under 10 ms)");
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    // The frame in which "Menu" is loaded: the old scene goes, the new one is built and started,
+    // and the store saves both records and hands a copy to its worker, which writes it to disk.
+    private static void SceneLoadFrames()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "fletch-bench-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            var store = new JsonFileKeyValueStore(Path.Combine(folder, "prefs.json"));
+            var game = new BenchGame(store: store);
+            ProgressFixture.FillLikeAPlayer();
+            Progress.game.TutorialDone = true;
+            game.Runtime.Scenes.LoadNow("Menu");
+            var times = new FrameTimes(SceneLoads);
+            Action loadFrame = () =>
+            {
+                Progress.game.Coins++;
+                game.Runtime.Scenes.Load("Menu");
+                game.Runtime.Step(BenchGame.Frame);
+            };
+            for (var i = 0; i < 50; i++)
+            {
+                loadFrame();
+                game.Runtime.StepFrames(5, BenchGame.Frame);
+            }
+            for (var i = 0; i < SceneLoads; i++)
+            {
+                times.Time(loadFrame);
+                // A few ordinary frames between loads, as a player's session has them.
+                game.Runtime.StepFrames(5, BenchGame.Frame);
+            }
+            store.WaitForBackgroundWrites();
+            var onDisk = new JsonFileKeyValueStore(Path.Combine(folder, "prefs.json")).GetString("Progress+Game+_game");
+            if (!onDisk.Contains($"<Coins>{Progress.game.Coins}</Coins>", StringComparison.Ordinal)) throw new InvalidOperationException("the last save is not on disk");
+            var p99 = times.Percentile(0.99);
+            Console.WriteLine($"Frame of a scene load (\"Menu\") that saves to {folder} ({SceneLoads} loads): {times.Summary()}; p99 is {p99 / FrameBudgetMs * 100:F1} % of the 16.7 ms frame (goal p99 under 16.7 ms)");
         }
         finally
         {

@@ -18,4 +18,6 @@ public sealed class SwappableStore : IKeyValueStore
     public void DeleteAll() => Inner.DeleteAll();
     /// <inheritdoc />
     public void Flush() => Inner.Flush();
+    /// <inheritdoc />
+    public void FlushInBackground() => Inner.FlushInBackground();
 }

@@ -141,6 +141,7 @@ public sealed class DesktopHost(DesktopOptions options, Action<EngineRuntime> re
             BeforeFrame = beforeFrame,
             Errors = Errors,
         };
+        using var lastChance = LastChance.Watch(runtime, log);
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
         return loop.Run();

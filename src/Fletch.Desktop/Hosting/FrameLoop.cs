@@ -9,10 +9,14 @@ namespace Fletch.Desktop.Hosting;
 /// quits, or a stop is asked for. Each frame: read input, keep the screen size, carry out the
 /// script's commands, step the engine, draw, count the frame towards the script. Losing the
 /// focus or being minimized pauses the game, getting it back resumes it; every way out ends
-/// with the engine's quit, which saves.
+/// with the engine's quit, which saves. An error that escapes a frame (the engine skips those of
+/// game code itself) is the last chance: it is logged, the game quits and saves, and the run
+/// ends with <see cref="CrashStatus"/>.
 /// </summary>
 public sealed class FrameLoop(EngineRuntime runtime, IDesktopSurface surface, FixedScreen screen, ILog log)
 {
+    /// <summary>The exit status of a run ended by an error.</summary>
+    public const int CrashStatus = 70;
     private bool _paused;
 
     /// <summary>The script to play, if any.</summary>
@@ -28,6 +32,20 @@ public sealed class FrameLoop(EngineRuntime runtime, IDesktopSurface surface, Fi
 
     /// <summary>Runs frames until the end; returns the exit status (1 when a script command failed).</summary>
     public int Run()
+    {
+        try
+        {
+            return RunFrames();
+        }
+        catch (Exception e)
+        {
+            LastChance.SaveAndLog(runtime, log, e);
+            Errors.WriteLine($"fletch: stopped by an error; the progress is saved, and {DesktopServices.LogFile} holds the details");
+            return CrashStatus;
+        }
+    }
+
+    private int RunFrames()
     {
         var status = 0;
         while (!runtime.QuitRequested)

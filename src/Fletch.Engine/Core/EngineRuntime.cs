@@ -24,6 +24,7 @@ public sealed class EngineRuntime
         Scenes = new SceneManager(this);
         Routines = new RoutineScheduler(this);
         Pointer = new PointerEvents(this);
+        Faults = new StepFaults(this);
         _current = this;
     }
 
@@ -45,6 +46,8 @@ public sealed class EngineRuntime
     public RoutineScheduler Routines { get; }
     /// <summary>The canvas pointer path: presses, releases, clicks, focus, scrolling.</summary>
     public PointerEvents Pointer { get; }
+    /// <summary>Exceptions that escaped steps, routines and UI handlers: logged, counted, skipped.</summary>
+    public StepFaults Faults { get; }
     /// <summary>Whether a quit has been asked for.</summary>
     public bool QuitRequested { get; private set; }
 
@@ -70,16 +73,16 @@ public sealed class EngineRuntime
     public SceneObject? Find(string path, bool includeInactive = false) => SceneQueries.Find(Roots, path, includeInactive);
 
     /// <summary>Tells every component the application lost the focus.</summary>
-    public void Pause() => Lifecycle.Broadcast(static c => c.OnApplicationPause(true));
+    public void Pause() => Lifecycle.Broadcast(static c => c.OnApplicationPause(true), "pause");
 
     /// <summary>Tells every component the application regained the focus.</summary>
-    public void Resume() => Lifecycle.Broadcast(static c => c.OnApplicationPause(false));
+    public void Resume() => Lifecycle.Broadcast(static c => c.OnApplicationPause(false), "resume");
 
     /// <summary>Tells every component the application quits.</summary>
     public void Quit()
     {
         if (QuitRequested) return;
         QuitRequested = true;
-        Lifecycle.Broadcast(static c => c.OnApplicationQuit());
+        Lifecycle.Broadcast(static c => c.OnApplicationQuit(), "quit");
     }
 }

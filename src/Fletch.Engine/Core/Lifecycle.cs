@@ -3,6 +3,8 @@ namespace Fletch.Engine;
 /// <summary>
 /// Keeps the scene's roots and components and runs their steps in the documented order.
 /// Lists that user code may change while they are walked are walked by index up to a fixed count.
+/// An exception that escapes a step goes to <see cref="StepFaults"/>; that step is skipped and
+/// every other component goes on.
 /// </summary>
 internal sealed class Lifecycle(EngineRuntime runtime)
 {
@@ -101,11 +103,17 @@ internal sealed class Lifecycle(EngineRuntime runtime)
             if (c.Destroyed || !c.IsActiveAndEnabled) continue;
             if (!c.Started)
             {
-                c.Started = true;
-                c.OnStart();
+                Start(c);
                 if (!c.IsActiveAndEnabled) continue;
             }
-            c.OnUpdate();
+            try
+            {
+                c.OnUpdate();
+            }
+            catch (Exception e)
+            {
+                runtime.Faults.Report(c, "update", e);
+            }
         }
     }
 
@@ -115,17 +123,33 @@ internal sealed class Lifecycle(EngineRuntime runtime)
         for (var i = 0; i < count; i++)
         {
             var c = _components[i];
-            if (c.Started && !c.Destroyed && c.IsActiveAndEnabled) c.OnLateUpdate();
+            if (!c.Started || c.Destroyed || !c.IsActiveAndEnabled) continue;
+            try
+            {
+                c.OnLateUpdate();
+            }
+            catch (Exception e)
+            {
+                runtime.Faults.Report(c, "late update", e);
+            }
         }
     }
 
-    public void Broadcast(Action<Component> step)
+    public void Broadcast(Action<Component> step, string stepName = "broadcast")
     {
         var count = _components.Count;
         for (var i = 0; i < count; i++)
         {
             var c = _components[i];
-            if (c.Woken && !c.Destroyed) step(c);
+            if (!c.Woken || c.Destroyed) continue;
+            try
+            {
+                step(c);
+            }
+            catch (Exception e)
+            {
+                runtime.Faults.Report(c, stepName, e);
+            }
         }
     }
 
@@ -160,8 +184,7 @@ internal sealed class Lifecycle(EngineRuntime runtime)
         {
             var c = _components[i];
             if (c.Started || !c.IsActiveAndEnabled) continue;
-            c.Started = true;
-            c.OnStart();
+            Start(c);
         }
     }
 
@@ -174,30 +197,72 @@ internal sealed class Lifecycle(EngineRuntime runtime)
         _components.RemoveAll(IsDestroyedComponent);
     }
 
-    private static void Wake(Component c)
+    private void Wake(Component c)
     {
         if (c.Woken) return;
         c.Woken = true;
-        c.OnWake();
+        try
+        {
+            c.OnWake();
+        }
+        catch (Exception e)
+        {
+            runtime.Faults.Report(c, "wake", e);
+        }
     }
 
-    private static void Enable(Component c)
+    private void Enable(Component c)
     {
         c.EnableInEffect = true;
-        c.OnEnable();
+        try
+        {
+            c.OnEnable();
+        }
+        catch (Exception e)
+        {
+            runtime.Faults.Report(c, "enable", e);
+        }
     }
 
-    private static void Disable(Component c)
+    private void Start(Component c)
+    {
+        c.Started = true;
+        try
+        {
+            c.OnStart();
+        }
+        catch (Exception e)
+        {
+            runtime.Faults.Report(c, "start", e);
+        }
+    }
+
+    private void Disable(Component c)
     {
         c.EnableInEffect = false;
-        c.OnDisable();
+        try
+        {
+            c.OnDisable();
+        }
+        catch (Exception e)
+        {
+            runtime.Faults.Report(c, "disable", e);
+        }
     }
 
     private void DestroyOne(Component c)
     {
         c.Destroyed = true;
         _needsCompaction = true;
-        if (c.Woken) c.OnDestroy();
+        if (!c.Woken) return;
+        try
+        {
+            c.OnDestroy();
+        }
+        catch (Exception e)
+        {
+            runtime.Faults.Report(c, "destroy", e);
+        }
     }
 
     private static void MarkDestroyed(SceneObject obj)

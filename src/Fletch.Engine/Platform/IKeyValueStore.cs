@@ -11,6 +11,11 @@ public interface IKeyValueStore
     void SetString(string key, string value);
     /// <summary>Deletes every entry.</summary>
     void DeleteAll();
-    /// <summary>Writes the entries to persistent storage.</summary>
+    /// <summary>Writes the entries to persistent storage, now.</summary>
     void Flush();
+    /// <summary>
+    /// Writes the entries to persistent storage without holding up the caller: from a copy taken
+    /// now, off the caller's thread; a newer call replaces a copy not yet written.
+    /// </summary>
+    void FlushInBackground();
 }

@@ -3,23 +3,34 @@ using System.Text.Json;
 namespace Fletch.Engine.Platform;
 
 /// <summary>
-/// The desktop key-value store: a JSON object of string entries in one file. A flush writes a
-/// temporary file, forces it to disk and renames it over the old one, so a crash at any moment
-/// leaves either the previous complete file or the new one. A file that cannot be read is moved
-/// aside (never deleted) and the store starts empty.
+/// The desktop key-value store: a JSON object of string entries in one file. A write goes to a
+/// temporary file, forced to disk, renamed over the old file, and then the folder is synced, so a
+/// crash at any moment leaves either the previous complete file or the new one.
+/// <see cref="Flush"/> writes at once; <see cref="FlushInBackground"/> copies the entries and
+/// writes the copy on a worker thread, a newer copy replacing one not yet written. A failed write
+/// is logged once and the next flush tries again; an entry too long to write is left out and
+/// logged. At opening, temporary files that killed writers left behind are removed, and a file
+/// that cannot be read as a whole is kept aside while its readable entries are taken.
 /// </summary>
 public sealed class JsonFileKeyValueStore : IKeyValueStore
 {
     private readonly Dictionary<string, string> _entries = new(StringComparer.Ordinal);
     private readonly string _path;
     private readonly ILog? _log;
+    private readonly Lock _pendingGate = new();
+    private readonly Lock _writeGate = new();
+    private readonly HashSet<string> _refusedKeys = new(StringComparer.Ordinal);
+    private Dictionary<string, string>? _pending;
+    private bool _draining;
+    private bool _failing;
 
     /// <summary>Opens the store at a path, reading its entries if the file exists.</summary>
     public JsonFileKeyValueStore(string path, ILog? log = null)
     {
         _path = Path.GetFullPath(path);
         _log = log;
-        Load();
+        StoreTempFiles.RemoveLeftovers(_path, log);
+        foreach (var (key, value) in StoreFileReader.Read(_path, log)) _entries[key] = value;
     }
 
     /// <inheritdoc />
@@ -34,40 +45,115 @@ public sealed class JsonFileKeyValueStore : IKeyValueStore
     /// <inheritdoc />
     public void Flush()
     {
-        try
+        var snapshot = Snapshot();
+        // This write is newer than any copy still waiting for the worker.
+        lock (_pendingGate) _pending = null;
+        Write(snapshot);
+    }
+
+    /// <inheritdoc />
+    public void FlushInBackground()
+    {
+        var snapshot = Snapshot();
+        lock (_pendingGate)
         {
-            var dir = Path.GetDirectoryName(_path)!;
-            Directory.CreateDirectory(dir);
-            var temp = Path.Combine(dir, $".{Path.GetFileName(_path)}.{Environment.ProcessId}.tmp");
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.WriteThrough))
-            {
-                JsonSerializer.Serialize(stream, _entries, StoreJsonContext.Default.DictionaryStringString);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, _path, overwrite: true);
+            _pending = snapshot;
+            if (_draining) return;
+            _draining = true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        _ = Task.Run(DrainPending);
+    }
+
+    /// <summary>Waits until the worker has written every copy handed to it.</summary>
+    public void WaitForBackgroundWrites()
+    {
+        while (true)
         {
-            _log?.Write($"Saving settings to {_path} failed: {e.Message}");
+            lock (_pendingGate)
+                if (!_draining) return;
+            Thread.Sleep(1);
         }
     }
 
-    private void Load()
+    private Dictionary<string, string> Snapshot() => new(_entries, StringComparer.Ordinal);
+
+    private void DrainPending()
     {
-        if (!File.Exists(_path)) return;
+        while (true)
+        {
+            Dictionary<string, string>? next;
+            lock (_pendingGate)
+            {
+                next = _pending;
+                _pending = null;
+                if (next is null)
+                {
+                    _draining = false;
+                    return;
+                }
+            }
+            Write(next);
+        }
+    }
+
+    private void Write(Dictionary<string, string> entries)
+    {
+        lock (_writeGate)
+        {
+            var temp = StoreTempFiles.PathFor(_path);
+            try
+            {
+                var dir = Path.GetDirectoryName(_path)!;
+                Directory.CreateDirectory(dir);
+                using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 65536))
+                {
+                    WriteEntries(stream, entries);
+                    stream.Flush(flushToDisk: true);
+                }
+                File.Move(temp, _path, overwrite: true);
+                FolderSync.Sync(dir);
+                _failing = false;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                TryDelete(temp);
+                if (_failing) return;
+                _failing = true;
+                _log?.Write($"Saving settings to {_path} failed: {e.Message}; the next save tries again");
+            }
+        }
+    }
+
+    private void WriteEntries(Stream stream, Dictionary<string, string> entries)
+    {
+        using var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+        json.WriteStartObject();
+        foreach (var (key, value) in entries)
+        {
+            try
+            {
+                json.WriteString(key, value);
+            }
+            catch (ArgumentException e)
+            {
+                // The writer checks an entry before writing any of it, so the file stays whole.
+                if (_refusedKeys.Add(key)) _log?.Write($"Settings entry \"{Shorten(key)}\" ({value.Length} characters) cannot be saved and is left out: {e.Message}");
+            }
+        }
+        json.WriteEndObject();
+    }
+
+    private static string Shorten(string key) => key.Length <= 100 ? key : key[..100] + "…";
+
+    private static void TryDelete(string path)
+    {
         try
         {
-            var text = File.ReadAllText(_path);
-            var entries = JsonSerializer.Deserialize(text, StoreJsonContext.Default.DictionaryStringString);
-            if (entries is null) throw new JsonException("the file holds no object");
-            foreach (var (key, value) in entries)
-                if (value is not null) _entries[key] = value;
+            File.Delete(path);
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            var aside = $"{_path}.unreadable-{DateTime.UtcNow:yyyyMMddTHHmmssfff}";
-            try { File.Move(_path, aside); } catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException) { aside = _path; }
-            _log?.Write($"Settings file {_path} could not be read ({e.Message}); kept as {aside}, starting empty");
+            // Left for the next start, which removes it.
         }
     }
 }

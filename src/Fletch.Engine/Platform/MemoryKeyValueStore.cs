@@ -1,12 +1,14 @@
 namespace Fletch.Engine.Platform;
 
-/// <summary>A key-value store held in memory; <see cref="FlushCount"/> tells tests when it was flushed.</summary>
+/// <summary>A key-value store held in memory; the flush counts tell tests when it was flushed.</summary>
 public sealed class MemoryKeyValueStore : IKeyValueStore
 {
     private readonly Dictionary<string, string> _entries = new(StringComparer.Ordinal);
 
     /// <summary>How many times the store was flushed.</summary>
     public int FlushCount { get; private set; }
+    /// <summary>How many times the store was asked to flush in the background.</summary>
+    public int BackgroundFlushCount { get; private set; }
     /// <summary>The entries, for inspection.</summary>
     public IReadOnlyDictionary<string, string> Entries => _entries;
 
@@ -20,4 +22,6 @@ public sealed class MemoryKeyValueStore : IKeyValueStore
     public void DeleteAll() => _entries.Clear();
     /// <inheritdoc />
     public void Flush() => FlushCount++;
+    /// <inheritdoc />
+    public void FlushInBackground() => BackgroundFlushCount++;
 }

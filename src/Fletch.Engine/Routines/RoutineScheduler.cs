@@ -9,7 +9,7 @@ namespace Fletch.Engine.Routines;
 /// (started as a nested routine on the same host), an <see cref="IPendingOperation"/> or a
 /// <see cref="WaitUntil"/>. A routine waiting on another resumes in the same pass in which the other
 /// ends, even when the other was started later and so comes after it in the pass. A step that
-/// throws ends its routine, and the error goes to the log.
+/// throws ends its routine, and the error goes to the engine's step faults.
 /// </summary>
 public sealed class RoutineScheduler
 {
@@ -119,7 +119,7 @@ public sealed class RoutineScheduler
         catch (Exception e)
         {
             End(r);
-            _runtime.Services.Log.Write($"Routine on '{r.Host?.Name}' failed: {e.GetType().Name}: {e.Message}");
+            _runtime.Faults.Report(r.Host, "routine step", e);
             return;
         }
         if (!more || r.IsDone)

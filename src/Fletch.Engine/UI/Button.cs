@@ -17,5 +17,5 @@ public sealed class Button : Component, IClickable
     public bool IsInteractableInHierarchy => Interactable && PointerEvents.GroupsAllowInteraction(SceneObject);
 
     /// <inheritdoc />
-    public void OnPointerClick() => OnClick.Invoke();
+    public void OnPointerClick() => OnClick.Invoke(this);
 }

@@ -30,10 +30,23 @@ public sealed class ClickEvent : ICopiedWithTemplate
     }
 
     /// <summary>Calls the listeners registered at the moment of the call, in order.</summary>
-    public void Invoke()
+    public void Invoke() => Invoke(null);
+
+    /// <summary>Calls the listeners in order; one that throws is reported as a handler of <paramref name="owner"/>, and the rest still run.</summary>
+    internal void Invoke(Component? owner)
     {
         var snapshot = _snapshot ??= [.. _listeners];
-        foreach (var listener in snapshot) listener();
+        foreach (var listener in snapshot)
+        {
+            try
+            {
+                listener();
+            }
+            catch (Exception e) when (EngineRuntime.HasCurrent)
+            {
+                HandlerFaults.Report(owner, listener, "click handler", e);
+            }
+        }
     }
 
     object ICopiedWithTemplate.CopyForTemplate(Func<object?, object?> remap)

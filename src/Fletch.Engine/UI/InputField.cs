@@ -77,7 +77,7 @@ public sealed class InputField : Component, IClickable
         IsFocused = false;
         ReplacesOnType = false;
         ShowText();
-        OnEndEdit.Invoke(_text);
+        OnEndEdit.Invoke(_text, this);
     }
 
     /// <inheritdoc />

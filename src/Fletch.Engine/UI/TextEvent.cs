@@ -13,10 +13,23 @@ public sealed class TextEvent : ICopiedWithTemplate
     public void RemoveAllListeners() => _listeners.Clear();
 
     /// <summary>Calls the listeners in order with the text.</summary>
-    public void Invoke(string text)
+    public void Invoke(string text) => Invoke(text, null);
+
+    /// <summary>Calls the listeners in order; one that throws is reported as a handler of <paramref name="owner"/>, and the rest still run.</summary>
+    internal void Invoke(string text, Component? owner)
     {
         var snapshot = _listeners.ToArray();
-        foreach (var listener in snapshot) listener(text);
+        foreach (var listener in snapshot)
+        {
+            try
+            {
+                listener(text);
+            }
+            catch (Exception e) when (EngineRuntime.HasCurrent)
+            {
+                HandlerFaults.Report(owner, listener, "end-of-edit handler", e);
+            }
+        }
     }
 
     object ICopiedWithTemplate.CopyForTemplate(Func<object?, object?> remap)

@@ -54,7 +54,7 @@ public sealed class Menu : Component
     /// <summary>Asks the reward gate for free coins.</summary>
     public void WatchAds() => AdsManager.Instance.ShowRewarded(granted =>
     {
-        if (granted) Progress.game.Coins += FreeCoins;
+        if (granted) Progress.game.Coins = Saturating.Add(Progress.game.Coins, FreeCoins);
     });
 
     /// <summary>Asks the reward gate for the double-arrow bonus, which opens its 30-minute window.</summary>

@@ -24,7 +24,7 @@ public sealed class Settings : Component
     public void Rate()
     {
         Services.UrlOpener.Open(GameConfiguration.StorePageUrl);
-        Progress.game.Coins += LinkBonus;
+        Progress.game.Coins = Saturating.Add(Progress.game.Coins, LinkBonus);
         Progress.game.RateDone = true;
         ObjBonusRate?.SetActive(false);
     }
@@ -33,7 +33,7 @@ public sealed class Settings : Component
     public void Discord()
     {
         Services.UrlOpener.Open(GameConfiguration.DiscordInviteUrl);
-        Progress.game.Coins += LinkBonus;
+        Progress.game.Coins = Saturating.Add(Progress.game.Coins, LinkBonus);
         Progress.game.DiscordDone = true;
         ObjBonusDiscord?.SetActive(false);
     }

@@ -17,6 +17,9 @@ public sealed partial class Leaderboard : Singletone<Leaderboard>
     /// <summary>The nickname last received from the service or accepted from the player.</summary>
     public static string LoadedNickName = "{empty}";
 
+    // A refused nickname is logged the first time it arrives, not at every visit of the screen.
+    private static string? refusedNickName;
+
     /// <summary>The top list as last received, in the service's order.</summary>
     public List<Data> UsersData = [];
 
@@ -61,7 +64,7 @@ public sealed partial class Leaderboard : Singletone<Leaderboard>
             answered?.Invoke(false);
             yield break;
         }
-        Services.Log($"[Server] Response GetTopScores: '{request.Text}'");
+        Services.Log($"[Server] Response GetTopScores: '{LogText.Quote(request.Text)}'");
         LeaderboardResponse.TopList(request.Text, UsersData);
         answered?.Invoke(true);
     }
@@ -73,9 +76,11 @@ public sealed partial class Leaderboard : Singletone<Leaderboard>
     public IEnumerator GetPlayerScoreAndPlace(string deviceId, Action<bool>? answered = null)
     {
         Services.Log("Check Server Call GetPlayerScore");
+        var baseUrl = GameConfiguration.LeaderboardBaseUrl;
+        if (!MaySendDeviceId(baseUrl, "GetPlayerScoreAndPlace")) yield break;
         while (!Services.Reachability.IsReachable) yield return null;
         Services.Log(ReachableLine);
-        var request = Services.Web.Get(LeaderboardRequests.PlaceQuery(GameConfiguration.LeaderboardBaseUrl, deviceId));
+        var request = Services.Web.Get(LeaderboardRequests.PlaceQuery(baseUrl, deviceId));
         yield return request;
         if (!request.Success)
         {
@@ -83,15 +88,17 @@ public sealed partial class Leaderboard : Singletone<Leaderboard>
             answered?.Invoke(false);
             yield break;
         }
-        Services.Log($"[Server] Response GetPlayerScore: '{request.Text}'");
+        Services.Log($"[Server] Response GetPlayerScore: '{LogText.Quote(request.Text)}'");
         if (LeaderboardResponse.PlacedRecord(request.Text) is { } record) PlayerData = record;
         answered?.Invoke(true);
     }
 
     private IEnumerator LoadNickCoroutine(string deviceId, Action<string>? callback)
     {
+        var baseUrl = GameConfiguration.LeaderboardBaseUrl;
+        if (!MaySendDeviceId(baseUrl, "LoadNickCoroutine")) yield break;
         while (!Services.Reachability.IsReachable) yield return null;
-        var request = Services.Web.Get(LeaderboardRequests.RecordQuery(GameConfiguration.LeaderboardBaseUrl, deviceId));
+        var request = Services.Web.Get(LeaderboardRequests.RecordQuery(baseUrl, deviceId));
         yield return request;
         if (!request.Success)
         {
@@ -100,6 +107,11 @@ public sealed partial class Leaderboard : Singletone<Leaderboard>
         }
         if (LeaderboardResponse.Record(request.Text) is not { } record) yield break;
         PlayerData = record;
+        if (!NicknameRule.AcceptsReceived(record.UserName))
+        {
+            RefuseReceived(record.UserName);
+            yield break;
+        }
         Progress.game.UserName = record.UserName;
         LoadedNickName = record.UserName;
         callback?.Invoke(LoadedNickName);
@@ -109,7 +121,7 @@ public sealed partial class Leaderboard : Singletone<Leaderboard>
     {
         if (score <= 0) yield break;
         var baseUrl = GameConfiguration.LeaderboardBaseUrl;
-        if (!LeaderboardRequests.MayCarryWriteKey(baseUrl))
+        if (!LeaderboardRequests.IsPrivate(baseUrl))
         {
             // The write key never crosses the network in the clear.
             Services.Log($"[Server] ERROR SaveUserScore: 'the score is not sent: {LeaderboardRequests.Shown(baseUrl)} is neither https nor this machine'");
@@ -117,5 +129,27 @@ public sealed partial class Leaderboard : Singletone<Leaderboard>
         }
         while (!Services.Reachability.IsReachable) yield return null;
         yield return Services.Web.Get(LeaderboardRequests.Write(baseUrl, GameConfiguration.LeaderboardWriteKey, deviceId, userName ?? string.Empty, score));
+    }
+
+    // The device id is what lets a write change this device's record, so it travels as the write key does.
+    private static bool MaySendDeviceId(string baseUrl, string routine)
+    {
+        if (LeaderboardRequests.IsPrivate(baseUrl)) return true;
+        Services.Log($"[Server] ERROR {routine}: 'the request is not sent: {LeaderboardRequests.Shown(baseUrl)} is neither https nor this machine'");
+        return false;
+    }
+
+    private static void RefuseReceived(string nickname)
+    {
+        if (nickname == refusedNickName) return;
+        refusedNickName = nickname;
+        Services.Log($"[Server] ERROR LoadNickCoroutine: 'the nickname the service holds is not taken ({nickname.Length} characters, at most {NicknameRule.MaxLength}, no control or format characters, no markers): {LogText.Quote(nickname)}'");
+    }
+
+    /// <summary>The loaded nickname back to "{empty}" and no refused nickname, for a fresh run.</summary>
+    internal static void ResetNicknames()
+    {
+        LoadedNickName = "{empty}";
+        refusedNickName = null;
     }
 }

@@ -2,8 +2,8 @@ namespace Fletch.Game.Leaderboard;
 
 /// <summary>
 /// The addresses of the service's four requests: the base address, the path, and the query keys
-/// in their fixed order with values percent-encoded as query components. The write key only ever
-/// travels over https, or to this machine.
+/// in their fixed order with values percent-encoded as query components. The write key and the
+/// device id only ever travel over https, or to this machine.
 /// </summary>
 internal static class LeaderboardRequests
 {
@@ -22,8 +22,8 @@ internal static class LeaderboardRequests
         Address(baseUrl, WritePath) + "?key=" + Escape(writeKey) + "&deviceid=" + Escape(deviceId)
         + "&username=" + Escape(userName) + "&score=" + score.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-    /// <summary>Whether a base address may carry the write key: https, or a loopback host.</summary>
-    public static bool MayCarryWriteKey(string baseUrl) =>
+    /// <summary>Whether a base address may carry the write key or the device id: https, or a loopback host.</summary>
+    public static bool IsPrivate(string baseUrl) =>
         Uri.TryCreate(baseUrl, UriKind.Absolute, out var uri)
         && (uri.Scheme == Uri.UriSchemeHttps || (uri.Scheme == Uri.UriSchemeHttp && uri.IsLoopback));
 

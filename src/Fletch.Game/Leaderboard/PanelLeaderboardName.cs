@@ -8,14 +8,12 @@ using Fletch.Game.Progress;
 /// <summary>
 /// The nickname panel of the leaderboard screen: shows the player's nickname, takes a new one
 /// from its field, sends it and reloads the screen a second later, and locks the field when the
-/// service has banned the nickname. The service may still refuse a nickname that the field
-/// took; after the reload the panel takes the nickname that stands there, so the player sees
-/// (and later sends) what everyone else sees.
+/// service has banned the nickname. An edit the nickname rule refuses, or one holding the ban
+/// mark, is refused as a blank one is; an accepted edit stays as typed, whatever the service holds.
 /// </summary>
 public sealed class PanelLeaderboardName : Component
 {
     private const string NotLoaded = "{empty}";
-    private const string BannedMark = "[BANNED]";
     private const float ReloadDelay = 1f;
 
     public LeaderboardUI LeaderboardUI = null!;
@@ -46,7 +44,7 @@ public sealed class PanelLeaderboardName : Component
     /// <summary>The end of an edit of the nickname field.</summary>
     public void OnUsernameEndEdit(string text)
     {
-        if (string.IsNullOrWhiteSpace(text) || IsBanned)
+        if (string.IsNullOrWhiteSpace(text) || IsBanned || !NicknameRule.AcceptsTyped(text))
         {
             InputUserName.Text = Progress.game.UserName;
             return;
@@ -57,7 +55,7 @@ public sealed class PanelLeaderboardName : Component
         StaticUtilities.TimedAction(Progress.instance, ReloadDelay, onFinishAction: ReloadScreen);
     }
 
-    private static bool IsBanned => Leaderboard.LoadedNickName.Contains(BannedMark, StringComparison.Ordinal);
+    private static bool IsBanned => Leaderboard.LoadedNickName.Contains(NicknameRule.BannedMark, StringComparison.Ordinal);
 
     private void Refresh()
     {
@@ -77,14 +75,6 @@ public sealed class PanelLeaderboardName : Component
     private void ReloadScreen()
     {
         if (!LeaderboardUI.IsActiveAndEnabled) return;
-        LeaderboardUI.StartRoutine(LeaderboardUI.LoadLeaderboard(TakeStandingNickname));
-    }
-
-    private void TakeStandingNickname(Leaderboard.Data player)
-    {
-        if (player.UserName == Leaderboard.LoadedNickName || !InputUserName.IsAlive()) return;
-        Leaderboard.LoadedNickName = player.UserName;
-        Progress.game.UserName = player.UserName;
-        Refresh();
+        LeaderboardUI.StartRoutine(LeaderboardUI.LoadLeaderboard());
     }
 }

@@ -65,7 +65,7 @@ public sealed partial class GameplayManager : Singletone<GameplayManager>
         IsGameActive = true;
         gameTimer = MatchLength;
         var game = Progress.game;
-        game.GamesPlayed++;
+        game.GamesPlayed = Saturating.Add(game.GamesPlayed, 1);
         ObjTutor1?.SetActive(game.GamesPlayed < TutorHint1Matches);
         ObjTutor2?.SetActive(game.GamesPlayed < TutorHint2Matches);
     }
@@ -88,7 +88,7 @@ public sealed partial class GameplayManager : Singletone<GameplayManager>
     }
 
     /// <summary>Adds coins to the saved balance.</summary>
-    public void AddCoins(int value) => Progress.game.Coins += value;
+    public void AddCoins(int value) => Progress.game.Coins = Saturating.Add(Progress.game.Coins, value);
 
     /// <inheritdoc />
     protected override void OnEnable()

@@ -50,8 +50,8 @@ public sealed class UIPanelMatchEnd : Component
         score = PlaceScore.GetValueOrDefault(place);
         coins = PlaceCoins.GetValueOrDefault(place);
         var game = Progress.game;
-        game.LeaderboardScore += score;
-        game.Coins += coins;
+        game.LeaderboardScore = Saturating.Add(game.LeaderboardScore, score);
+        game.Coins = Saturating.Add(game.Coins, coins);
         TextScorePlus.Text = "+" + score;
         TextGemsReward.Text = NumberTexts.Of(coins);
         TextHits.Text = row >= 0 ? NumberTexts.Of(scores[row].Score) : NumberTexts.Of(0);
@@ -65,8 +65,8 @@ public sealed class UIPanelMatchEnd : Component
     public void OnButtonX3Click() => AdsManager.Instance.ShowRewarded(_ =>
     {
         var game = Progress.game;
-        game.LeaderboardScore += score * TriplingExtraTimes;
-        game.Coins += coins * TriplingExtraTimes;
+        game.LeaderboardScore = Saturating.Add(game.LeaderboardScore, Saturating.Multiply(score, TriplingExtraTimes));
+        game.Coins = Saturating.Add(game.Coins, Saturating.Multiply(coins, TriplingExtraTimes));
         GameSounds.Play(GameSounds.Coins);
         SendScore();
         OnButtonCloseClick();

@@ -31,6 +31,7 @@ public sealed partial class Progress : ProgressBase<Progress>
     /// <inheritdoc />
     public override void SetupStartingProgressData()
     {
+        FillUnreadFromSetUp();
         if (_game.Skins.Count <= HeroCount - 1)
             for (var i = 0; i < HeroCount; i++) _game.Skins.Add(false);
         _game.Skins[StartingHero] = true;
@@ -39,6 +40,15 @@ public sealed partial class Progress : ProgressBase<Progress>
         _game.TimeFirstLaunch = Services.Clock.Now;
         _settings.IsSetup = true;
         Services.Log("Start Init completed");
+    }
+
+    // A stored settings entry means the set-up ran before, so a damaged one must not run it again
+    // (that would replace the first-launch time); a first-launch time that did not read is the set-up's.
+    private void FillUnreadFromSetUp()
+    {
+        if (UnreadMembers.Contains("_settings.IsSetup")) _settings.IsSetup = true;
+        if (UnreadMembers.Contains("_game.TimeFirstLaunch")) _game.TimeFirstLaunch = Services.Clock.Now;
+        UnreadMembers.Clear();
     }
 
     /// <summary>Wipes the key-value store and gives both records their construction values.</summary>

@@ -7,13 +7,20 @@ using Fletch.Engine;
 /// A progress store: a component whose instance fields are each kept as one entry of the
 /// key-value store, keyed "full type name+field name", valued with the field's XML document.
 /// The single instance is made and loaded on first use and lives for the whole run; it saves
-/// after every scene load, at pause and resume, and at quit (with a flush). An entry that cannot
-/// be read loads as the field's default value, and its text is kept in the data folder.
+/// after every scene load, at pause and resume (each written to disk off the main thread), and
+/// at quit (written to disk at once). A field of a record that cannot be read keeps its
+/// constructed value while the others load; an entry that cannot be read at all (not XML, another
+/// root, nested deeper than 64 levels, over 1 MiB) loads as the field's default value. Either way
+/// the entry's text is kept in the data folder and one log line says so.
 /// </summary>
 public abstract class ProgressBase<T> : Component where T : ProgressBase<T>, new()
 {
+    private const int MaxEntryBytes = 1 << 20;
     private static T? p_instance;
     private static FieldInfo[]? storedFields;
+
+    /// <summary>The members that did not read at the last load, as "field.member" ("_game.Coins"), for the set-up step.</summary>
+    protected static readonly HashSet<string> UnreadMembers = new(StringComparer.Ordinal);
 
     /// <summary>The single instance, created and loaded on first access.</summary>
     public static T instance => GetInstance();
@@ -38,6 +45,7 @@ public abstract class ProgressBase<T> : Component where T : ProgressBase<T>, new
     /// <summary>Loads every stored field of the instance from the key-value store.</summary>
     public static void LoadAllFields(T target)
     {
+        UnreadMembers.Clear();
         foreach (var field in StoredFields)
         {
             if (field.FieldType.IsArray) LoadArrayField(field);
@@ -67,7 +75,7 @@ public abstract class ProgressBase<T> : Component where T : ProgressBase<T>, new
             Services.Log("Replacing [Food] with [Diet]");
             text = text.Replace("Food", "Diet", StringComparison.Ordinal);
         }
-        if (TryRead(key, stored, text, field.FieldType) is { } value) field.SetValue(instance, value);
+        if (TryRead(field, key, stored, text) is { } value) field.SetValue(instance, value);
         else CreateDefaultField(field, -1);
     }
 
@@ -82,7 +90,7 @@ public abstract class ProgressBase<T> : Component where T : ProgressBase<T>, new
             return;
         }
         var text = store.GetString(key);
-        if (TryRead(key, text, text, field.FieldType) is not Array stored)
+        if (TryRead(field, key, text, text) is not Array stored)
         {
             CreateDefaultField(field, -1);
             return;
@@ -128,6 +136,7 @@ public abstract class ProgressBase<T> : Component where T : ProgressBase<T>, new
     /// <summary>Gives every stored field its default value; the key-value store is not touched.</summary>
     public void ClearAllFields()
     {
+        UnreadMembers.Clear();
         foreach (var field in StoredFields)
             CreateDefaultField(field, field.FieldType.IsArray ? (field.GetValue(instance) as Array)?.Length ?? 0 : -1);
     }
@@ -146,7 +155,11 @@ public abstract class ProgressBase<T> : Component where T : ProgressBase<T>, new
     }
 
     /// <summary>Forgets the single instance, for a fresh engine (tests, a restarted run).</summary>
-    internal static void ResetClassState() => p_instance = null;
+    internal static void ResetClassState()
+    {
+        p_instance = null;
+        UnreadMembers.Clear();
+    }
 
     /// <inheritdoc />
     protected override void OnEnable() => Runtime.Scenes.SceneLoaded += OnSceneLoaded;
@@ -155,7 +168,7 @@ public abstract class ProgressBase<T> : Component where T : ProgressBase<T>, new
     protected override void OnDisable() => Runtime.Scenes.SceneLoaded -= OnSceneLoaded;
 
     /// <inheritdoc />
-    protected override void OnApplicationPause(bool paused) => Save();
+    protected override void OnApplicationPause(bool paused) => SaveToDiskSoon();
 
     /// <inheritdoc />
     protected override void OnApplicationQuit()
@@ -166,22 +179,56 @@ public abstract class ProgressBase<T> : Component where T : ProgressBase<T>, new
 
     private void OnSceneLoaded(string sceneName)
     {
-        if (p_instance == this) Save();
+        if (p_instance == this) SaveToDiskSoon();
     }
 
-    // An entry that cannot be read starts over from its defaults, but its text is kept aside.
-    private static object? TryRead(string key, string stored, string text, Type type)
+    // A save point between quits reaches the disk without costing the frame: the store writes a
+    // copy of its entries on a worker.
+    private static void SaveToDiskSoon()
     {
+        Save();
+        Services.Store.FlushInBackground();
+    }
+
+    // What does not read starts over from its defaults, field by field, and the text is kept aside.
+    private static object? TryRead(FieldInfo field, string key, string stored, string text)
+    {
+        if (stored.Length > MaxEntryBytes / 3 && System.Text.Encoding.UTF8.GetByteCount(stored) > MaxEntryBytes)
+        {
+            MarkAllUnread(field);
+            UnreadableEntries.KeepAside(key, stored, $"it is over {MaxEntryBytes / (1 << 20)} MiB");
+            return null;
+        }
+        var unread = new List<(string Member, string Reason)>();
         try
         {
-            if (XML.Deserialize(text, type) is { } value) return value;
-            UnreadableEntries.KeepAside(key, stored, "it holds no value");
+            var value = XmlDocumentReader.Read(text, field.FieldType, unread);
+            if (value is null)
+            {
+                MarkAllUnread(field);
+                UnreadableEntries.KeepAside(key, stored, "it holds no value");
+                return null;
+            }
+            if (unread.Count > 0)
+            {
+                foreach (var (member, _) in unread) UnreadMembers.Add($"{field.Name}.{member}");
+                UnreadableEntries.KeepAsidePartly(key, stored, unread);
+            }
+            return value;
         }
         catch (System.Xml.XmlException e)
         {
+            MarkAllUnread(field);
             UnreadableEntries.KeepAside(key, stored, e.Message);
         }
         return null;
+    }
+
+    private static void MarkAllUnread(FieldInfo field)
+    {
+        var shape = XmlShape.For(field.FieldType);
+        if (shape.Kind != XmlValueKind.Record) return;
+        foreach (var member in shape.Members) UnreadMembers.Add($"{field.Name}.{member.Name}");
     }
 
     // The stored keys name the record type by its own and its enclosing types' names, never by

@@ -14,18 +14,29 @@ internal static class UnreadableEntries
     private const int MaxKeyLength = 80;
     private const int MaxAttempts = 100;
 
-    public static void KeepAside(string key, string text, string reason)
+    /// <summary>An entry that does not read at all: it starts from its defaults.</summary>
+    public static void KeepAside(string key, string text, string reason) =>
+        Report(key, text, $"could not be read ({reason})", "it starts from its defaults");
+
+    /// <summary>An entry some of whose fields do not read: those start from their defaults, the others are kept.</summary>
+    public static void KeepAsidePartly(string key, string text, IReadOnlyList<(string Member, string Reason)> unread)
+    {
+        var members = string.Join(", ", unread.Select(u => u.Member));
+        Report(key, text, $"could not be read in full ({unread[0].Reason})", $"{members} start from their defaults, its other fields are kept");
+    }
+
+    private static void Report(string key, string text, string what, string outcome)
     {
         var directory = string.IsNullOrWhiteSpace(GameConfiguration.DataDirectory) ? Path.GetTempPath() : GameConfiguration.DataDirectory;
         try
         {
             var path = WriteNewFile(Path.GetFullPath(directory), SafeFilePart(key), text);
-            Services.Log($"Stored entry \"{key}\" could not be read ({reason}); it starts from its defaults and its text is kept in {path}");
+            Services.Log($"Stored entry \"{key}\" {what}; {outcome} and its text is kept in {path}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            var oneLine = text.Replace("\r", "\\r", StringComparison.Ordinal).Replace("\n", "\\n", StringComparison.Ordinal);
-            Services.Log($"Stored entry \"{key}\" could not be read ({reason}) nor kept in {directory} ({e.Message}); it starts from its defaults and its text was: {oneLine}");
+            var oneLine = LogText.Quote(text.Replace("\r", "\\r", StringComparison.Ordinal).Replace("\n", "\\n", StringComparison.Ordinal));
+            Services.Log($"Stored entry \"{key}\" {what} nor kept in {directory} ({e.Message}); {outcome} and its text was: {oneLine}");
         }
     }
 

@@ -7,7 +7,10 @@ using System.Xml.Linq;
 /// Reads a stored document by element names: the root must carry the type's name, whitespace
 /// between elements and the declared encoding play no part, an element without a member is
 /// skipped, an absent element (or one marked absent) leaves the member at its constructed value,
-/// and a list holds exactly its items. Anything unreadable is an <see cref="XmlException"/>.
+/// and a list holds exactly its items. Anything unreadable is an <see cref="XmlException"/>,
+/// and so is a document nested deeper than <see cref="MaxDepth"/> levels, found before it is
+/// built. Read leniently, a root member whose element does not read keeps its constructed value
+/// and is named in a list instead.
 /// </summary>
 internal static class XmlDocumentReader
 {
@@ -21,20 +24,38 @@ internal static class XmlDocumentReader
         XmlResolver = null,
     };
 
-    public static object? Read(string document, Type type)
+    /// <summary>The deepest nesting a stored document may have; the records need three levels.</summary>
+    public const int MaxDepth = 64;
+
+    public static object? Read(string document, Type type) => Read(document, type, unread: null);
+
+    /// <summary>Reads a document; with <paramref name="unread"/>, a root member that does not read is named there and keeps its constructed value.</summary>
+    public static object? Read(string document, Type type, List<(string Member, string Reason)>? unread)
     {
         var shape = XmlShape.For(type);
         var root = Parse(document).Root!;
         if (root.Name != XName.Get(shape.ElementName))
             throw new XmlException($"The document's root is <{root.Name}>, not <{shape.ElementName}>.");
+        if (unread is not null && shape.Kind == XmlValueKind.Record && !IsMarkedAbsent(root)) return ReadRecord(root, shape, unread);
         return ReadValue(root, shape);
     }
 
     private static XDocument Parse(string document)
     {
+        CheckDepth(document);
         using var text = new StringReader(document);
         using var reader = XmlReader.Create(text, _settings);
         return XDocument.Load(reader, LoadOptions.PreserveWhitespace);
+    }
+
+    // A streaming pass that stops at the first element too deep, so a damaged document costs
+    // microseconds and never the stack, however deep it goes.
+    private static void CheckDepth(string document)
+    {
+        using var text = new StringReader(document);
+        using var reader = XmlReader.Create(text, _settings);
+        while (reader.Read())
+            if (reader.Depth > MaxDepth) throw new XmlException($"The document nests deeper than {MaxDepth} levels.");
     }
 
     private static object? ReadValue(XElement element, XmlShape shape)
@@ -52,7 +73,7 @@ internal static class XmlDocumentReader
         };
     }
 
-    private static object ReadRecord(XElement element, XmlShape shape)
+    private static object ReadRecord(XElement element, XmlShape shape, List<(string Member, string Reason)>? unread = null)
     {
         var record = Activator.CreateInstance(shape.Type)!;
         foreach (var child in element.Elements())
@@ -63,7 +84,19 @@ internal static class XmlDocumentReader
             // The writer leaves an absent member out; marked absent, it is read as left out, so
             // the member keeps its constructed value and a record never loads with a missing list or text.
             if (IsMarkedAbsent(child)) continue;
-            member.Set(record, ReadValue(child, XmlShape.For(member.Type)));
+            if (unread is null)
+            {
+                member.Set(record, ReadValue(child, XmlShape.For(member.Type)));
+                continue;
+            }
+            try
+            {
+                member.Set(record, ReadValue(child, XmlShape.For(member.Type)));
+            }
+            catch (XmlException e)
+            {
+                unread.Add((member.Name, e.Message));
+            }
         }
         return record;
     }

@@ -7,6 +7,8 @@ using System.Xml;
 /// <summary>The text of simple values in a document, and the escaping of element text.</summary>
 internal static class XmlValueText
 {
+    private const int MaxShownValue = 100;
+
     public static string Format(object value, XmlValueKind kind) => kind switch
     {
         XmlValueKind.Boolean => (bool)value ? "true" : "false",
@@ -39,7 +41,8 @@ internal static class XmlValueText
         }
         catch (Exception e) when (e is FormatException or OverflowException or ArgumentException)
         {
-            throw new XmlException($"<{elementName}> holds '{text}', which is not a value of {shape.Type.Name}.", e);
+            var shown = text.Length <= MaxShownValue ? text : text[..MaxShownValue] + "…";
+            throw new XmlException($"<{elementName}> holds '{shown}', which is not a value of {shape.Type.Name}.", e);
         }
     }
 

@@ -27,20 +27,48 @@ internal sealed class GameProcess : IDisposable
         return this;
     }
 
+    /// <summary>Seeds the settings file with exactly this text.</summary>
+    public GameProcess WithSettingsFile(string text)
+    {
+        Directory.CreateDirectory(DataDir);
+        System.IO.File.WriteAllText(Path.Combine(DataDir, "prefs.json"), text);
+        return this;
+    }
+
     /// <summary>
     /// Plays a script of tests/scripts headless with a seed; returns the exit status and what it
     /// printed. <paramref name="leaderboard"/> points the game at a service, <paramref name="window"/> sizes the window.
     /// </summary>
-    public (int Status, string Output) Play(string script, int seed = 7, bool online = true, string? leaderboard = null, string? window = null)
+    public (int Status, string Output) Play(string script, int seed = 7, bool online = true, string? leaderboard = null, string? window = null) =>
+        PlayFile(RepositoryFile("tests/scripts/" + script), seed, online, leaderboard, window);
+
+    /// <summary>Plays a script given as text, as <see cref="Play"/> does.</summary>
+    public (int Status, string Output) PlayText(string script, int seed = 7, bool online = true)
+    {
+        var path = File("script.fletch");
+        System.IO.File.WriteAllText(path, script);
+        return PlayFile(path, seed, online, null, null);
+    }
+
+    /// <summary>Starts the program on a script file; the caller waits for it or kills it.</summary>
+    public Process Start(string scriptPath, int seed = 7, bool online = true, string? leaderboard = null, string? window = null)
     {
         var info = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false, WorkingDirectory = Folder };
         info.ArgumentList.Add(typeof(Program).Assembly.Location);
-        foreach (var arg in new[] { "--headless", online ? "--online" : "--offline", "--seed", seed.ToString(), "--data-dir", DataDir, "--script", RepositoryFile("tests/scripts/" + script) })
+        foreach (var arg in new[] { "--headless", online ? "--online" : "--offline", "--seed", seed.ToString(), "--data-dir", DataDir, "--script", scriptPath })
             info.ArgumentList.Add(arg);
         if (leaderboard is not null) foreach (var arg in new[] { "--leaderboard", leaderboard }) info.ArgumentList.Add(arg);
         if (window is not null) foreach (var arg in new[] { "--window", window }) info.ArgumentList.Add(arg);
         info.Environment["XDG_CONFIG_HOME"] = Path.Combine(Folder, "config");
-        using var process = Process.Start(info)!;
+        return Process.Start(info)!;
+    }
+
+    /// <summary>The lines of the log the program wrote.</summary>
+    public string[] LogLines() => System.IO.File.ReadAllLines(Path.Combine(DataDir, "log.txt"));
+
+    private (int Status, string Output) PlayFile(string scriptPath, int seed, bool online, string? leaderboard, string? window)
+    {
+        using var process = Start(scriptPath, seed, online, leaderboard, window);
         var errors = process.StandardError.ReadToEndAsync();
         var output = process.StandardOutput.ReadToEndAsync();
         Assert.True(process.WaitForExit(120_000), "the program did not end");

@@ -1,0 +1,57 @@
+using System.Text;
+
+namespace Fletch.Engine;
+
+/// <summary>
+/// Where exceptions that escape a component's step, a routine step or a UI handler end up. The
+/// first one of a component and step is logged with the component, its object, the scene and
+/// the stack; the same step failing again is counted, and the running count is logged at 10,
+/// 100, 1,000… failures, so a step that throws every frame does not flood the log.
+/// </summary>
+public sealed class StepFaults
+{
+    private readonly EngineRuntime _runtime;
+    private readonly Dictionary<(Component?, string), long> _counts = [];
+
+    internal StepFaults(EngineRuntime runtime) => _runtime = runtime;
+
+    /// <summary>How many failures were reported, of every step.</summary>
+    public long Total { get; private set; }
+
+    /// <summary>How many times a component's step has failed.</summary>
+    public long CountOf(Component? component, string step) => _counts.GetValueOrDefault((component, step));
+
+    /// <summary>Reports an exception that escaped a step; the step is skipped and the frame goes on.</summary>
+    public void Report(Component? component, string step, Exception error)
+    {
+        Total++;
+        var key = (component, step);
+        var count = _counts.GetValueOrDefault(key) + 1;
+        _counts[key] = count;
+        if (count == 1)
+            _runtime.Services.Log.Write($"Step failed: {Describe(component, step)}: {error}");
+        else if (IsPowerOfTen(count))
+            _runtime.Services.Log.Write($"Step failed again: {Describe(component, step)}, {count} times so far");
+    }
+
+    private string Describe(Component? component, string step)
+    {
+        var scene = _runtime.Scenes.ActiveSceneName;
+        if (component is null) return $"{step} in scene '{scene}'";
+        return $"{step} of {component.GetType().Name} on '{PathOf(component.SceneObject)}' in scene '{scene}'";
+    }
+
+    private static string PathOf(SceneObject? obj)
+    {
+        if (obj is null) return string.Empty;
+        var path = new StringBuilder(obj.Name);
+        for (var parent = obj.Parent; parent is not null; parent = parent.Parent) path.Insert(0, '/').Insert(0, parent.Name);
+        return path.ToString();
+    }
+
+    private static bool IsPowerOfTen(long n)
+    {
+        while (n >= 10 && n % 10 == 0) n /= 10;
+        return n == 1;
+    }
+}
