@@ -102,7 +102,7 @@ internal static class LevelHud
         highlight.SetActive(false);
         var item = row.AddComponent<LocalLeaderboardItem>();
         item.ObjPlyer = highlight;
-        item.TextIndex = AnchoredText("TextIndex", row, (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 26f, Palette.Muted, Left, new Vector2(46f, RowHeight), new Vector2(8f, 0f), TextAlignment.Right);
+        item.TextIndex = AnchoredText("TextIndex", row, (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 26f, Palette.RowText, Left, new Vector2(46f, RowHeight), new Vector2(8f, 0f), TextAlignment.Right);
         item.TextName = AnchoredText("TextName", row, string.Empty, 26f, Palette.RowText, Left, new Vector2(220f, RowHeight), new Vector2(66f, 0f), TextAlignment.Left);
         item.TextScore = AnchoredText("TextScore", row, "0", 26f, Palette.RowText, Right, new Vector2(70f, RowHeight), new Vector2(-10f, 0f), TextAlignment.Right);
         return item;
