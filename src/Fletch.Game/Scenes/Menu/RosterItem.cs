@@ -3,6 +3,7 @@ namespace Fletch.Game.Scenes.Menu;
 using Fletch.Engine;
 using Fletch.Engine.Rendering;
 using Fletch.Engine.UI;
+using Fletch.Game.Feedback;
 using Fletch.Game.FrontEnd;
 using Fletch.Game.Scenes.Art;
 
@@ -36,6 +37,10 @@ internal static class RosterItem
         item.ObjSelected = SelectedMarker(obj);
         item.ButtonSelect = SelectButton(obj);
         (item.ButtonPurchaseGems, item.TextPriceGems) = PriceButton(obj);
+        var refusal = item.ButtonPurchaseGems.SceneObject.AddComponent<PriceRefusal>();
+        refusal.Item = item;
+        refusal.Button = item.ButtonPurchaseGems;
+        refusal.Group = item.ButtonPurchaseGems.SceneObject.AddComponent<CanvasGroup>();
         item.ButtonPurchaseAds = FreeButton(obj);
         return item;
     }
