@@ -26,5 +26,6 @@ public static class ClassWideState
         BigNumber.CurrentNotation = Notation.Simple;
         Menu.ResetClassState();
         GameSounds.ResetClassState();
+        Feedback.PayoffCarry.ResetClassState();
     }
 }

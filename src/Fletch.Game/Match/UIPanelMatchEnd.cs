@@ -39,6 +39,9 @@ public sealed class UIPanelMatchEnd : Component
     private Action? close;
     private Action? triple;
 
+    /// <summary>The player's place in the ranking the panel last opened for (0 before it opens).</summary>
+    public int Place { get; private set; }
+
     /// <summary>The leaderboard totals at each score send of this panel, in order.</summary>
     internal List<int> ScoresSent { get; } = [];
 
@@ -47,6 +50,7 @@ public sealed class UIPanelMatchEnd : Component
     {
         var row = scores.FindIndex(static s => s.IsPlayer);
         var place = row + 1;
+        Place = place;
         score = PlaceScore.GetValueOrDefault(place);
         coins = PlaceCoins.GetValueOrDefault(place);
         var game = Progress.game;

@@ -38,14 +38,14 @@ public static class NoInternetGuard
     {
         var ok = UiKit.Button("ButtonCloseNoInternet", card, Palette.BlueButton, UiKit.Centre, new Vector2(380f, 130f), new Vector2(0f, -240f),
             () => root.SetActive(false));
-        UiKit.Text("TextOk", ok.Face, "OK", 64f, Palette.White, Vector2.Zero, new Vector2(300f, 90f), shadow: true);
+        UiKit.FaceText("TextOk", ok.Face, Palette.BlueButton, "OK", 64f, Vector2.Zero, new Vector2(300f, 90f));
     }
 
     private static SceneObject ReturnControl(SceneObject card, PVPNoInternet guard)
     {
         var objMenu = UiKit.Element("ObjMenu", card, UiKit.Centre, new Vector2(700f, 180f), new Vector2(0f, -240f));
         var back = UiKit.Button("ButtonReturnToMenu", objMenu, Palette.GreenButton, UiKit.Centre, new Vector2(560f, 140f), Vector2.Zero, guard.ReturnToMenu);
-        UiKit.Text("TextReturn", back.Face, "BACK TO MENU", 56f, Palette.White, Vector2.Zero, new Vector2(500f, 90f), shadow: true);
+        UiKit.FaceText("TextReturn", back.Face, Palette.GreenButton, "BACK TO MENU", 56f, Vector2.Zero, new Vector2(500f, 90f));
         objMenu.SetActive(false);
         return objMenu;
     }

@@ -19,4 +19,8 @@ public static partial class Palette
     public static readonly Color BadgeText = Color.FromHex("FFE45C");
     public static readonly Color GlintTrail = Color.FromHex("FFD23FCC");
     public static readonly Color GlintSpark = Color.FromHex("FFFBE6");
+    public static readonly Color[] ConfettiColors =
+    [
+        Color.FromHex("FFD23F"), Color.FromHex("FF5A4E"), Color.FromHex("4DB2FF"), Color.FromHex("62D65C"), Color.FromHex("B07CFF"), Color.FromHex("FFFFFF"),
+    ];
 }

@@ -35,18 +35,18 @@ public static partial class Palette
     public static readonly Color TextShadow = new(0f, 0f, 0f, 0.55f);
     public static readonly Color SoftTextShadow = new(0f, 0f, 0f, 0.28f);
 
-    public static readonly Color PanelBack = new(0.09f, 0.11f, 0.16f, 0.78f);
+    public static readonly Color PanelBack = new(0.09f, 0.11f, 0.16f, 0.88f);
     public static readonly Color PanelCard = Color.FromHex("2B3447");
     public static readonly Color PanelCardEdge = Gold;
     public static readonly Color Backdrop = new(0f, 0f, 0f, 0.62f);
     public static readonly Color CountdownBackdrop = new(0f, 0f, 0f, 0.35f);
     public static readonly Color RowShade = new(0f, 0f, 0f, 0.25f);
-    public static readonly Color PlayerRow = Color.FromHex("D9822BE6");
+    public static readonly Color PlayerRow = Color.FromHex("9A4A12F0");
     public static readonly Color RowText = Color.FromHex("F4F6FB");
     public static readonly Color PlayerRowText = Color.FromHex("2B2110");
     public static readonly Color Muted = Color.FromHex("AEB7C8");
     public static readonly Color HitText = Color.FromHex("FFF4C2");
     public static readonly Color CritText = Color.FromHex("FF9F1C");
     public static readonly Color SignBlue = Color.FromHex("3A7BD5");
-    public static readonly Color SignGreen = Color.FromHex("3FB950");
+    public static readonly Color SignGreen = Color.FromHex("2F9E44");
 }

@@ -37,7 +37,7 @@ public static partial class UiKit
         string caption, float fontSize, Action? onClick = null)
     {
         var ui = Button(name, parent, style, anchor, size, offset, onClick);
-        Text("Caption", ui.Face, caption, fontSize, Palette.White, Vector2.Zero, size - new Vector2(40f, 10f + ButtonDepth), shadow: true);
+        FaceText("Caption", ui.Face, style, caption, fontSize, Vector2.Zero, size - new Vector2(40f, 10f + ButtonDepth));
         return ui;
     }
 
@@ -46,9 +46,13 @@ public static partial class UiKit
         string caption, Action? onClick)
     {
         var ui = Button(name, parent, style, anchor, new Vector2(diameter, diameter), offset, onClick, 1f);
-        Text("TextCaption", ui.Face, caption, diameter * 0.5f, Palette.White, Vector2.Zero, new Vector2(diameter, diameter), shadow: true);
+        FaceText("TextCaption", ui.Face, style, caption, diameter * 0.5f, Vector2.Zero, new Vector2(diameter, diameter));
         return ui;
     }
+
+    /// <summary>A caption on a button's face in the style's ink; light ink takes a soft shadow.</summary>
+    public static Label FaceText(string name, SceneObject face, ButtonStyle style, string text, float fontSize, Vector2 offset, Vector2 size) =>
+        Text(name, face, text, fontSize, style.Ink, offset, size, shadow: style.LightInk);
 
     /// <summary>A flat pill-shaped button with a caption; place it with its rectangle.</summary>
     public static Button PillButton(string name, SceneObject parent, string caption, Color fill, Color edge, float fontSize = 52f)

@@ -30,6 +30,8 @@ public static class InitScene
         titleLabel.FontSize = 200f;
         titleLabel.Color = Palette.Cream;
         titleLabel.Shadow = Palette.SplashTitleShadow;
+        titleLabel.Outline = Palette.Navy;
+        titleLabel.OutlineThickness = 8f;
 
         var track = new SceneObject("ObjLoadingBar", canvas.SceneObject);
         track.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(640f, 44f), new Vector2(0f, -160f));

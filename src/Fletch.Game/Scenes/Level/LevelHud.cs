@@ -106,7 +106,7 @@ internal static class LevelHud
         highlight.SetActive(false);
         var item = row.AddComponent<LocalLeaderboardItem>();
         item.ObjPlyer = highlight;
-        item.TextIndex = AnchoredText("TextIndex", row, (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 26f, Palette.Muted, Left, new Vector2(46f, RowHeight), new Vector2(8f, 0f), TextAlignment.Right);
+        item.TextIndex = AnchoredText("TextIndex", row, (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 26f, Palette.RowText, Left, new Vector2(46f, RowHeight), new Vector2(8f, 0f), TextAlignment.Right);
         var nameWidth = PanelWidth - 20f - NameLeft - ScoreWidth - 14f;
         item.TextName = AnchoredText("TextName", row, string.Empty, 26f, Palette.RowText, Left, new Vector2(nameWidth, RowHeight), new Vector2(NameLeft, 0f), TextAlignment.Left);
         item.TextName.MinimumScale = NameMinimumScale;

@@ -3,6 +3,7 @@ namespace Fletch.Game.Scenes.Level;
 using Fletch.Engine;
 using Fletch.Engine.Rendering;
 using Fletch.Engine.UI;
+using Fletch.Game.Feedback;
 using Fletch.Game.Match;
 using Fletch.Game.Scenes.Art;
 using static Fletch.Game.Scenes.Art.UiKit;
@@ -38,8 +39,13 @@ internal static class MatchEndPanel
         var badge = Element("RewardedBadge", x3.Face, Left, new Vector2(92f, 92f), new Vector2(66f, 0f), Centre);
         Paint(badge, Palette.White, ShapeKind.Circle);
         Box("Play", badge, Centre, new Vector2(40f, 44f), new Vector2(4f, 0f), Palette.GreenButton.Base, ShapeKind.Triangle).SceneObject.Transform.LocalRotation = -90f;
-        AnchoredText("AdTag", x3.Face, "AD", 26f, Palette.Gold, TopRight, new Vector2(70f, 40f), new Vector2(-18f, -10f));
+        AnchoredText("AdTag", x3.Face, "AD", 26f, Palette.Gold, TopRight, new Vector2(70f, 40f), new Vector2(-18f, -10f)).Outline = Palette.TextOutline;
         panel.ButtonClose = CaptionButton("ButtonClose", card, Palette.SlateButton, Centre, new Vector2(420f, 110f), new Vector2(0f, -470f), "CLOSE", 48f).Button;
+        var celebration = root.AddComponent<PodiumCelebration>();
+        celebration.Panel = panel;
+        celebration.Confetti = ConfettiArt.Build(root);
+        celebration.From = CardSize / 2f;
+        canvas.AddComponent<MatchPayoffWatch>().Panel = panel;
         root.SetActive(false);
         return panel;
     }

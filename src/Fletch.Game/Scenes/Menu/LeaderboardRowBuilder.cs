@@ -78,8 +78,8 @@ public static class LeaderboardRowBuilder
         shine.RectTransform!.Stretch(left: 18f, bottom: 18f, right: 18f, top: 18f);
         UiKit.Panel(shine, fill, Palette.Shine, edgeThickness: 4f, shape: ShapeKind.Circle);
 
-        var label = UiKit.FillText("TextMedal", medal, placeText, 52f, Palette.White);
-        label.Shadow = edge;
+        var label = UiKit.FillText("TextMedal", medal, placeText, 52f, Palette.Ink);
+        label.Shadow = Palette.FaceHighlight;
         medal.SetActive(false);
         return medal;
     }

@@ -23,7 +23,7 @@ public static class MatchmakingPanel
         UiKit.Text("TextTip", cardObj, "Tap fast to shoot more arrows!", 42f, Palette.SoftInk, new Vector2(0f, -190f), new Vector2(780f, 60f));
         var cancel = UiKit.Button("ButtonCancelMatchmaking", cardObj, Palette.RedButton, UiKit.Centre, new Vector2(380f, 110f), new Vector2(0f, -300f),
             () => panel.SetActive(false));
-        UiKit.Text("TextCancel", cancel.Face, "CANCEL", 52f, Palette.White, Vector2.Zero, new Vector2(320f, 80f), shadow: true);
+        UiKit.FaceText("TextCancel", cancel.Face, Palette.RedButton, "CANCEL", 52f, Vector2.Zero, new Vector2(320f, 80f));
         panel.SetActive(false);
         return (panel, count);
     }

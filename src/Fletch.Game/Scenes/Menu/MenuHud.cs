@@ -27,21 +27,21 @@ public static class MenuHud
 
         var heroes = UiKit.Button("ButtonHeroes", canvas, Palette.OrangeButton, UiKit.Left, SideButton, new Vector2(40f, 90f), () => roster.SetActive(true), 0.35f);
         HeroesIcon(heroes.Face);
-        Caption(heroes.Face, "HEROES");
+        Caption(heroes.Face, Palette.OrangeButton, "HEROES");
 
         var freeCoins = UiKit.Button("ButtonWatchAds", canvas, Palette.GoldButton, UiKit.Left, SideButton, new Vector2(40f, -190f), menu.WatchAds, 0.35f);
         UiKit.Coin("Coin", freeCoins.Face, new Vector2(-38f, 30f), 92f);
-        UiKit.Text("TextFreeCoins", freeCoins.Face, "+50", 56f, Palette.White, new Vector2(52f, 30f), new Vector2(110f, 70f), shadow: true);
-        Caption(freeCoins.Face, "FREE");
+        UiKit.FaceText("TextFreeCoins", freeCoins.Face, Palette.GoldButton, "+50", 56f, new Vector2(52f, 30f), new Vector2(110f, 70f));
+        Caption(freeCoins.Face, Palette.GoldButton, "FREE");
 
         BonusButton(canvas, menu);
 
         var leaderboard = UiKit.Button("ButtonLeaderboard", canvas, Palette.BlueButton, UiKit.Right, SideButton, new Vector2(-40f, -190f), null, 0.35f);
         Trophy(leaderboard.Face);
-        Caption(leaderboard.Face, "RANKS");
+        Caption(leaderboard.Face, Palette.BlueButton, "RANKS");
 
         var play = UiKit.Button("ButtonPlay", canvas, Palette.GreenButton, UiKit.Bottom, new Vector2(640f, 230f), new Vector2(0f, 130f), menu.Play, 0.55f);
-        UiKit.Text("TextPlay", play.Face, "PLAY", 118f, Palette.White, new Vector2(0f, 4f), new Vector2(560f, 160f), shadow: true);
+        UiKit.FaceText("TextPlay", play.Face, Palette.GreenButton, "PLAY", 118f, new Vector2(0f, 4f), new Vector2(560f, 160f));
         RaisePlayOnTallScreens(play.Button.SceneObject);
     }
 
@@ -63,14 +63,17 @@ public static class MenuHud
             ShapeKind.RoundedRectangle, 1f);
         UiKit.Coin("Coin", pill.SceneObject, new Vector2(-128f, 0f), 96f);
         menu.TextCoins = UiKit.Text("TextCoins", pill.SceneObject, "0", 62f, Palette.White, new Vector2(40f, 0f), new Vector2(220f, 90f), TextAlignment.Left, shadow: true);
+        menu.TextCoins.Outline = Palette.TextOutline;
     }
 
     private static void Title(SceneObject canvas)
     {
         var title = UiKit.Element("Title", canvas, UiKit.Top, new Vector2(900f, 220f), new Vector2(0f, -210f));
-        UiKit.Text("TextLogoShadow", title, "FLETCH", 168f, Palette.LogoShadow, new Vector2(0f, -10f), new Vector2(860f, 200f));
-        UiKit.Text("TextLogo", title, "FLETCH", 168f, Palette.White, Vector2.Zero, new Vector2(860f, 200f));
-        UiKit.Text("TextTagline", title, "ARCHERY ARENA", 46f, Palette.Tagline, new Vector2(0f, -118f), new Vector2(700f, 60f));
+        var logo = UiKit.Text("TextLogo", title, "FLETCH", 168f, Palette.White, Vector2.Zero, new Vector2(860f, 200f));
+        logo.Outline = Palette.LogoShadow;
+        logo.OutlineThickness = 8f;
+        logo.Shadow = Palette.LogoShadow;
+        UiKit.Text("TextTagline", title, "ARCHERY ARENA", 46f, Palette.Tagline, new Vector2(0f, -118f), new Vector2(700f, 60f)).Outline = Palette.Cream;
     }
 
     private static void NamePlate(SceneObject canvas)
@@ -79,6 +82,7 @@ public static class MenuHud
             ShapeKind.RoundedRectangle, 1f);
         var name = plate.SceneObject.AddComponent<SelectedHeroLabel>();
         name.Label = UiKit.Text("TextHeroName", plate.SceneObject, string.Empty, 54f, Palette.White, Vector2.Zero, new Vector2(320f, 76f), shadow: true);
+        name.Label.Outline = Palette.TextOutline;
         foreach (var look in Palette.HeroLooks) name.Names.Add(look.Name);
         var fixer = plate.SceneObject.AddComponent<AspectRatioScaleFixer>();
         fixer.Rect = plate.RectTransform;
@@ -101,14 +105,14 @@ public static class MenuHud
         UiKit.Shape("Clock", timer, new Vector2(0f, 34f), new Vector2(54f, 54f), Palette.White, ShapeKind.Circle);
         UiKit.Shape("ClockHand", timer, new Vector2(0f, 42f), new Vector2(7f, 20f), Palette.PurpleButton.Base, ShapeKind.RoundedRectangle, 1f);
         UiKit.Shape("ClockHand", timer, new Vector2(7f, 34f), new Vector2(18f, 7f), Palette.PurpleButton.Base, ShapeKind.RoundedRectangle, 1f);
-        menu.TextBonusAdsTimer = UiKit.Text("TextBonusAdsTimer", timer, "30:00", 52f, Palette.White, new Vector2(0f, -24f), new Vector2(190f, 60f), shadow: true);
+        menu.TextBonusAdsTimer = UiKit.FaceText("TextBonusAdsTimer", timer, Palette.PurpleButton, "30:00", 52f, new Vector2(0f, -24f), new Vector2(190f, 60f));
         timer.SetActive(false);
         menu.ObjBonusAdsTimer = timer;
-        Caption(bonus.Face, "ARROWS");
+        Caption(bonus.Face, Palette.PurpleButton, "ARROWS");
     }
 
-    private static void Caption(SceneObject face, string text) =>
-        UiKit.Text("TextCaption", face, text, 40f, Palette.White, new Vector2(0f, -72f), new Vector2(200f, 50f), shadow: true);
+    private static void Caption(SceneObject face, ButtonStyle style, string text) =>
+        UiKit.FaceText("TextCaption", face, style, text, 40f, new Vector2(0f, -72f), new Vector2(200f, 50f));
 
     private static void Arrow(SceneObject parent, Vector2 at)
     {

@@ -30,6 +30,9 @@ public static class MenuScene
         var characters = RosterPanel.Build(panels, menu);
         MenuHud.Build(hud, menu, characters, settings);
         LeaderboardScreenBuilder.Build(panels, hud.Find("ButtonLeaderboard")!.GetComponent<Button>());
+        var payoff = PayoffLayer.Build(canvas, hud.Find("CoinBalance")!);
+        foreach (var control in new[] { hud.Find("ButtonWatchAds")!, settings.Find("Card/ButtonRate")!, settings.Find("Card/ButtonDiscord")! })
+            control.GetComponent<Button>()!.OnClick.AddListener(() => payoff.From(control));
         var (matchmaking, count) = MatchmakingPanel.Build(canvas);
         matchmaking.AddComponent<Matchmaking>().Text = count;
         menu.MatchMaking = matchmaking;

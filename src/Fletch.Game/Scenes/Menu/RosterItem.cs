@@ -3,6 +3,7 @@ namespace Fletch.Game.Scenes.Menu;
 using Fletch.Engine;
 using Fletch.Engine.Rendering;
 using Fletch.Engine.UI;
+using Fletch.Game.Feedback;
 using Fletch.Game.FrontEnd;
 using Fletch.Game.Scenes.Art;
 
@@ -36,6 +37,10 @@ internal static class RosterItem
         item.ObjSelected = SelectedMarker(obj);
         item.ButtonSelect = SelectButton(obj);
         (item.ButtonPurchaseGems, item.TextPriceGems) = PriceButton(obj);
+        var refusal = item.ButtonPurchaseGems.SceneObject.AddComponent<PriceRefusal>();
+        refusal.Item = item;
+        refusal.Button = item.ButtonPurchaseGems;
+        refusal.Group = item.ButtonPurchaseGems.SceneObject.AddComponent<CanvasGroup>();
         item.ButtonPurchaseAds = FreeButton(obj);
         return item;
     }
@@ -63,14 +68,14 @@ internal static class RosterItem
         frame.OutlineThickness = 10f;
         var obj = frame.SceneObject;
         var badge = UiKit.Shape("BadgeSelected", obj, SlotAt, SlotSize, Palette.SelectedTile, ShapeKind.RoundedRectangle, 1f);
-        UiKit.Text("TextSelected", badge.SceneObject, "SELECTED", 40f, Palette.White, Vector2.Zero, SlotSize - new Vector2(30f, 20f), shadow: true);
+        UiKit.Text("TextSelected", badge.SceneObject, "SELECTED", 40f, Palette.SelectedInk, Vector2.Zero, SlotSize - new Vector2(30f, 20f));
         return obj;
     }
 
     private static Button SelectButton(SceneObject tile)
     {
         var select = UiKit.Button("ButtonSelect", tile, Palette.BlueButton, UiKit.Centre, SlotSize, SlotAt, null);
-        UiKit.Text("TextSelect", select.Face, "SELECT", 42f, Palette.White, Vector2.Zero, SlotSize - new Vector2(30f, 24f), shadow: true);
+        UiKit.FaceText("TextSelect", select.Face, Palette.BlueButton, "SELECT", 42f, Vector2.Zero, SlotSize - new Vector2(30f, 24f));
         return select.Button;
     }
 
@@ -78,7 +83,7 @@ internal static class RosterItem
     {
         var buy = UiKit.Button("ButtonPurchaseGems", tile, Palette.GoldButton, UiKit.Centre, SlotSize, SlotAt, null);
         UiKit.Coin("Coin", buy.Face, new Vector2(-72f, 0f), 54f);
-        var price = UiKit.Text("TextPriceGems", buy.Face, "0", 46f, Palette.White, new Vector2(30f, 0f), new Vector2(150f, 64f), shadow: true);
+        var price = UiKit.FaceText("TextPriceGems", buy.Face, Palette.GoldButton, "0", 46f, new Vector2(30f, 0f), new Vector2(150f, 64f));
         return (buy.Button, price);
     }
 
@@ -87,7 +92,7 @@ internal static class RosterItem
         var free = UiKit.Button("ButtonPurchaseAds", tile, Palette.PurpleButton, UiKit.Centre, SlotSize, SlotAt, null);
         var screen = UiKit.Shape("VideoIcon", free.Face, new Vector2(-76f, 0f), new Vector2(50f, 38f), Palette.White, ShapeKind.RoundedRectangle, 0.3f);
         UiKit.Shape("Lens", screen.SceneObject, Vector2.Zero, new Vector2(16f, 16f), Palette.PurpleButton.Face, ShapeKind.Circle);
-        UiKit.Text("TextFree", free.Face, "FREE", 44f, Palette.White, new Vector2(28f, 0f), new Vector2(150f, 64f), shadow: true);
+        UiKit.FaceText("TextFree", free.Face, Palette.PurpleButton, "FREE", 44f, new Vector2(28f, 0f), new Vector2(150f, 64f));
         return free.Button;
     }
 }

@@ -32,12 +32,12 @@ public static class SettingsPanel
         settings.SwitchVibration = SwitchRow(cardObj, "Vibration", "ButtonVibration", new Vector2(0f, 170f), settings.ToggleVibration);
 
         var rate = UiKit.Button("ButtonRate", cardObj, Palette.GoldButton, UiKit.Centre, LinkSize, new Vector2(0f, -40f), settings.Rate);
-        UiKit.Text("TextRate", rate.Face, "RATE US", 60f, Palette.White, Vector2.Zero, new Vector2(460f, 90f), shadow: true);
+        UiKit.FaceText("TextRate", rate.Face, Palette.GoldButton, "RATE US", 60f, Vector2.Zero, new Vector2(460f, 90f));
         settings.ObjBonusRate = UiKit.BonusBadge("ObjBonusRate", rate.Object, new Vector2(330f, 66f), LinkBonus);
 
         var discord = UiKit.Button("ButtonDiscord", cardObj, Palette.DiscordButton, UiKit.Centre, LinkSize, new Vector2(0f, -240f), settings.Discord);
         ChatBubble(discord.Face);
-        UiKit.Text("TextDiscord", discord.Face, "JOIN DISCORD", 56f, Palette.White, new Vector2(60f, 0f), new Vector2(460f, 90f), shadow: true);
+        UiKit.FaceText("TextDiscord", discord.Face, Palette.DiscordButton, "JOIN DISCORD", 56f, new Vector2(60f, 0f), new Vector2(460f, 90f));
         settings.ObjBonusDiscord = UiKit.BonusBadge("ObjBonusDiscord", discord.Object, new Vector2(330f, 66f), LinkBonus);
 
         UiKit.Text("TextThanks", cardObj, "Every visit pays 50 coins!", 40f, Palette.SoftInk, new Vector2(0f, -420f), new Vector2(800f, 56f));

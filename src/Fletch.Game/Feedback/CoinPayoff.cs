@@ -1,0 +1,137 @@
+namespace Fletch.Game.Feedback;
+
+using Fletch.Engine;
+using Fletch.Engine.UI;
+using Fletch.Game.Progress;
+
+/// <summary>
+/// The menu counter's pay-off: whenever the saved coins grow, a "+N" rises beside the counter,
+/// coins from a fixed pool fly from where they were won to it and the counter swells as they land.
+/// The counter's own text is left to the menu, which writes the exact balance every frame.
+/// A match's pay-out, carried in from the level, arrives from the middle of the screen with confetti
+/// when it was tripled. Real time throughout.
+/// </summary>
+public sealed class CoinPayoff : Component
+{
+    private const float FlightSeconds = 0.5f;
+    private const float Stagger = 0.06f;
+    private const float PlusSeconds = 1.1f;
+    private const float PulseSeconds = 0.25f;
+
+    public RectTransform? Counter;
+    public Label? Plus;
+    public List<RectTransform> Coins = [];
+    public Confetti? Confetti;
+    /// <summary>Where the coins land (the counter's coin).</summary>
+    public RectTransform? Landing;
+
+    private int shown = int.MinValue;
+    private Vector2? origin;
+    private Vector2 from;
+    private Vector2 target;
+    private float elapsed = float.MaxValue;
+    private int flying;
+    private Vector2 plusRest;
+
+    /// <summary>Time since the last pay-off began.</summary>
+    public float Elapsed => elapsed;
+
+    /// <summary>The size of the last pay-off.</summary>
+    public int LastGain { get; private set; }
+
+    /// <summary>Names the control the next coins come from (its centre).</summary>
+    public void From(SceneObject control)
+    {
+        if (control.RectTransform is not { } rect) return;
+        origin = CentreOf(rect);
+    }
+
+    /// <inheritdoc />
+    protected override void OnStart()
+    {
+        if (Plus is not null)
+        {
+            plusRest = Plus.RectTransform!.AnchoredPosition;
+            Plus.SceneObject.SetActive(false);
+        }
+        foreach (var coin in Coins) coin.Owner.SetActive(false);
+    }
+
+    /// <inheritdoc />
+    protected override void OnUpdate()
+    {
+        var coins = Progress.game.Coins;
+        if (shown == int.MinValue)
+        {
+            var (carried, tripled) = PayoffCarry.Take();
+            shown = coins - carried;
+            if (carried > 0)
+            {
+                origin = Middle;
+                if (tripled) Confetti?.Burst(Middle - LayerMin);
+            }
+        }
+        if (coins > shown) Begin(coins - shown);
+        shown = coins;
+        if (elapsed == float.MaxValue) return;
+        elapsed += Time.UnscaledDeltaTime;
+        Pose();
+    }
+
+    private Vector2 Middle => CentreOf(RectTransform!);
+
+    private Vector2 LayerMin => RectTransform!.WorldCorners.Min;
+
+    private static Vector2 CentreOf(RectTransform rect)
+    {
+        var (min, max) = rect.WorldCorners;
+        return (min + max) / 2f;
+    }
+
+    private void Begin(int gain)
+    {
+        LastGain = gain;
+        from = (origin ?? Middle) - LayerMin;
+        target = (Landing is null ? Middle : CentreOf(Landing)) - LayerMin;
+        origin = null;
+        elapsed = 0f;
+        flying = Math.Clamp(gain / 10, 3, Coins.Count);
+        if (Plus is not null)
+        {
+            Plus.Text = "+" + gain;
+            Plus.SceneObject.SetActive(true);
+        }
+    }
+
+    private void Pose()
+    {
+        var landed = 0;
+        for (var i = 0; i < Coins.Count; i++)
+        {
+            var coin = Coins[i];
+            var t = (elapsed - i * Stagger) / FlightSeconds;
+            var inFlight = i < flying && t is >= 0f and < 1f;
+            coin.Owner.SetActive(inFlight);
+            if (i < flying && t >= 1f) landed = Math.Max(landed, i + 1);
+            if (!inFlight) continue;
+            var eased = 1f - (1f - t) * (1f - t);
+            var arc = new Vector2(0f, 160f * MathF.Sin(MathF.PI * t));
+            coin.AnchoredPosition = Vector2.Lerp(from, target, eased) + arc;
+        }
+        var lastLanding = (flying - 1) * Stagger + FlightSeconds;
+        var sinceLanding = elapsed - FlightSeconds;
+        if (Counter is not null)
+        {
+            var pulse = landed > 0 && sinceLanding < lastLanding - FlightSeconds + PulseSeconds
+                ? 1f + 0.12f * MathF.Abs(MathF.Sin(MathF.PI * sinceLanding / PulseSeconds)) : 1f;
+            Counter.LocalScale = new Vector3(pulse, pulse, 1f);
+        }
+        if (Plus is not null)
+        {
+            var p = Math.Clamp(elapsed / PlusSeconds, 0f, 1f);
+            Plus.RectTransform!.AnchoredPosition = plusRest + new Vector2(0f, 50f * p);
+            Plus.SceneObject.SetActive(p < 1f);
+        }
+        if (elapsed >= Math.Max(PlusSeconds, lastLanding + PulseSeconds)) elapsed = float.MaxValue;
+    }
+}

@@ -1,0 +1,69 @@
+namespace Fletch.Game.Feedback;
+
+using Fletch.Engine;
+using Fletch.Engine.UI;
+using Fletch.Game.FrontEnd;
+using Fletch.Game.Progress;
+
+/// <summary>
+/// A roster price the player cannot afford: drawn dimmed while the coins fall short, and a tap on
+/// it shakes the button. The unlock itself is left to the roster item, which does nothing then.
+/// </summary>
+public sealed class PriceRefusal : Component
+{
+    private const float ShakeSeconds = 0.35f;
+    private const float ShakeWidth = 16f;
+    private const float DimmedAlpha = 0.5f;
+
+    public UICharacterItem? Item;
+    public Button? Button;
+    public CanvasGroup? Group;
+
+    private Vector2 rest;
+    private float shaking = float.MaxValue;
+    private Action? refused;
+
+    /// <summary>Whether the price is drawn dimmed.</summary>
+    public bool IsDimmed => Group is not null && Group.Alpha < 1f;
+
+    /// <summary>Whether the button is shaking.</summary>
+    public bool IsShaking => shaking < ShakeSeconds;
+
+    /// <inheritdoc />
+    protected override void OnStart() => rest = RectTransform!.AnchoredPosition;
+
+    /// <inheritdoc />
+    protected override void OnEnable() => Button?.OnClick.AddListener(refused ??= OnClicked);
+
+    /// <inheritdoc />
+    protected override void OnDisable()
+    {
+        if (refused is not null) Button?.OnClick.RemoveListener(refused);
+        shaking = float.MaxValue;
+        if (RectTransform is { } rect && rest != default) rect.AnchoredPosition = rest;
+    }
+
+    /// <inheritdoc />
+    protected override void OnUpdate()
+    {
+        if (Group is not null) Group.Alpha = CannotAfford() ? DimmedAlpha : 1f;
+        if (!IsShaking) return;
+        shaking += Time.UnscaledDeltaTime;
+        var t = Math.Min(shaking / ShakeSeconds, 1f);
+        RectTransform!.AnchoredPosition = rest + new Vector2(ShakeWidth * (1f - t) * MathF.Sin(t * MathF.PI * 6f), 0f);
+    }
+
+    // Runs after the unlock's own listener: a hero still locked with too few coins was refused.
+    private void OnClicked()
+    {
+        if (CannotAfford()) shaking = 0f;
+    }
+
+    private bool CannotAfford()
+    {
+        if (Item is null) return false;
+        var game = Progress.game;
+        var owned = Item.Index < game.Skins.Count && game.Skins[Item.Index];
+        return !owned && Item.Index < UICharacterItem.Prices.Count && game.Coins < UICharacterItem.Prices[Item.Index];
+    }
+}
