@@ -45,6 +45,7 @@ public sealed class ScriptedPlayTests
     [InlineData("menu-tour.fletch")]
     [InlineData("frozen-match.fletch")]
     [InlineData("feedback.fletch")]
+    [InlineData("payoffs.fletch")]
     public void The_front_end_scripts_play_through(string script)
     {
         Display.Require();
