@@ -8,7 +8,7 @@ public sealed partial class GameLayoutTests
     private static readonly string GameSource = FindGameSource();
 
     // Behaviours and the layers below them; scene builders and the art kit sit above them all.
-    private static readonly string[] Behaviours = ["Match", "FrontEnd", "Leaderboard", "Tutorial", "Rewards"];
+    private static readonly string[] Behaviours = ["Match", "FrontEnd", "Leaderboard", "Tutorial", "Rewards", "Feedback"];
     private static readonly string[] Lower = ["Progress", "Foundation"];
 
     [Fact]
@@ -43,6 +43,18 @@ public sealed partial class GameLayoutTests
                 if (text.Contains("Fletch.Game." + name, StringComparison.Ordinal))
                     wrong.Add($"{Path.GetRelativePath(GameSource, file)} uses Fletch.Game.{name}");
         }
+        Assert.Empty(wrong);
+    }
+
+    [Fact]
+    public void The_game_behaviours_never_use_the_feedback_drawn_on_top_of_them()
+    {
+        // Feedback watches the match, the menu and the records; none of them may depend on it.
+        var wrong = SourceFiles()
+            .Where(file => Behaviours.Where(b => b != "Feedback").Contains(Path.GetRelativePath(GameSource, file).Split(Path.DirectorySeparatorChar)[0]))
+            .Where(file => File.ReadAllText(file).Contains("Fletch.Game.Feedback", StringComparison.Ordinal))
+            .Select(file => Path.GetRelativePath(GameSource, file))
+            .ToList();
         Assert.Empty(wrong);
     }
 

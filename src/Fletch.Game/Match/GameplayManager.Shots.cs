@@ -1,7 +1,6 @@
 namespace Fletch.Game.Match;
 
 using Fletch.Engine;
-using Fletch.Game.Feedback;
 using Fletch.Game.Foundation;
 using Fletch.Game.FrontEnd;
 

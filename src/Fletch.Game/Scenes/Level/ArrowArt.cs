@@ -2,7 +2,6 @@ namespace Fletch.Game.Scenes.Level;
 
 using Fletch.Engine;
 using Fletch.Engine.Rendering;
-using Fletch.Game.Feedback;
 using Fletch.Game.Match;
 using Fletch.Game.Scenes.Art;
 

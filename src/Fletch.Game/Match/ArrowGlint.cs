@@ -1,4 +1,4 @@
-namespace Fletch.Game.Feedback;
+namespace Fletch.Game.Match;
 
 using Fletch.Engine;
 
