@@ -1,3 +1,4 @@
+using System.Numerics;
 using Fletch.Engine.Platform;
 using Raylib_cs;
 
@@ -19,6 +20,7 @@ internal sealed class FontSet : IDisposable
     private const float EnoughFraction = 0.85f;
     private readonly Font[] _fonts = new Font[AtlasSizes.Length];
     private readonly bool[] _loaded = new bool[AtlasSizes.Length];
+    private readonly Vector2?[] _whiteTexels = new Vector2?[AtlasSizes.Length];
     private readonly string? _path;
     private readonly int[] _codepoints = [];
 
@@ -39,16 +41,27 @@ internal sealed class FontSet : IDisposable
     public int LoadedCount => _loaded.Count(loaded => loaded);
 
     /// <summary>The atlas to draw text of a pixel height with.</summary>
-    public Font For(float pixelSize)
+    public Font For(float pixelSize) => Loaded(IndexFor(pixelSize));
+
+    /// <summary>The font size of the atlas that text of a pixel height is drawn with.</summary>
+    public static int AtlasSizeFor(float pixelSize) => AtlasSizes[IndexFor(pixelSize)];
+
+    /// <summary>
+    /// The texture coordinates of the middle of an opaque white block in a loaded atlas's texture
+    /// (raylib leaves one in a corner for shapes), or null when it has none.
+    /// </summary>
+    public Vector2? WhiteTexel(Texture2D texture)
     {
-        var index = AtlasSizes.Length - 1;
+        for (var i = 0; i < _fonts.Length; i++)
+            if (_loaded[i] && _fonts[i].Texture.Id == texture.Id) return _whiteTexels[i];
+        return null;
+    }
+
+    private static int IndexFor(float pixelSize)
+    {
         for (var i = 0; i < AtlasSizes.Length; i++)
-        {
-            if (AtlasSizes[i] < pixelSize * EnoughFraction) continue;
-            index = i;
-            break;
-        }
-        return Loaded(index);
+            if (AtlasSizes[i] >= pixelSize * EnoughFraction) return i;
+        return AtlasSizes.Length - 1;
     }
 
     /// <summary>Rasterises one atlas that no text has needed yet; false when all are there.</summary>
@@ -72,8 +85,26 @@ internal sealed class FontSet : IDisposable
         if (_loaded[index]) return _fonts[index];
         _fonts[index] = Raylib.LoadFontEx(_path!, AtlasSizes[index], _codepoints, _codepoints.Length);
         Raylib.SetTextureFilter(_fonts[index].Texture, TextureFilter.Bilinear);
+        _whiteTexels[index] = FindWhiteCorner(_fonts[index].Texture);
         _loaded[index] = true;
         return _fonts[index];
+    }
+
+    // Read back once per atlas: the bottom-right 3 × 3 texels, which raylib fills white for shapes.
+    private static Vector2? FindWhiteCorner(Texture2D texture)
+    {
+        var image = Raylib.LoadImageFromTexture(texture);
+        try
+        {
+            for (var y = image.Height - 3; y < image.Height; y++)
+                for (var x = image.Width - 3; x < image.Width; x++)
+                    if (x < 0 || y < 0 || Raylib.GetImageColor(image, x, y) is not { R: 255, G: 255, B: 255, A: 255 }) return null;
+            return new Vector2((image.Width - 1.5f) / image.Width, (image.Height - 1.5f) / image.Height);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
     }
 
     private static int[] Codepoints()

@@ -9,9 +9,9 @@ namespace Fletch.Desktop.Rendering;
 /// Draws labels: each line measured and placed by the label's alignment inside its rectangle,
 /// shrunk to the rectangle's width when the label asks, with an optional shadow. A label's
 /// encoded lines are kept with the label and live as long as it does. Every text call is counted
-/// in <paramref name="counts"/> with its glyphs.
+/// in <paramref name="counts"/> with its glyphs; <paramref name="shapes"/> is moved to the atlas the text drew from.
 /// </summary>
-internal sealed unsafe class TextPainter(FontSet fonts, DrawCounts counts)
+internal sealed unsafe class TextPainter(FontSet fonts, DrawCounts counts, CoverageMesh shapes)
 {
     private const float LineHeight = 1.15f;
     private const float Spacing = 0.02f;
@@ -29,6 +29,8 @@ internal sealed unsafe class TextPainter(FontSet fonts, DrawCounts counts)
         var pixelSize = label.FontSize * pixelsPerUnit;
         if (pixelSize < 1f) return;
         var font = fonts.For(pixelSize);
+        // Shapes then draw from this atlas too, so that text and shapes share draw calls.
+        if (font.Texture.Id != shapes.Texture && fonts.WhiteTexel(font.Texture) is { } white) shapes.UseTexture(font.Texture.Id, white);
         if (_widths.Length < lines.Count) _widths = new float[Math.Max(lines.Count, _widths.Length * 2)];
         var widest = 0f;
         fixed (byte* bytes = lines.Bytes)

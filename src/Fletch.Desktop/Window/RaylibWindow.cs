@@ -9,7 +9,8 @@ using Raylib_cs;
 namespace Fletch.Desktop.Window;
 
 /// <summary>
-/// The game's window: resizable, portrait, high-DPI aware and multisampled, 60 frames a second.
+/// The game's window: resizable, portrait, high-DPI aware, 60 frames a second. It is not
+/// multisampled: the renderer smooths edges itself, at a fraction of the cost.
 /// Esc does not close it; F11 toggles borderless fullscreen.
 /// </summary>
 internal sealed class RaylibWindow : IDesktopSurface
@@ -32,7 +33,7 @@ internal sealed class RaylibWindow : IDesktopSurface
     public static RaylibWindow Open(int width, int height, ILog log)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
         Raylib.InitWindow(width, height, "Fletch");
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -62,6 +63,7 @@ internal sealed class RaylibWindow : IDesktopSurface
 
     public void Present(EngineRuntime runtime)
     {
+        _renderer.Prepare(runtime, Width, Height);
         Raylib.BeginDrawing();
         _renderer.Draw(runtime, Width, Height);
         Raylib.EndDrawing();
