@@ -18,8 +18,15 @@ internal sealed class ShapePainter(DrawCounts counts, CoverageMesh mesh)
     /// <summary>What has been drawn since the counts were last cleared.</summary>
     public DrawCounts Counts => counts;
 
-    /// <summary>How many edge points a full circle of a radius gets.</summary>
-    public static int Segments(float radius) => Math.Clamp((int)(radius * 0.6f), 12, 96);
+    /// <summary>
+    /// How many edge points a full circle of a radius gets: enough that its chords stray from the
+    /// true edge by about a tenth of a pixel at most, once <see cref="ChordRadius"/> has evened them out.
+    /// </summary>
+    public static int Segments(float radius) => Math.Clamp((int)MathF.Ceiling(5f * MathF.Sqrt(Math.Max(radius, 0f))), 12, 128);
+
+    // The radius to put the points of an arc at, so that its chords run as far outside the true
+    // edge at their ends as inside it at their middles; step is the angle between two points.
+    private static float ChordRadius(float radius, float step) => radius * 2f / (1f + MathF.Cos(step / 2f));
 
     public void Rectangle(Vector2 centre, Vector2 size, float rotation, Color color)
     {
@@ -64,7 +71,7 @@ internal sealed class ShapePainter(DrawCounts counts, CoverageMesh mesh)
         if (MathF.Abs(radii.X - radii.Y) < 0.5f) counts.Add(PrimitiveKind.Circle, centre, size, MathF.PI * radii.X * radii.X, segments);
         else counts.Add(PrimitiveKind.Fan, centre, size, MathF.PI * radii.X * radii.Y, segments + 2);
         (size, color) = AtLeastAPixel(size, color);
-        radii = size / 2f;
+        radii = size / 2f * ChordRadius(1f, 2f * MathF.PI / segments);
         var points = mesh.Points(segments);
         var offsets = mesh.Offsets(segments);
         for (var i = 0; i < segments; i++)
@@ -87,6 +94,9 @@ internal sealed class ShapePainter(DrawCounts counts, CoverageMesh mesh)
             return;
         }
         (outerRadius, inner, color) = Band(outerRadius, inner, color);
+        var even = ChordRadius(1f, 2f * MathF.PI / segments);
+        outerRadius *= even;
+        inner *= even;
         var points = mesh.Points(segments);
         var offsets = mesh.Offsets(segments);
         var innerPoints = mesh.InnerPoints(segments);
@@ -211,6 +221,7 @@ internal sealed class ShapePainter(DrawCounts counts, CoverageMesh mesh)
     {
         var perCorner = PerCorner(spacingRadius);
         var half = size / 2f - new Vector2(radius);
+        radius = ChordRadius(radius, MathF.PI / 2f / perCorner);
         ReadOnlySpan<Vector2> corners = [new(half.X, half.Y), new(-half.X, half.Y), new(-half.X, -half.Y), new(half.X, -half.Y)];
         var n = 0;
         for (var c = 0; c < 4; c++)

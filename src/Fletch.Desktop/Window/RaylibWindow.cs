@@ -15,6 +15,8 @@ namespace Fletch.Desktop.Window;
 /// </summary>
 internal sealed class RaylibWindow : IDesktopSurface
 {
+    /// <summary>How the window is opened.</summary>
+    public const ConfigFlags Flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
     private const int FramesPerSecond = 60;
     private const double IdleSeconds = 0.05;
     private const int MinWidth = 180, MinHeight = 320;
@@ -33,7 +35,7 @@ internal sealed class RaylibWindow : IDesktopSurface
     public static RaylibWindow Open(int width, int height, ILog log)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
+        Raylib.SetConfigFlags(Flags);
         Raylib.InitWindow(width, height, "Fletch");
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
         Raylib.SetExitKey(KeyboardKey.Null);
