@@ -2,6 +2,7 @@ using System.Reflection;
 using Fletch.Desktop.Benchmarks;
 using Fletch.Desktop.Hosting;
 using Fletch.Desktop.Options;
+using Fletch.Game.Scenes;
 
 namespace Fletch.Desktop;
 

@@ -1,5 +1,3 @@
-using Fletch.Engine;
-
 namespace GameTests;
 
 public sealed class ConnectivityGuardLevelTests
@@ -60,6 +58,7 @@ public sealed class ConnectivityGuardLevelTests
         Assert.True(match.World.IsShown("ObjMenu"));
 
         match.World.Press("ButtonReturnToMenu");
+        match.Step();
 
         Assert.Equal("Menu", match.Runtime.Scenes.ActiveSceneName);
         Assert.Equal(1f, match.Runtime.Time.TimeScale);

@@ -107,7 +107,7 @@ public sealed class CritTests
         Assert.Equal(pool.Count, shown);
         // The first text was shown 40 frames ago; it frees one second and a frame after it was shown.
         var freed = match.StepUntil(() => !pool[0].SceneObject.ActiveSelf, 60);
-        Assert.InRange(40 + freed, 60, 62);
+        Assert.Equal(61, 40 + freed);
     }
 
     [Fact]

@@ -1,5 +1,3 @@
-using Fletch.Engine;
-
 namespace GameTests;
 
 /// <summary>R wipes the progress only while debug keys are on and the clock runs; F10 always trips the guard.</summary>
@@ -29,6 +27,7 @@ public sealed class DebugKeysTests
             match.Runtime.Input.PressKey(Key.R);
             match.Step();
             match.Runtime.Input.ReleaseKey(Key.R);
+            match.Step();
 
             Assert.Equal(resets ? 0 : 500, Progress.game.Coins);
             Assert.Equal(resets ? "no_name_player" : "Keeper", Progress.game.UserName);

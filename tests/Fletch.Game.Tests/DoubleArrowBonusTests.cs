@@ -1,5 +1,3 @@
-using Fletch.Engine.UI;
-
 namespace GameTests;
 
 public sealed class DoubleArrowBonusTests

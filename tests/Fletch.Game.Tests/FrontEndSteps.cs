@@ -1,6 +1,3 @@
-using Fletch.Engine;
-using Fletch.Engine.UI;
-
 namespace GameTests;
 
 /// <summary>Steps the front-end tests share: pressing visible controls, reading labels and visibility.</summary>

@@ -1,4 +1,3 @@
-using Fletch.Engine;
 using Fletch.Engine.Platform;
 
 namespace GameTests;

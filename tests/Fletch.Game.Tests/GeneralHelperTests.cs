@@ -1,5 +1,4 @@
 using System.Numerics;
-using Fletch.Engine;
 using Fletch.Engine.Platform;
 
 namespace GameTests;

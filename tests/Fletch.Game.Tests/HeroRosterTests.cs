@@ -79,7 +79,7 @@ public sealed class HeroRosterTests
         Assert.Equal(120, Progress.game.Coins);
         Assert.Equal("ObjSelected", Shown(world, 8));
         Assert.True(world.IsShown("Skin8"));
-        Assert.Equal(HeroLooks.All[8].Name, world.TextOf("TextHeroName"));
+        Assert.Equal(Palette.HeroLooks[8].Name, world.TextOf("TextHeroName"));
     }
 
     [Fact]
@@ -94,7 +94,7 @@ public sealed class HeroRosterTests
         Assert.Equal("ButtonSelect", Shown(world, 3));
         Assert.True(world.IsShown("Skin4"));
         Assert.False(world.IsShown("Skin3"));
-        Assert.Equal(HeroLooks.All[4].Name, world.TextOf("TextHeroName"));
+        Assert.Equal(Palette.HeroLooks[4].Name, world.TextOf("TextHeroName"));
     }
 
     [Fact]

@@ -1,5 +1,3 @@
-using Fletch.Engine;
-
 namespace GameTests;
 
 /// <summary>A bare component that hosts routines in tests.</summary>

@@ -1,7 +1,5 @@
 using System.Diagnostics;
-using Fletch.Engine;
 using Fletch.Engine.Platform;
-using Fletch.Engine.UI;
 
 namespace GameTests;
 

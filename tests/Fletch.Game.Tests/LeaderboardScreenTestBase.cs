@@ -1,6 +1,3 @@
-using Fletch.Engine;
-using Fletch.Engine.UI;
-
 namespace GameTests;
 
 /// <summary>The leaderboard screen in the tests' own scene, against the real service, with the steps a player takes.</summary>

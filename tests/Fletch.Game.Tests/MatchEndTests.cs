@@ -49,6 +49,9 @@ public sealed class MatchEndTests
         var panel = match.Match.UIPanelMatchEnd!;
 
         match.World.Click("ButtonX3");
+        // The level is replaced once the frame of the click has been drawn.
+        Assert.Equal("Level", match.Runtime.Scenes.ActiveSceneName);
+        match.Step();
 
         Assert.Equal(100 + score, Progress.game.LeaderboardScore);
         Assert.Equal(1000 + coins, Progress.game.Coins);
@@ -62,6 +65,7 @@ public sealed class MatchEndTests
         var match = EndAt(2);
 
         match.World.Click("ButtonClose");
+        match.Step();
 
         Assert.Equal("Menu", match.Runtime.Scenes.ActiveSceneName);
         Assert.Equal(1f, match.Runtime.Time.TimeScale);

@@ -1,5 +1,3 @@
-using Fletch.Engine;
-
 namespace GameTests;
 
 public sealed class MatchFlowTests
@@ -124,6 +122,7 @@ public sealed class MatchFlowTests
             match.Runtime.Input.PressKey(Key.R);
             match.Step();
             match.Runtime.Input.ReleaseKey(Key.R);
+            match.Step();
 
             Assert.Equal(reloads == 1 ? 0 : 500, Progress.game.Coins);
             Assert.Equal(reloads == 1, !controller.IsAlive());

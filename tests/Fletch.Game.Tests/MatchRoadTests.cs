@@ -1,5 +1,3 @@
-using Fletch.Engine.UI;
-
 namespace GameTests;
 
 /// <summary>The road of tests/scripts/match.fletch, driven the same way headless, whatever the seed draws.</summary>

@@ -1,5 +1,3 @@
-using Fletch.Engine;
-
 namespace GameTests;
 
 public sealed class MenuTests
@@ -57,7 +55,7 @@ public sealed class MenuTests
         var world = new GameWorld().AtMenu();
         Progress.game.PlayerSkin = selected;
         world.Find("Menu").GetComponent<Menu>()!.ChangeHero();
-        for (var i = 0; i < HeroLooks.All.Length; i++) Assert.Equal(i == shown, world.IsShown("Skin" + i));
+        for (var i = 0; i < Palette.HeroLooks.Length; i++) Assert.Equal(i == shown, world.IsShown("Skin" + i));
     }
 
     [Fact]
@@ -80,7 +78,7 @@ public sealed class MenuTests
         var world = new GameWorld().AtMenu();
         foreach (var name in new[] { "ButtonPlay", "ButtonWatchAds", "ButtonBonus", "ButtonHeroes", "ButtonSettings", "ButtonLeaderboard" })
             Assert.True(world.IsShown(name), name);
-        Assert.Equal(HeroLooks.All[3].Name, world.TextOf("TextHeroName"));
+        Assert.Equal(Palette.HeroLooks[3].Name, world.TextOf("TextHeroName"));
     }
 
     [Fact]

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Fletch.Engine;
 
 namespace GameTests;
 

@@ -52,7 +52,7 @@ public sealed class ShotTests
         Assert.True(Vector2.Distance(MatchDriver.Xy(start), MatchDriver.Xy(expectedStart)) < 0.01f);
         var toDummy = dummy - bow;
         Assert.Equal(MathF.Atan2(toDummy.Y, toDummy.X) * 180f / MathF.PI, angle, 0.01f);
-        Assert.InRange(frames, 18, 20);
+        Assert.Equal(18, frames);
         Assert.InRange(arrow.Transform.Position.X, dummy.X - 0.25f, dummy.X + 0.25f);
         Assert.InRange(arrow.Transform.Position.Y, dummy.Y - 0.25f, dummy.Y + 0.25f);
         Assert.Equal(angle, arrow.Transform.Rotation);

@@ -1,5 +1,3 @@
-using Fletch.Engine;
-
 namespace GameTests;
 
 public sealed class SingletoneTests

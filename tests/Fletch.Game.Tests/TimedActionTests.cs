@@ -1,6 +1,3 @@
-using Fletch.Engine;
-using Fletch.Engine.Routines;
-
 namespace GameTests;
 
 public sealed class TimedActionTests

@@ -1,6 +1,4 @@
 using System.Numerics;
-using Fletch.Engine;
-using Fletch.Engine.UI;
 
 namespace GameTests;
 

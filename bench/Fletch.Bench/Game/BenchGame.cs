@@ -2,6 +2,9 @@ using System.Numerics;
 using Fletch.Engine;
 using Fletch.Engine.Platform;
 using Fletch.Engine.UI;
+using Fletch.Game.Match;
+using Fletch.Game.Scenes;
+using Fletch.Game;
 
 namespace Fletch.Bench.Game;
 

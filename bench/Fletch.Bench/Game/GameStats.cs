@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Fletch.Engine.Platform;
+using Fletch.Game.Progress;
 
 namespace Fletch.Bench.Game;
 

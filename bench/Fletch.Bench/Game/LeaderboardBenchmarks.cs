@@ -3,6 +3,7 @@ using System.Reflection;
 using BenchmarkDotNet.Attributes;
 using Fletch.Engine;
 using Fletch.Engine.Platform;
+using Fletch.Game.Foundation;
 using Fletch.Leaderboard;
 
 namespace Fletch.Bench.Game;
@@ -17,8 +18,8 @@ namespace Fletch.Bench.Game;
 public class LeaderboardBenchmarks
 {
     private const int Records = 50;
-    private static readonly Action<string, List<global::Leaderboard.Data>> ReadTopList = TopListReader();
-    private readonly List<global::Leaderboard.Data> _list = new(Records);
+    private static readonly Action<string, List<Fletch.Game.Leaderboard.Leaderboard.Data>> ReadTopList = TopListReader();
+    private readonly List<Fletch.Game.Leaderboard.Leaderboard.Data> _list = new(Records);
     private string _body = string.Empty;
     private string _folder = null!;
     private EmbeddedLeaderboard _service = null!;
@@ -64,7 +65,7 @@ public class LeaderboardBenchmarks
     [Benchmark]
     public int RequestTop50()
     {
-        var board = global::Leaderboard.Instance;
+        var board = Fletch.Game.Leaderboard.Leaderboard.Instance;
         var routine = _host.StartRoutine(board.GetTopScores());
         while (!routine.IsDone) _game.Runtime.Step(BenchGame.Frame);
         if (board.UsersData.Count != Records) throw new InvalidOperationException($"{board.UsersData.Count.ToString(CultureInfo.InvariantCulture)} records arrived");
@@ -72,10 +73,10 @@ public class LeaderboardBenchmarks
     }
 
     // The reader is internal to the game; the benchmark calls it through a delegate made once.
-    private static Action<string, List<global::Leaderboard.Data>> TopListReader() =>
-        typeof(global::Leaderboard).Assembly.GetType("LeaderboardResponse", throwOnError: true)!
+    private static Action<string, List<Fletch.Game.Leaderboard.Leaderboard.Data>> TopListReader() =>
+        typeof(Fletch.Game.Leaderboard.Leaderboard).Assembly.GetType("Fletch.Game.Leaderboard.LeaderboardResponse", throwOnError: true)!
             .GetMethod("TopList", BindingFlags.Public | BindingFlags.Static)!
-            .CreateDelegate<Action<string, List<global::Leaderboard.Data>>>();
+            .CreateDelegate<Action<string, List<Fletch.Game.Leaderboard.Leaderboard.Data>>>();
 
     /// <summary>A bare component that hosts the client's routines.</summary>
     public sealed class RoutineHost : Component;

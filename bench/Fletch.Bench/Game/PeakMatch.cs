@@ -1,3 +1,5 @@
+using Fletch.Game.Match;
+
 namespace Fletch.Bench.Game;
 
 /// <summary>

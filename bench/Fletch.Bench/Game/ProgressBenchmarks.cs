@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Fletch.Engine.Platform;
+using Fletch.Game.Progress;
 
 namespace Fletch.Bench.Game;
 

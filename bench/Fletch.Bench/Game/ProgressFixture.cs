@@ -1,3 +1,5 @@
+using Fletch.Game.Progress;
+
 namespace Fletch.Bench.Game;
 
 /// <summary>Progress records that look like a player's after some weeks of play.</summary>

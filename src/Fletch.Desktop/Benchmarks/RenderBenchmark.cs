@@ -5,6 +5,10 @@ using Fletch.Desktop.Window;
 using Fletch.Engine;
 using Fletch.Engine.Platform;
 using Fletch.Engine.UI;
+using Fletch.Game.Foundation;
+using Fletch.Game.Match;
+using Fletch.Game.Scenes;
+using Fletch.Game;
 using Raylib_cs;
 
 namespace Fletch.Desktop.Benchmarks;

@@ -7,6 +7,7 @@ using Fletch.Desktop.Scripting;
 using Fletch.Desktop.Window;
 using Fletch.Engine;
 using Fletch.Engine.Platform;
+using Fletch.Game.Foundation;
 
 namespace Fletch.Desktop.Hosting;
 

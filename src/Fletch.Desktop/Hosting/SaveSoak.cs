@@ -1,4 +1,5 @@
 using Fletch.Engine;
+using Fletch.Game.Progress;
 
 namespace Fletch.Desktop.Hosting;
 

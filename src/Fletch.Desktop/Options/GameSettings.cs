@@ -1,3 +1,5 @@
+using Fletch.Game.Foundation;
+
 namespace Fletch.Desktop.Options;
 
 /// <summary>

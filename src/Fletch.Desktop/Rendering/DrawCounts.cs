@@ -1,4 +1,5 @@
 using System.Numerics;
+using Fletch.Game.Foundation;
 
 namespace Fletch.Desktop.Rendering;
 

@@ -7,8 +7,10 @@ namespace Fletch.Engine;
 /// <summary>
 /// One engine: its objects, scenes, time, input, routines and services. The desktop program and
 /// tests drive it through <see cref="Step"/>. One frame: read the time (capped; scaled by the time
-/// scale), handle pointer input, run update steps, resume routines, run late update steps, carry out
-/// a pending scene load. Drawing happens outside, after the step.
+/// scale), handle pointer input, run update steps, resume routines, run late update steps; the host
+/// then draws it. A scene load asked for during a frame is carried out after that frame has been
+/// drawn, as the next step begins, so whatever looks at the engine between two steps (drawing, a
+/// script's screenshot or expectation) sees what the frame set.
 /// </summary>
 public sealed class EngineRuntime
 {
@@ -54,13 +56,13 @@ public sealed class EngineRuntime
     /// <summary>Runs one frame of the given real duration.</summary>
     public void Step(float realDuration)
     {
+        Scenes.CarryOutPendingLoad();
         Time.Advance(realDuration);
         Pointer.Process();
         Lifecycle.RunUpdates();
         Routines.ResumeAll();
         Lifecycle.RunLateUpdates();
         Lifecycle.CompactIfNeeded();
-        Scenes.CarryOutPendingLoad();
         Input.EndFrame();
     }
 

@@ -1,10 +1,10 @@
 namespace Fletch.Engine;
 
 /// <summary>
-/// Scenes registered by name with a builder. A load asked for during a frame happens at the end
-/// of that frame: the old scene's objects (except those kept across loads) are destroyed, the
-/// builder creates the new objects, then all new objects wake, the active ones enable, the
-/// scene-loaded notification runs, and they start — all before the next frame.
+/// Scenes registered by name with a builder. A load asked for during a frame happens once that
+/// frame has been drawn, before the next frame reads its time: the old scene's objects (except
+/// those kept across loads) are destroyed, the builder creates the new objects, then all new
+/// objects wake, the active ones enable, the scene-loaded notification runs, and they start.
 /// </summary>
 public sealed class SceneManager
 {
@@ -29,7 +29,7 @@ public sealed class SceneManager
     /// <summary>Whether a scene of that name is registered.</summary>
     public bool IsRegistered(string name) => _builders.ContainsKey(name);
 
-    /// <summary>Asks for a scene to replace the current one at the end of this frame.</summary>
+    /// <summary>Asks for a scene to replace the current one once this frame has been drawn.</summary>
     public void Load(string name)
     {
         if (!_builders.ContainsKey(name)) throw new ArgumentException($"No scene named '{name}' is registered.", nameof(name));

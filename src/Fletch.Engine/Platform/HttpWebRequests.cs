@@ -1,4 +1,3 @@
-using System.Net.Http.Headers;
 using System.Text;
 
 namespace Fletch.Engine.Platform;
@@ -6,7 +5,7 @@ namespace Fletch.Engine.Platform;
 /// <summary>
 /// GET requests through one shared HttpClient. A status outside 2xx, a time-out, a broken
 /// connection, an address it cannot send to or a body over the size limit is a failure with an
-/// error text; every request completes.
+/// error text; every request completes. Requests carry no header of the game's own.
 /// </summary>
 public sealed class HttpWebRequests : IWebRequests, IDisposable
 {
@@ -21,7 +20,6 @@ public sealed class HttpWebRequests : IWebRequests, IDisposable
         {
             Timeout = timeout ?? TimeSpan.FromSeconds(10),
         };
-        _client.DefaultRequestHeaders.UserAgent.Add(new ProductInfoHeaderValue("Fletch", "1.0"));
     }
 
     /// <inheritdoc />

@@ -19,6 +19,7 @@ public sealed class Routine
 
     internal IEnumerator Steps { get; }
     internal int StartedFrame { get; set; }
+    internal int ResumedFrame { get; set; } = -1;
     internal object? Waiting { get; set; }
     internal float WaitedSeconds { get; set; }
 

@@ -7,13 +7,16 @@ namespace Fletch.Engine.Routines;
 /// steps, in the order they were started, from the frame after the start on. A step yields null
 /// (next frame), <see cref="WaitSeconds"/>, another <see cref="Routine"/>, an <see cref="IEnumerator"/>
 /// (started as a nested routine on the same host), an <see cref="IPendingOperation"/> or a
-/// <see cref="WaitUntil"/>. A step that throws ends its routine, and the error goes to the log.
+/// <see cref="WaitUntil"/>. A routine waiting on another resumes in the same pass in which the other
+/// ends, even when the other was started later and so comes after it in the pass. A step that
+/// throws ends its routine, and the error goes to the log.
 /// </summary>
 public sealed class RoutineScheduler
 {
     private static readonly Predicate<Routine> IsDoneRoutine = r => r.IsDone;
     private readonly List<Routine> _routines = [];
     private readonly EngineRuntime _runtime;
+    private bool _endedInPass;
 
     internal RoutineScheduler(EngineRuntime runtime) => _runtime = runtime;
 
@@ -46,20 +49,44 @@ public sealed class RoutineScheduler
     public void StopAll(Component host)
     {
         foreach (var r in _routines)
-            if (r.Host == host) r.IsDone = true;
+        {
+            if (r.Host != host || r.IsDone) continue;
+            r.IsDone = true;
+            _endedInPass = true;
+        }
     }
 
     internal void ResumeAll()
     {
         var frame = _runtime.Time.FrameCount;
+        _endedInPass = false;
         var count = _routines.Count;
         for (var i = 0; i < count; i++)
         {
             var r = _routines[i];
             if (r.IsDone || r.StartedFrame == frame) continue;
-            if (IsWaitOver(r)) Advance(r);
+            if (IsWaitOver(r)) Resume(r, frame);
+        }
+        // Routines checked before the one they wait on ended in this pass go on now, and so may end
+        // others in turn.
+        while (_endedInPass)
+        {
+            _endedInPass = false;
+            // Routines that these steps start join the list and first resume next frame.
+            for (var i = 0; i < count; i++)
+            {
+                var r = _routines[i];
+                if (!r.IsDone && r.StartedFrame != frame && r.ResumedFrame != frame && r.Waiting is Routine { IsDone: true })
+                    Resume(r, frame);
+            }
         }
         _routines.RemoveAll(IsDoneRoutine);
+    }
+
+    private void Resume(Routine r, int frame)
+    {
+        r.ResumedFrame = frame;
+        Advance(r);
     }
 
     private bool IsWaitOver(Routine r)
@@ -91,16 +118,22 @@ public sealed class RoutineScheduler
         }
         catch (Exception e)
         {
-            r.IsDone = true;
+            End(r);
             _runtime.Services.Log.Write($"Routine on '{r.Host?.Name}' failed: {e.GetType().Name}: {e.Message}");
             return;
         }
         if (!more || r.IsDone)
         {
-            r.IsDone = true;
+            End(r);
             return;
         }
         r.WaitedSeconds = 0f;
         r.Waiting = r.Steps.Current is IEnumerator nested && r.Host is { } host ? Start(host, nested) : r.Steps.Current;
+    }
+
+    private void End(Routine r)
+    {
+        r.IsDone = true;
+        _endedInPass = true;
     }
 }

@@ -59,32 +59,37 @@ public sealed class SceneLoadTests
     }
 
     [Fact]
-    public void A_load_asked_for_in_an_update_replaces_the_scene_at_the_end_of_that_frame_in_lifecycle_order()
+    public void A_load_asked_for_in_an_update_replaces_the_scene_once_that_frame_is_drawn_in_lifecycle_order()
     {
         var (loader, kept, old) = BuildFirstScene();
         loader.LoadOnNextUpdate = "Second";
 
         _engine.Step(TestEngine.Frame);
 
+        // Between the two steps the frame is drawn: it still shows what the asking frame set.
+        Assert.Equal(["old:update", "kept:update", "old:late", "kept:late"], _journal);
+        Assert.Equal("First", _engine.Scenes.ActiveSceneName);
+        Assert.Equal("Second", _engine.Scenes.PendingSceneName);
+        Assert.True(old.IsAlive());
+
+        _journal.Clear();
+        _engine.Step(TestEngine.Frame);
+
         Assert.Equal(
         [
-            "old:update", "kept:update",
-            "old:late", "kept:late",
             "old:disable", "old:destroy",
             "built",
             "x1:wake", "y:wake", "x2:wake",
             "x1:enable", "y:enable", "x2:enable",
             "loaded Second",
             "x1:start", "y:start", "x2:start",
+            "kept:update", "x1:update", "y:update", "x2:update", "kept:late", "x1:late", "y:late", "x2:late",
         ], _journal);
         Assert.Equal("Second", _engine.Scenes.ActiveSceneName);
+        Assert.Null(_engine.Scenes.PendingSceneName);
         Assert.False(old.IsAlive());
         Assert.True(kept.IsAlive());
         Assert.Null(_engine.Find("Hidden", includeInactive: true));
-
-        _journal.Clear();
-        _engine.Step(TestEngine.Frame);
-        Assert.Equal(["kept:update", "x1:update", "y:update", "x2:update", "kept:late", "x1:late", "y:late", "x2:late"], _journal);
     }
 
     [Fact]

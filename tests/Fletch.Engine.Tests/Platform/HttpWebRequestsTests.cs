@@ -66,6 +66,17 @@ public sealed class HttpWebRequestsTests : IDisposable
         Assert.True(frames >= 1);
     }
 
+    [Fact]
+    public void A_request_carries_no_header_of_the_game_s_own()
+    {
+        FetchThroughRoutine(_server.BaseAddress + "/leaderboard/top.php");
+
+        var headers = Assert.Single(_server.RequestHeaders);
+        var names = headers.Select(h => h[..h.IndexOf(':', StringComparison.Ordinal)].ToLowerInvariant()).ToList();
+        Assert.Contains("host", names);
+        Assert.DoesNotContain("user-agent", names);
+    }
+
     [Theory]
     [InlineData("/leaderboard/broken.php", "500")]
     [InlineData("/leaderboard/unknown.php", "404")]

@@ -84,6 +84,85 @@ public sealed class RoutineTimingTests
         }
     }
 
+    private void Note(string step) => _journal.Add($"{step}@{_engine.Time.FrameCount}");
+
+    private IEnumerator Counted(string name, int frames)
+    {
+        for (var i = 1; i <= frames; i++) yield return null;
+        Note($"{name} ends");
+    }
+
+    [Fact]
+    public void A_chain_of_routines_waiting_on_ones_started_after_them_all_go_on_in_the_pass_in_which_the_last_ends()
+    {
+        var host = new SceneObject("Host").AddComponent<Host>();
+        Routine? inner = null;
+        host.StartRoutine(Waiting("outer", () => inner!));
+        // The middle routine waits on a nested one, which the scheduler starts after it.
+        inner = host.StartRoutine(WaitingOnNested());
+
+        _engine.StepFrames(3);
+
+        Assert.Equal(["nested ends@2", "middle goes on@2", "outer goes on@2"], _journal);
+
+        IEnumerator WaitingOnNested()
+        {
+            yield return Counted("nested", 2);
+            Note("middle goes on");
+        }
+    }
+
+    [Fact]
+    public void A_routine_waiting_on_one_that_a_later_step_ends_with_its_host_goes_on_in_the_same_pass()
+    {
+        var waiter = new SceneObject("Waiter").AddComponent<Host>();
+        var awaitedHost = new SceneObject("Awaited").AddComponent<Host>();
+        Routine? awaited = null;
+        waiter.StartRoutine(Waiting("waiter", () => awaited!));
+        awaited = awaitedHost.StartRoutine(Counted("awaited", 100));
+        waiter.StartRoutine(StopInFrame(2));
+
+        _engine.StepFrames(3);
+
+        Assert.Equal(["stop@2", "waiter goes on@2"], _journal);
+
+        IEnumerator StopInFrame(int frame)
+        {
+            while (_engine.Time.FrameCount < frame) yield return null;
+            Note("stop");
+            awaitedHost.SceneObject.SetActive(false);
+        }
+    }
+
+    [Fact]
+    public void A_routine_that_already_went_on_in_a_frame_waits_for_the_next_even_when_its_new_wait_ends_in_that_pass()
+    {
+        var host = new SceneObject("Host").AddComponent<Host>();
+        Routine? awaited = null;
+        host.StartRoutine(FirstAFrameThenWaiting());
+        awaited = host.StartRoutine(Counted("awaited", 1));
+
+        _engine.StepFrames(3);
+
+        Assert.Equal(["waits@1", "awaited ends@1", "goes on@2"], _journal);
+
+        IEnumerator FirstAFrameThenWaiting()
+        {
+            yield return null;
+            Note("waits");
+            yield return awaited;
+            Note("goes on");
+        }
+    }
+
+    private IEnumerator Waiting(string name, Func<Routine> awaited)
+    {
+        // The first step runs inside the start call, before the awaited routine exists.
+        yield return null;
+        yield return awaited();
+        Note($"{name} goes on");
+    }
+
     [Fact]
     public void A_routine_waits_for_a_condition_checked_once_per_frame_and_for_a_pending_operation()
     {

@@ -24,6 +24,9 @@ internal sealed class LoopbackHttpServer : IDisposable
 
     public string BaseAddress { get; }
 
+    /// <summary>The header lines of every request received, one list per request.</summary>
+    public System.Collections.Concurrent.ConcurrentQueue<string[]> RequestHeaders { get; } = new();
+
     public void Answer(string path, int status, string reason, string body) => _routes[path] = (status, reason, body);
 
     public void HangUp(string path) => _routes[path] = null;
@@ -68,7 +71,7 @@ internal sealed class LoopbackHttpServer : IDisposable
         }
     }
 
-    private static async Task<string> ReadRequestPath(NetworkStream stream)
+    private async Task<string> ReadRequestPath(NetworkStream stream)
     {
         var received = new StringBuilder();
         var buffer = new byte[1024];
@@ -78,7 +81,9 @@ internal sealed class LoopbackHttpServer : IDisposable
             if (read == 0) break;
             received.Append(Encoding.ASCII.GetString(buffer, 0, read));
         }
-        var requestLine = received.ToString().Split("\r\n")[0].Split(' ');
+        var lines = received.ToString().Split("\r\n\r\n")[0].Split("\r\n");
+        RequestHeaders.Enqueue(lines[1..]);
+        var requestLine = lines[0].Split(' ');
         return requestLine.Length > 1 ? requestLine[1] : "/";
     }
 

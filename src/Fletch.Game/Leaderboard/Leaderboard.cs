@@ -1,0 +1,111 @@
+namespace Fletch.Game.Leaderboard;
+
+using Fletch.Engine;
+using Fletch.Game.Foundation;
+using Fletch.Game.Progress;
+
+/// <summary>
+/// The client of the online leaderboard service. One instance per scene; only the loaded
+/// nickname outlives a scene. Each request waits, a frame at a time, for the network, then for
+/// its answer; it ends unsent or unused when its host object goes.
+/// </summary>
+public sealed partial class Leaderboard : Singletone<Leaderboard>
+{
+    private const string DefaultNickName = "no_name_player";
+    private const string ReachableLine = "Check Server Start _ Internet OK GetPlayerScore";
+
+    /// <summary>The nickname last received from the service or accepted from the player.</summary>
+    public static string LoadedNickName = "{empty}";
+
+    /// <summary>The top list as last received, in the service's order.</summary>
+    public List<Data> UsersData = [];
+
+    /// <summary>This device's record as last received.</summary>
+    public Data? PlayerData;
+
+    /// <summary>Gives a player without a nickname a generated one: "Player" and six digits.</summary>
+    public void InitName()
+    {
+        if (Progress.game.UserName != DefaultNickName) return;
+        Progress.game.UserName = "Player" + Services.Random.Range(100000, 1000000);
+    }
+
+    /// <summary>Fetches the nickname the service holds for this device; on a record, takes it and calls back with it.</summary>
+    public void LoadNickName(Action<string>? callback) => StartRoutine(LoadNickCoroutine(Services.Device.DeviceId, callback));
+
+    /// <summary>Sends the nickname and the cumulative leaderboard score, unless it is below 1 or the service holds -1 for us.</summary>
+    public void SaveUserScore()
+    {
+        var deviceId = Services.Device.DeviceId;
+        var userName = Progress.game.UserName;
+        var score = Progress.game.LeaderboardScore;
+        if (score < 1) return;
+        if (PlayerData is { Score: -1 }) return;
+        StartRoutine(SaveScoreCoroutine(deviceId, userName, score));
+    }
+
+    /// <summary>A routine (for the caller to host) that fetches the top list into <see cref="UsersData"/>.</summary>
+    public IEnumerator GetTopScores()
+    {
+        Services.Log("Check Server Call GetTopScores");
+        while (!Services.Reachability.IsReachable) yield return null;
+        Services.Log(ReachableLine);
+        var request = Services.Web.Get(LeaderboardRequests.TopQuery(GameConfiguration.LeaderboardBaseUrl));
+        yield return request;
+        if (!request.Success)
+        {
+            Services.Log($"[Server] ERROR GetTopScores: '{request.Error}'");
+            yield break;
+        }
+        Services.Log($"[Server] Response GetTopScores: '{request.Text}'");
+        LeaderboardResponse.TopList(request.Text, UsersData);
+    }
+
+    /// <summary>A routine (for the caller to host) that fetches a device's record and place into <see cref="PlayerData"/>.</summary>
+    public IEnumerator GetPlayerScoreAndPlace(string deviceId)
+    {
+        Services.Log("Check Server Call GetPlayerScore");
+        while (!Services.Reachability.IsReachable) yield return null;
+        Services.Log(ReachableLine);
+        var request = Services.Web.Get(LeaderboardRequests.PlaceQuery(GameConfiguration.LeaderboardBaseUrl, deviceId));
+        yield return request;
+        if (!request.Success)
+        {
+            Services.Log($"[Server] ERROR GetPlayerScoreAndPlace: '{request.Error}'");
+            yield break;
+        }
+        Services.Log($"[Server] Response GetPlayerScore: '{request.Text}'");
+        if (LeaderboardResponse.PlacedRecord(request.Text) is { } record) PlayerData = record;
+    }
+
+    private IEnumerator LoadNickCoroutine(string deviceId, Action<string>? callback)
+    {
+        while (!Services.Reachability.IsReachable) yield return null;
+        var request = Services.Web.Get(LeaderboardRequests.RecordQuery(GameConfiguration.LeaderboardBaseUrl, deviceId));
+        yield return request;
+        if (!request.Success)
+        {
+            Services.Log($"[Server] ERROR LoadNickCoroutine: '{request.Error}'");
+            yield break;
+        }
+        if (LeaderboardResponse.Record(request.Text) is not { } record) yield break;
+        PlayerData = record;
+        Progress.game.UserName = record.UserName;
+        LoadedNickName = record.UserName;
+        callback?.Invoke(LoadedNickName);
+    }
+
+    private static IEnumerator SaveScoreCoroutine(string deviceId, string userName, int score)
+    {
+        if (score <= 0) yield break;
+        var baseUrl = GameConfiguration.LeaderboardBaseUrl;
+        if (!LeaderboardRequests.MayCarryWriteKey(baseUrl))
+        {
+            // The write key never crosses the network in the clear.
+            Services.Log($"[Server] ERROR SaveUserScore: 'the score is not sent: {LeaderboardRequests.Shown(baseUrl)} is neither https nor this machine'");
+            yield break;
+        }
+        while (!Services.Reachability.IsReachable) yield return null;
+        yield return Services.Web.Get(LeaderboardRequests.Write(baseUrl, GameConfiguration.LeaderboardWriteKey, deviceId, userName ?? string.Empty, score));
+    }
+}

@@ -1,0 +1,58 @@
+namespace Fletch.Game.Progress;
+
+using Fletch.Engine;
+
+/// <summary>
+/// The player's saved progress: the settings record and the game record, each stored as one
+/// entry. Every other part of the game reads and writes these records in place.
+/// </summary>
+public sealed partial class Progress : ProgressBase<Progress>
+{
+    private const int HeroCount = 9;
+    private const int StartingHero = 3;
+
+    private Settings _settings = new();
+    private Game _game = new();
+
+    /// <summary>The game record of the store instance.</summary>
+    public static Game game
+    {
+        get => instance._game;
+        set => instance._game = value;
+    }
+
+    /// <summary>The settings record of the store instance.</summary>
+    public static Settings settings
+    {
+        get => instance._settings;
+        set => instance._settings = value;
+    }
+
+    /// <inheritdoc />
+    public override void SetupStartingProgressData()
+    {
+        if (_game.Skins.Count <= HeroCount - 1)
+            for (var i = 0; i < HeroCount; i++) _game.Skins.Add(false);
+        _game.Skins[StartingHero] = true;
+        _game.PlayerSkin = StartingHero;
+        if (_settings.IsSetup) return;
+        _game.TimeFirstLaunch = Services.Clock.Now;
+        _settings.IsSetup = true;
+        Services.Log("Start Init completed");
+    }
+
+    /// <summary>Wipes the key-value store and gives both records their construction values.</summary>
+    public void Reset()
+    {
+        Services.Store.DeleteAll();
+        Services.Store.Flush();
+        ClearAllFields();
+    }
+
+    /// <summary>Wipes everything and sets up a new player.</summary>
+    public static void ResetProgress()
+    {
+        instance.Reset();
+        instance.SetupStartingProgressData();
+    }
+}

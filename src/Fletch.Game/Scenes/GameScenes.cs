@@ -1,0 +1,23 @@
+namespace Fletch.Game.Scenes;
+
+using Fletch.Engine;
+using Fletch.Game.Scenes.Init;
+using Fletch.Game.Scenes.Level;
+using Fletch.Game.Scenes.Menu;
+using Fletch.Game.Scenes.Tutorial;
+
+/// <summary>Registers every scene of the game with an engine.</summary>
+public static class GameScenes
+{
+    /// <summary>The scene the game starts in.</summary>
+    public const string First = "Init";
+
+    /// <summary>Registers the builders of "Init", "Menu", "Level" and "Level_Tutorial".</summary>
+    public static void RegisterAll(EngineRuntime runtime)
+    {
+        runtime.Scenes.Register("Init", InitScene.Build);
+        runtime.Scenes.Register(MenuScene.Name, MenuScene.Build);
+        runtime.Scenes.Register("Level", LevelScene.Build);
+        runtime.Scenes.Register("Level_Tutorial", TutorialScene.Build);
+    }
+}

@@ -1,0 +1,30 @@
+namespace Fletch.Game.Scenes.Level;
+
+using Fletch.Engine;
+using Fletch.Engine.Rendering;
+using Fletch.Game.Match;
+using Fletch.Game.Scenes.Art;
+
+/// <summary>The pooled arrows: inactive until a release lends one; each points along its local x axis.</summary>
+internal static class ArrowArt
+{
+    private const int Order = 60;
+
+    /// <summary>Builds the pool of arrows.</summary>
+    public static List<Arrow> Pool(int count)
+    {
+        var parent = new SceneObject("Arrows");
+        var arrows = new List<Arrow>(count);
+        for (var i = 0; i < count; i++)
+        {
+            var obj = new SceneObject("Arrow" + (i + 1), parent);
+            WorldShapes.Points("Shaft", obj, ShapeKind.Line, Palette.Wood, Order, 0.028f, new(-0.26f, 0f), new(0.2f, 0f));
+            WorldShapes.Points("Head", obj, ShapeKind.Triangle, Palette.Steel, Order, 0f, new(0.19f, 0.045f), new(0.19f, -0.045f), new(0.31f, 0f));
+            WorldShapes.Points("FeatherTop", obj, ShapeKind.Triangle, Palette.TargetRed, Order, 0f, new(-0.27f, 0f), new(-0.17f, 0f), new(-0.26f, 0.06f));
+            WorldShapes.Points("FeatherBottom", obj, ShapeKind.Triangle, Palette.TargetRed, Order, 0f, new(-0.27f, 0f), new(-0.17f, 0f), new(-0.26f, -0.06f));
+            arrows.Add(obj.AddComponent<Arrow>());
+            obj.SetActive(false);
+        }
+        return arrows;
+    }
+}

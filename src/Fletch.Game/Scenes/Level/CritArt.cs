@@ -1,0 +1,59 @@
+namespace Fletch.Game.Scenes.Level;
+
+using Fletch.Engine;
+using Fletch.Engine.Rendering;
+using Fletch.Engine.UI;
+using Fletch.Game.Match;
+using Fletch.Game.Scenes.Art;
+using static Fletch.Game.Scenes.Art.UiKit;
+
+/// <summary>The critical target with the bounds of its placement, and the floating texts of hits.</summary>
+internal static class CritArt
+{
+    private const float TargetSize = 160f;
+
+    /// <summary>The bullseye button, hidden until the match shows it.</summary>
+    public static Button Target(SceneObject canvas)
+    {
+        var target = Element("ObjCrit", canvas, Centre, new Vector2(TargetSize, TargetSize), new Vector2(180f, 235f));
+        var face = Paint(target, Palette.TargetRed, ShapeKind.Circle);
+        face.Outline = Palette.TargetWhite;
+        face.OutlineThickness = 6f;
+        float[] rings = [0.74f, 0.5f, 0.26f];
+        for (var i = 0; i < rings.Length; i++)
+            Box("Ring" + (i + 1), target, Centre, new Vector2(TargetSize * rings[i]), Vector2.Zero, i % 2 == 0 ? Palette.TargetWhite : Palette.TargetRed, ShapeKind.Circle);
+        Box("Centre", target, Centre, new Vector2(TargetSize * 0.12f), Vector2.Zero, Palette.Gold, ShapeKind.Circle);
+        AnchoredText("Caption", target, "CRIT!", 34f, Palette.Gold, Top, new Vector2(200f, 44f), new Vector2(0f, 40f), TextAlignment.Center, new Vector2(0.5f, 0f));
+        var button = target.AddComponent<Button>();
+        target.SetActive(false);
+        return button;
+    }
+
+    /// <summary>An empty marker at a canvas offset from the centre.</summary>
+    public static Transform Marker(string name, SceneObject canvas, Vector2 offset) =>
+        Element(name, canvas, Centre, new Vector2(10f, 10f), offset).Transform;
+
+    /// <summary>The pool of hit texts, all reading the same.</summary>
+    public static List<CoinTextObject> HitTexts(SceneObject canvas, int count)
+    {
+        var parent = Fill("TextsDamage", canvas);
+        var texts = new List<CoinTextObject>(count);
+        for (var i = 0; i < count; i++) texts.Add(FloatingText("HitText" + (i + 1), parent, "+1", 64f, Palette.HitText));
+        return texts;
+    }
+
+    /// <summary>The floating text of a press on the critical target.</summary>
+    public static CoinTextObject CritText(SceneObject canvas) => FloatingText("Crit", canvas, "CRIT +5", 84f, Palette.CritText);
+
+    private static CoinTextObject FloatingText(string name, SceneObject parent, string text, float fontSize, Color color)
+    {
+        var label = AnchoredText(name, parent, text, fontSize, color, Centre, new Vector2(360f, fontSize * 1.3f), Vector2.Zero);
+        var obj = label.SceneObject;
+        var floating = obj.AddComponent<CoinTextObject>();
+        floating.CanvasGroup = obj.AddComponent<CanvasGroup>();
+        floating.CanvasGroup.BlocksRaycasts = false;
+        floating.Text = label;
+        obj.SetActive(false);
+        return floating;
+    }
+}

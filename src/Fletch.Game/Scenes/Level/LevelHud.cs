@@ -1,0 +1,90 @@
+namespace Fletch.Game.Scenes.Level;
+
+using Fletch.Engine;
+using Fletch.Engine.Rendering;
+using Fletch.Engine.UI;
+using Fletch.Game.Match;
+using Fletch.Game.Scenes.Art;
+using static Fletch.Game.Scenes.Art.UiKit;
+
+/// <summary>The level's canvas parts that stay on screen during a match: tap surface, clock, ranking, hints.</summary>
+internal static class LevelHud
+{
+    private const int RankingRows = 15;
+    private const float RowHeight = 36f;
+    private const float PanelWidth = 380f;
+    private const float HeaderHeight = 56f;
+
+    /// <summary>The full-screen tap surface, lowest in the canvas so every control above takes its own taps.</summary>
+    public static ClickObject TapSurface(SceneObject canvas)
+    {
+        var surface = Fill("ClickObject", canvas);
+        Paint(surface, Palette.Clear);
+        var click = surface.AddComponent<ClickObject>();
+        click.Button = surface.AddComponent<Button>();
+        return click;
+    }
+
+    /// <summary>The match clock at the top centre.</summary>
+    public static Label Timer(SceneObject canvas)
+    {
+        var pill = Element("TimerPanel", canvas, Top, new Vector2(230f, 112f), new Vector2(0f, -24f));
+        var back = Paint(pill, Palette.PanelBack, ShapeKind.RoundedRectangle, 1f);
+        back.Outline = Palette.PanelCardEdge;
+        back.OutlineThickness = 5f;
+        Box("ClockFace", pill, Left, new Vector2(54f, 54f), new Vector2(48f, 0f), Palette.Gold, ShapeKind.Ring, pivot: Centre).Thickness = 7f;
+        Box("ClockHand", pill, Left, new Vector2(6f, 22f), new Vector2(48f, 8f), Palette.Gold, ShapeKind.Rectangle, pivot: Centre);
+        return AnchoredText("TextTimer", pill, "20", 76f, Palette.White, Right, new Vector2(130f, 100f), new Vector2(-20f, 0f));
+    }
+
+    /// <summary>The live ranking: a header and one row per shooter with place, name and hits.</summary>
+    public static PanelLocalLeaderboard Ranking(SceneObject canvas)
+    {
+        var height = HeaderHeight + RankingRows * RowHeight + 16f;
+        var panel = Element("PaneLocalLeaderboard", canvas, TopLeft, new Vector2(PanelWidth, height), new Vector2(16f, -24f));
+        Paint(panel, Palette.PanelBack, ShapeKind.RoundedRectangle, 0.08f);
+        AnchoredText("Header", panel, "RANKING", 30f, Palette.Gold, Top, new Vector2(PanelWidth - 40f, HeaderHeight), new Vector2(0f, 0f));
+        var ranking = panel.AddComponent<PanelLocalLeaderboard>();
+        for (var i = 0; i < RankingRows; i++) ranking.Items.Add(Row(panel, i));
+        return ranking;
+    }
+
+    /// <summary>The two hints of the early matches: tap to shoot, and press the target.</summary>
+    public static (SceneObject TapHint, SceneObject CritHint) Hints(SceneObject canvas)
+    {
+        var tap = Element("ObjTutor1", canvas, Centre, new Vector2(760f, 96f), new Vector2(0f, -400f));
+        Paint(tap, Palette.PanelBack, ShapeKind.RoundedRectangle, 1f);
+        AnchoredText("Text", tap, "TAP ANYWHERE TO SHOOT!", 44f, Palette.White, Centre, new Vector2(700f, 80f), Vector2.Zero);
+        var crit = Element("ObjTutor2", canvas, TopRight, new Vector2(440f, 92f), new Vector2(-24f, -150f));
+        Paint(crit, Palette.PanelBack, ShapeKind.RoundedRectangle, 1f);
+        Box("Bullseye", crit, Left, new Vector2(56f, 56f), new Vector2(46f, 0f), Palette.TargetRed, ShapeKind.Circle, pivot: Centre);
+        Box("BullseyeInner", crit, Left, new Vector2(28f, 28f), new Vector2(46f, 0f), Palette.TargetWhite, ShapeKind.Circle, pivot: Centre);
+        AnchoredText("Text", crit, "HIT THE TARGET: +5", 34f, Palette.White, Right, new Vector2(340f, 80f), new Vector2(-20f, 0f));
+        tap.SetActive(false);
+        crit.SetActive(false);
+        return (tap, crit);
+    }
+
+    /// <summary>The label under the player's archer.</summary>
+    public static void PlayerLabel(SceneObject canvas)
+    {
+        var tag = Element("PlayerTag", canvas, Centre, new Vector2(150f, 58f), LevelLayout.PlayerLabel);
+        Paint(tag, Palette.Gold, ShapeKind.RoundedRectangle, 1f);
+        AnchoredText("Text", tag, "YOU", 40f, Palette.PlayerRowText, Centre, new Vector2(140f, 56f), Vector2.Zero).Shadow = Palette.Clear;
+    }
+
+    private static LocalLeaderboardItem Row(SceneObject panel, int index)
+    {
+        var y = -HeaderHeight - index * RowHeight;
+        var row = Element("Item" + (index + 1), panel, Top, new Vector2(PanelWidth - 20f, RowHeight - 2f), new Vector2(0f, y));
+        var highlight = Fill("ObjPlyer", row);
+        Paint(highlight, Palette.PlayerRow, ShapeKind.RoundedRectangle, 0.5f);
+        highlight.SetActive(false);
+        var item = row.AddComponent<LocalLeaderboardItem>();
+        item.ObjPlyer = highlight;
+        item.TextIndex = AnchoredText("TextIndex", row, (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 26f, Palette.Muted, Left, new Vector2(46f, RowHeight), new Vector2(8f, 0f), TextAlignment.Right);
+        item.TextName = AnchoredText("TextName", row, string.Empty, 26f, Palette.RowText, Left, new Vector2(220f, RowHeight), new Vector2(66f, 0f), TextAlignment.Left);
+        item.TextScore = AnchoredText("TextScore", row, "0", 26f, Palette.RowText, Right, new Vector2(70f, RowHeight), new Vector2(-10f, 0f), TextAlignment.Right);
+        return item;
+    }
+}

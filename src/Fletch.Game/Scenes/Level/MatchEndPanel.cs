@@ -1,0 +1,56 @@
+namespace Fletch.Game.Scenes.Level;
+
+using Fletch.Engine;
+using Fletch.Engine.Rendering;
+using Fletch.Engine.UI;
+using Fletch.Game.Match;
+using Fletch.Game.Scenes.Art;
+using static Fletch.Game.Scenes.Art.UiKit;
+
+/// <summary>
+/// The end panel: a card with the place, hits, the leaderboard score and coins gained, the tripling
+/// button (a rewarded action) and a close button. Its centre holds no control, so taps that go on
+/// after the stop reach no button.
+/// </summary>
+internal static class MatchEndPanel
+{
+    private static readonly Vector2 CardSize = new(900f, 1180f);
+
+    public static UIPanelMatchEnd Build(SceneObject canvas)
+    {
+        var root = Fill("UIPanelMatchEnd", canvas);
+        Paint(root, Palette.Backdrop).RaycastTarget = true;
+        var card = Element("Card", root, Centre, CardSize, Vector2.Zero);
+        var cardFace = Paint(card, Palette.PanelCard, ShapeKind.RoundedRectangle, 0.12f);
+        cardFace.Outline = Palette.PanelCardEdge;
+        cardFace.OutlineThickness = 8f;
+
+        var panel = root.AddComponent<UIPanelMatchEnd>();
+        AnchoredText("Title", card, "MATCH OVER", 64f, Palette.Gold, Centre, new Vector2(760f, 90f), new Vector2(0f, 480f));
+        panel.TextRank = AnchoredText("TextRank", card, "1st", 170f, Palette.White, Centre, new Vector2(600f, 190f), new Vector2(0f, 310f));
+        AnchoredText("PlaceCaption", card, "PLACE", 36f, Palette.Muted, Centre, new Vector2(400f, 50f), new Vector2(0f, 195f));
+        panel.TextHits = StatRow(card, "TextHits", "HITS", 80f, Palette.TargetWhite, Palette.TargetRed);
+        panel.TextScorePlus = StatRow(card, "TextScorePlus", "SCORE", -30f, Palette.Gold, Palette.SignBlue);
+        panel.TextGemsReward = StatRow(card, "TextGemsReward", "COINS", -140f, Palette.Gold, Palette.GoldDark);
+
+        var x3 = CaptionButton("ButtonX3", card, Palette.GreenButton, Centre, new Vector2(640f, 140f), new Vector2(0f, -310f), "x3 REWARD", 58f);
+        panel.ButtonX3 = x3.Button;
+        var badge = Element("RewardedBadge", x3.Face, Left, new Vector2(92f, 92f), new Vector2(66f, 0f), Centre);
+        Paint(badge, Palette.White, ShapeKind.Circle);
+        Box("Play", badge, Centre, new Vector2(40f, 44f), new Vector2(4f, 0f), Palette.GreenButton.Base, ShapeKind.Triangle).SceneObject.Transform.LocalRotation = -90f;
+        AnchoredText("AdTag", x3.Face, "AD", 26f, Palette.Gold, TopRight, new Vector2(70f, 40f), new Vector2(-18f, -10f));
+        panel.ButtonClose = CaptionButton("ButtonClose", card, Palette.SlateButton, Centre, new Vector2(420f, 110f), new Vector2(0f, -470f), "CLOSE", 48f).Button;
+        root.SetActive(false);
+        return panel;
+    }
+
+    private static Label StatRow(SceneObject card, string labelName, string caption, float y, Color iconColor, Color iconInner)
+    {
+        var row = Element(labelName + "Row", card, Centre, new Vector2(700f, 96f), new Vector2(0f, y));
+        Paint(row, Palette.RowShade, ShapeKind.RoundedRectangle, 1f);
+        Box("Icon", row, Left, new Vector2(64f, 64f), new Vector2(56f, 0f), iconColor, ShapeKind.Circle, pivot: Centre);
+        Box("IconInner", row, Left, new Vector2(32f, 32f), new Vector2(56f, 0f), iconInner, ShapeKind.Circle, pivot: Centre);
+        AnchoredText("Caption", row, caption, 40f, Palette.Muted, Left, new Vector2(260f, 80f), new Vector2(110f, 0f), TextAlignment.Left);
+        return AnchoredText(labelName, row, "0", 60f, Palette.White, Right, new Vector2(300f, 90f), new Vector2(-30f, 0f), TextAlignment.Right);
+    }
+}

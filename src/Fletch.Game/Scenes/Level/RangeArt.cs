@@ -1,0 +1,83 @@
+namespace Fletch.Game.Scenes.Level;
+
+using Fletch.Engine;
+using Fletch.Engine.Rendering;
+using Fletch.Game.Match;
+using Fletch.Game.Scenes.Art;
+
+/// <summary>The archery range in world space: grass with stripes, the hedge, the dummy on its sand patch, the stands.</summary>
+internal static class RangeArt
+{
+    private const int GroundOrder = -100;
+    private const int DummyOrder = 5;
+    private const int StandOrder = -40;
+    private const float DummyScale = 1.2f;
+
+    /// <summary>The grass, its stripes and the hedge along the top.</summary>
+    public static void Ground()
+    {
+        var ground = new SceneObject("Range");
+        WorldShapes.Part("Grass", ground, ShapeKind.Rectangle, Vector2.Zero, new Vector2(12f, 10.5f), Palette.Grass, GroundOrder);
+        for (var i = 0; i < 5; i++)
+            WorldShapes.Part("Stripe" + (i + 1), ground, ShapeKind.Rectangle, new Vector2(0f, -4.5f + i * 2f), new Vector2(12f, 1f), Palette.GrassStripe, GroundOrder + 1);
+        WorldShapes.Part("Hedge", ground, ShapeKind.Rectangle, new Vector2(0f, 4.75f), new Vector2(12f, 0.9f), Palette.Hedge, GroundOrder + 2);
+        for (var i = 0; i < 13; i++)
+            WorldShapes.Circle("Bush" + (i + 1), ground, new Vector2(-3.6f + i * 0.6f, 4.3f + (i % 2) * 0.08f), 0.62f, Palette.HedgeLeaf, GroundOrder + 3);
+        WorldShapes.Circle("SandEdge", ground, LevelLayout.Dummy + new Vector2(0f, -0.75f), 1.9f, Palette.SandEdge, GroundOrder + 4);
+        WorldShapes.Circle("Sand", ground, LevelLayout.Dummy + new Vector2(0f, -0.75f), 1.75f, Palette.Sand, GroundOrder + 5);
+        WorldShapes.Part("ShootingLine", ground, ShapeKind.Rectangle, new Vector2(0f, 0.55f), new Vector2(12f, 0.05f), Palette.ShootingLine, GroundOrder + 6);
+    }
+
+    /// <summary>The training dummy: a straw body with a painted target on a wooden post.</summary>
+    public static SceneObject Dummy()
+    {
+        var dummy = new SceneObject("ObjDummy");
+        dummy.Transform.Position = new Vector3(LevelLayout.Dummy, 0f);
+        dummy.Transform.LocalScale = new Vector3(DummyScale, DummyScale, 1f);
+        WorldShapes.Part("Shadow", dummy, ShapeKind.RoundedRectangle, new Vector2(0f, -0.78f), new Vector2(0.9f, 0.22f), Palette.Shadow, DummyOrder).Roundness = 1f;
+        WorldShapes.Part("Post", dummy, ShapeKind.Rectangle, new Vector2(0f, -0.3f), new Vector2(0.13f, 1f), Palette.Wood, DummyOrder + 1);
+        WorldShapes.Part("CrossBar", dummy, ShapeKind.RoundedRectangle, new Vector2(0f, 0.12f), new Vector2(1.1f, 0.12f), Palette.WoodDark, DummyOrder + 1);
+        WorldShapes.Part("Body", dummy, ShapeKind.RoundedRectangle, Vector2.Zero, new Vector2(0.66f, 0.86f), Palette.Straw, DummyOrder + 2).Roundness = 0.6f;
+        WorldShapes.Part("Rope", dummy, ShapeKind.Rectangle, new Vector2(0f, -0.3f), new Vector2(0.66f, 0.05f), Palette.StrawDark, DummyOrder + 3);
+        WorldShapes.Circle("Head", dummy, new Vector2(0f, 0.62f), 0.4f, Palette.Straw, DummyOrder + 2);
+        WorldShapes.Ring("HeadSeam", dummy, new Vector2(0f, 0.62f), 0.4f, 0.025f, Palette.StrawDark, DummyOrder + 3);
+        float[] rings = [0.5f, 0.38f, 0.26f, 0.14f];
+        for (var i = 0; i < rings.Length; i++)
+            WorldShapes.Circle("Target" + (i + 1), dummy, new Vector2(0f, 0.02f), rings[i], i % 2 == 0 ? Palette.TargetRed : Palette.TargetWhite, DummyOrder + 4 + i);
+        var enemy = dummy.AddComponent<Enemy>();
+        enemy.Setup(1);
+        enemy.IsActive = true;
+        return dummy;
+    }
+
+    /// <summary>The 14 bot stands, each a small wooden platform turned toward the dummy.</summary>
+    public static List<Transform> Stands()
+    {
+        var parent = new SceneObject("AiPoints");
+        var points = new List<Transform>();
+        var stands = LevelLayout.Stands();
+        for (var i = 0; i < stands.Length; i++)
+        {
+            var stand = new SceneObject("AiPoint" + (i + 1), parent);
+            stand.Transform.Position = new Vector3(stands[i], 0f);
+            stand.Transform.Rotation = LevelLayout.FacingDummy(stands[i]);
+            WorldShapes.Add(stand, ShapeKind.Circle, new Vector2(0.58f), Palette.WoodDark, StandOrder);
+            WorldShapes.Circle("Top", stand, Vector2.Zero, 0.5f, Palette.Wood, StandOrder + 1);
+            points.Add(stand.Transform);
+        }
+        return points;
+    }
+
+    /// <summary>The player's golden platform at the front and centre, with a pointer toward the archer.</summary>
+    public static void PlayerPlatform()
+    {
+        var platform = new SceneObject("PlayerPlatform");
+        platform.Transform.Position = new Vector3(LevelLayout.Player, 0f);
+        var s = LevelLayout.PlayerScale;
+        WorldShapes.Add(platform, ShapeKind.Circle, new Vector2(0.98f * s), Palette.GoldDark, StandOrder);
+        WorldShapes.Circle("Top", platform, Vector2.Zero, 0.86f * s, Palette.Gold, StandOrder + 1);
+        WorldShapes.Ring("Glow", platform, Vector2.Zero, 1.16f * s, 0.05f, Palette.PlatformGlow, StandOrder + 2);
+        WorldShapes.Points("Marker", platform, ShapeKind.Triangle, Palette.Gold, StandOrder + 2, 0f,
+            new(-0.16f, -0.72f * s), new(0.16f, -0.72f * s), new(0f, -0.56f * s));
+    }
+}

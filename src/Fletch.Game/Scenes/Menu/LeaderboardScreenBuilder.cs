@@ -1,0 +1,182 @@
+namespace Fletch.Game.Scenes.Menu;
+
+using Fletch.Engine;
+using Fletch.Engine.Rendering;
+using Fletch.Engine.UI;
+using Fletch.Game.Leaderboard;
+using Fletch.Game.Scenes.Art;
+
+/// <summary>
+/// Builds the online leaderboard screen on a canvas: a dimmed backdrop, a rounded card with a
+/// ribbon title and a close button, the nickname panel, and the list with its loaded, not-loaded
+/// and loading views. The screen starts hidden; a given button opens it.
+/// </summary>
+public static class LeaderboardScreenBuilder
+{
+    /// <summary>Rows in the pool: the top 50 and the player's own row below them.</summary>
+    public const int RowCount = 51;
+    private const int NicknameLimit = 32;
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+    private static readonly Vector2 Top = new(0.5f, 1f);
+
+    /// <summary>Creates the screen under the canvas root; <paramref name="openButton"/>, when given, opens it.</summary>
+    public static LeaderboardUI Build(SceneObject canvasRoot, Button? openButton = null)
+    {
+        var root = new SceneObject("PanelLeaderboard", canvasRoot);
+        root.RectTransform!.Stretch();
+        var dim = root.AddComponent<Image>();
+        dim.Color = Palette.BoardDim;
+        dim.RaycastTarget = true;
+
+        var window = new SceneObject("ObjWindow", root);
+        window.RectTransform!.Place(Centre, new Vector2(980f, 1640f), new Vector2(0f, -30f));
+        UiKit.Panel(window, Palette.Cream, Palette.Navy, roundness: 0.08f, edgeThickness: 8f).RaycastTarget = true;
+
+        Header(window);
+        var close = UiKit.PillButton("ButtonClose", window, "X", Palette.Close, Palette.White, 60f);
+        close.RectTransform!.Place(Vector2.One, new Vector2(120f, 120f), new Vector2(-36f, -36f), Centre);
+        close.OnClick.AddListener(() => root.SetActive(false));
+
+        var panel = NicknamePanel(window);
+
+        // The list comes after the nickname panel, so that the panel's nickname query goes out
+        // before the list's place query: answered in that order, the rows get the record with its place.
+        var list = new SceneObject("ObjList", window);
+        list.RectTransform!.Stretch(left: 40f, bottom: 40f, right: 40f, top: 420f);
+        var ui = list.AddComponent<LeaderboardUI>();
+        panel.LeaderboardUI = ui;
+        ui.ObjLoaded = LoadedView(list, ui);
+        ui.ObjNotLoaded = NotLoadedView(list, ui);
+        ui.ObjLoader = LoaderView(list);
+
+        root.SetActive(false);
+        openButton?.OnClick.AddListener(() => root.SetActive(true));
+        return ui;
+    }
+
+    private static void Header(SceneObject window)
+    {
+        var ribbon = new SceneObject("ObjHeader", window);
+        ribbon.RectTransform!.Place(Top, new Vector2(700f, 150f), new Vector2(0f, 56f), Top);
+        UiKit.Panel(ribbon, Palette.Ribbon, Palette.RibbonEdge, roundness: 0.6f, edgeThickness: 8f);
+        var title = UiKit.FillText("TextTitle", ribbon, "LEADERBOARD", 84f, Palette.White);
+        title.Shadow = Palette.TitleShadow;
+    }
+
+    private static PanelLeaderboardName NicknamePanel(SceneObject window)
+    {
+        var obj = new SceneObject("PanelLeaderboardName", window);
+        obj.RectTransform!.Place(Top, new Vector2(860f, 220f), new Vector2(0f, -130f), Top);
+
+        var caption = UiKit.FillText("TextNicknameCaption", obj, "YOUR NICKNAME", 38f, Palette.BoardSoftInk);
+        caption.RectTransform!.Place(Top, new Vector2(860f, 60f), Vector2.Zero, Top);
+
+        var fieldObject = new SceneObject("InputUserName", obj);
+        fieldObject.RectTransform!.Place(new Vector2(0.5f, 0f), new Vector2(860f, 130f), Vector2.Zero, new Vector2(0.5f, 0f));
+        UiKit.Panel(fieldObject, Palette.White, Palette.FieldEdge, roundness: 0.6f, edgeThickness: 6f);
+        var field = fieldObject.AddComponent<InputField>();
+        field.CharacterLimit = NicknameLimit;
+        field.TextLabel = UiKit.FillText("TextUserName", fieldObject, string.Empty, 54f, Palette.Navy);
+        field.TextLabel.RectTransform!.Stretch(left: 40f, right: 150f);
+        field.Placeholder = UiKit.FillText("TextPlaceholder", fieldObject, "Tap to enter a nickname", 46f, Palette.BoardSoftInk);
+        field.Placeholder.RectTransform!.Stretch(left: 40f, right: 150f);
+        var hint = UiKit.FillText("TextEditHint", fieldObject, "EDIT", 36f, Palette.Ribbon, TextAlignment.Right);
+        hint.RectTransform!.Stretch(right: 44f);
+
+        var panel = obj.AddComponent<PanelLeaderboardName>();
+        panel.InputUserName = field;
+        return panel;
+    }
+
+    private static SceneObject LoadedView(SceneObject list, LeaderboardUI ui)
+    {
+        var view = new SceneObject("ObjLoaded", list);
+        view.RectTransform!.Stretch();
+
+        var columns = new SceneObject("ObjColumns", view);
+        columns.RectTransform!.Place(Top, new Vector2(900f, 56f), Vector2.Zero, Top);
+        ColumnCaption("TextColumnPlace", columns, "RANK", TextAlignment.Left, 24f);
+        ColumnCaption("TextColumnName", columns, "PLAYER", TextAlignment.Left, 170f);
+        ColumnCaption("TextColumnScore", columns, "SCORE", TextAlignment.Right, 0f, right: 44f);
+
+        var scrollObject = new SceneObject("ScrollLeaderboard", view);
+        scrollObject.RectTransform!.Stretch(top: 64f);
+        var scroll = scrollObject.AddComponent<ScrollView>();
+        var viewport = new SceneObject("Viewport", scrollObject);
+        viewport.RectTransform!.Stretch();
+        viewport.AddComponent<RectMask>();
+        var content = new SceneObject("Content", viewport);
+        var contentRect = content.RectTransform!;
+        contentRect.AnchorMin = new Vector2(0f, 1f);
+        contentRect.AnchorMax = Vector2.One;
+        contentRect.Pivot = Top;
+        contentRect.SizeDelta = Vector2.Zero;
+        contentRect.AnchoredPosition = Vector2.Zero;
+        var layout = content.AddComponent<VerticalLayoutGroup>();
+        layout.Spacing = 14f;
+        layout.PaddingTop = 8f;
+        layout.PaddingBottom = 8f;
+        layout.PaddingSide = 8f;
+        // The rows change only when a load fills them, and the load refreshes the layout itself:
+        // no arranging of 51 rows every frame.
+        layout.Enabled = false;
+        scroll.Content = contentRect;
+        scroll.Viewport = viewport.RectTransform;
+        ui.Scroll = scroll;
+
+        for (var i = 1; i <= RowCount; i++) ui.Items.Add(LeaderboardRowBuilder.Build(content, i));
+        view.SetActive(false);
+        return view;
+    }
+
+    private static void ColumnCaption(string name, SceneObject columns, string text, TextAlignment alignment, float left, float right = 0f)
+    {
+        var label = UiKit.FillText(name, columns, text, 32f, Palette.BoardSoftInk, alignment);
+        label.RectTransform!.Stretch(left: left, right: right);
+    }
+
+    private static SceneObject NotLoadedView(SceneObject list, LeaderboardUI ui)
+    {
+        var view = new SceneObject("ObjNotLoaded", list);
+        view.RectTransform!.Stretch();
+
+        var icon = new SceneObject("ImageNoConnection", view);
+        icon.RectTransform!.Place(Centre, new Vector2(220f, 220f), new Vector2(0f, 260f));
+        UiKit.Panel(icon, Palette.Ribbon, Palette.RibbonEdge, edgeThickness: 10f, shape: ShapeKind.Circle);
+        UiKit.FillText("TextNoConnectionIcon", icon, "!", 150f, Palette.White).Shadow = Palette.TitleShadow;
+
+        var title = UiKit.FillText("TextNoConnection", view, "No connection", 72f, Palette.Navy);
+        title.RectTransform!.Place(Centre, new Vector2(860f, 100f), new Vector2(0f, 70f));
+        var hint = UiKit.FillText("TextNoConnectionHint", view, "Connect to the internet to see the best archers.", 40f, Palette.BoardSoftInk);
+        hint.RectTransform!.Place(Centre, new Vector2(820f, 80f), new Vector2(0f, -20f));
+
+        var retry = UiKit.PillButton("ButtonRetry", view, "TRY AGAIN", Palette.Action, Palette.ActionEdge);
+        retry.RectTransform!.Place(Centre, new Vector2(460f, 130f), new Vector2(0f, -180f));
+        retry.OnClick.AddListener(ui.Load);
+
+        view.SetActive(false);
+        return view;
+    }
+
+    private static SceneObject LoaderView(SceneObject list)
+    {
+        var view = new SceneObject("ObjLoader", list);
+        view.RectTransform!.Stretch();
+        view.AddComponent<Image>().Color = Palette.LoaderCover;
+
+        var dotsObject = new SceneObject("ObjLoaderDots", view);
+        dotsObject.RectTransform!.Place(Centre, new Vector2(300f, 80f), new Vector2(0f, 60f));
+        var dots = dotsObject.AddComponent<LoaderDots>();
+        for (var i = 0; i < 3; i++)
+        {
+            var dot = new SceneObject("ImageDot" + (i + 1), dotsObject);
+            dot.RectTransform!.Place(Centre, new Vector2(60f, 60f), new Vector2((i - 1) * 100f, 0f));
+            dots.Dots.Add(UiKit.Panel(dot, Palette.Ribbon, Palette.RibbonEdge, edgeThickness: 4f, shape: ShapeKind.Circle));
+        }
+        var text = UiKit.FillText("TextLoading", view, "Loading...", 48f, Palette.BoardSoftInk);
+        text.RectTransform!.Place(Centre, new Vector2(600f, 80f), new Vector2(0f, -40f));
+
+        view.SetActive(false);
+        return view;
+    }
+}
