@@ -50,6 +50,8 @@ public sealed class SmoothEdgeTests
         var runtime = new EngineRuntime(new PlatformServices { Screen = new FixedScreen(540, 960) });
         runtime.Scenes.Register("Test", () =>
         {
+            // A backdrop too, which the window copies in differently from a render texture.
+            SceneKit.Shape("Ground", ShapeKind.Rectangle, new Vector2(0f, -3f), new Vector2(20f, 2f), Color.FromBytes(70, 150, 70), order: -10).Static = true;
             Build();
             ScreenshotTests.BuildScene();
             GalleryScreenshotTests.Build();

@@ -50,6 +50,16 @@ internal sealed class BackdropLayer : IDisposable
     public void CopyInto()
     {
         Rlgl.DrawRenderBatchActive();
+        var target = Rlgl.GetActiveFramebuffer();
+        // A render texture of this size, or a window whose pixels are its size (not a high-DPI one):
+        // a straight copy of the pixels, much cheaper for a software renderer than drawing a textured quad.
+        if (target != 0 || (Raylib.GetRenderWidth() == _width && Raylib.GetRenderHeight() == _height))
+        {
+            Rlgl.BindFramebuffer(NativeRlgl.ReadFramebuffer, _texture.Id);
+            NativeRlgl.BlitFramebuffer(0, 0, _width, _height, 0, 0, _width, _height, NativeRlgl.ColorBuffer);
+            Rlgl.BindFramebuffer(NativeRlgl.ReadFramebuffer, target);
+            return;
+        }
         Rlgl.DisableColorBlend();
         // Render textures are stored upside down.
         Raylib.DrawTextureRec(_texture.Texture, new Rectangle(0, 0, _width, -_height), Vector2.Zero, Color.White);
