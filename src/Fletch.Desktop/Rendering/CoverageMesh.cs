@@ -96,6 +96,33 @@ internal sealed class CoverageMesh
         }
     }
 
+    /// <summary>
+    /// Fills an ellipse of radii (at least a pixel each) turned by a rotation in degrees as one
+    /// quad, a pixel wider than it all round, that <see cref="ShapeShader"/> fades at the edge.
+    /// </summary>
+    public void FillDisc(Vector2 centre, Vector2 radii, float rotation, Color color)
+    {
+        var reach = radii + Vector2.One;
+        var uv = reach / radii;
+        var (sin, cos) = MathF.SinCos(rotation * (MathF.PI / 180f));
+        var across = new Vector2(cos, sin) * reach.X;
+        var down = new Vector2(-sin, cos) * reach.Y;
+        if (_texture == 0) _texture = Rlgl.GetTextureIdDefault();
+        Rlgl.SetTexture(_texture);
+        Rlgl.Begin(Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        const float o = ShapeShader.DiscOrigin;
+        Rlgl.TexCoord2f(o - uv.X, o - uv.Y);
+        Vertex(centre - across - down);
+        Rlgl.TexCoord2f(o - uv.X, o + uv.Y);
+        Vertex(centre - across + down);
+        Rlgl.TexCoord2f(o + uv.X, o + uv.Y);
+        Vertex(centre + across + down);
+        Rlgl.TexCoord2f(o + uv.X, o - uv.Y);
+        Vertex(centre + across - down);
+        Rlgl.End();
+    }
+
     /// <summary>Fills the convex loop of the first <paramref name="count"/> points and offsets.</summary>
     public void FillConvex(int count, Color color)
     {

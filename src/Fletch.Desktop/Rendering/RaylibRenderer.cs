@@ -28,6 +28,7 @@ internal sealed class RaylibRenderer : IDisposable
     private readonly WorldDrawOrder _world = new();
     private readonly CanvasDrawList _canvas = new();
     private readonly CoverageMesh _mesh = new();
+    private readonly ShapeShader _shader = new();
     private readonly ShapePainter _shapes;
     private readonly FontSet _fonts;
     private readonly TextPainter _text;
@@ -42,7 +43,7 @@ internal sealed class RaylibRenderer : IDisposable
     public RaylibRenderer(ILog log)
     {
         _fonts = new FontSet(FontSet.DefaultPath, log);
-        _shapes = new ShapePainter(Counts, _mesh);
+        _shapes = new ShapePainter(Counts, _mesh, _shader.IsReady);
         _text = new TextPainter(_fonts, Counts, _mesh);
     }
 
@@ -99,21 +100,24 @@ internal sealed class RaylibRenderer : IDisposable
 
     public void Dispose()
     {
+        _shader.Dispose();
         _backdrop.Dispose();
         _fonts.Dispose();
     }
 
     // Shapes come in either winding, so faces are not culled while they draw.
-    private static void BeginShapes()
+    private void BeginShapes()
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        _shader.Begin();
     }
 
-    private static void EndShapes()
+    private void EndShapes()
     {
+        _shader.End();
         Raylib.EndBlendMode();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();

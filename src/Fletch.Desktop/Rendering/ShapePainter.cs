@@ -8,9 +8,10 @@ namespace Fletch.Desktop.Rendering;
 /// Each shape becomes a loop of edge points with outward directions (exact normals on curves,
 /// mitres at corners) that <see cref="CoverageMesh"/> fills with smooth edges. A shape thinner
 /// than a pixel is drawn a pixel thick and as much fainter, which fills its pixels with about the
-/// colour it covers. Every primitive is counted in <see cref="Counts"/>.
+/// colour it covers. With <paramref name="discsAsQuads"/>, circles and ellipses are single quads
+/// that <see cref="ShapeShader"/> smooths. Every primitive is counted in <see cref="Counts"/>.
 /// </summary>
-internal sealed class ShapePainter(DrawCounts counts, CoverageMesh mesh)
+internal sealed class ShapePainter(DrawCounts counts, CoverageMesh mesh, bool discsAsQuads)
 {
     private const float Straight = 0.01f;
     private const float Sharp = 0.5f;
@@ -71,6 +72,11 @@ internal sealed class ShapePainter(DrawCounts counts, CoverageMesh mesh)
         if (MathF.Abs(radii.X - radii.Y) < 0.5f) counts.Add(PrimitiveKind.Circle, centre, size, MathF.PI * radii.X * radii.X, segments);
         else counts.Add(PrimitiveKind.Fan, centre, size, MathF.PI * radii.X * radii.Y, segments + 2);
         (size, color) = AtLeastAPixel(size, color);
+        if (discsAsQuads)
+        {
+            mesh.FillDisc(centre, size / 2f, rotation, color);
+            return;
+        }
         radii = size / 2f * ChordRadius(1f, 2f * MathF.PI / segments);
         var points = mesh.Points(segments);
         var offsets = mesh.Offsets(segments);
