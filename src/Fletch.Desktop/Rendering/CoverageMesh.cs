@@ -8,10 +8,11 @@ namespace Fletch.Desktop.Rendering;
 /// edge, each with the direction its edge faces outwards; the solid part ends half a pixel inside
 /// the edge and a one-pixel fringe fades from the colour to clear across it, so an edge pixel
 /// gets about as much colour as the shape covers of it. Everything goes to raylib's batch as
-/// quads on one texture (a white texel of the current font atlas), so shapes and text share draw
-/// calls. The loop buffers are reused.
+/// quads on the current font atlas's texture, so shapes and text share draw calls: with
+/// <paramref name="plainCoordinates"/> at the <see cref="ShapeShader"/>'s plain-colour
+/// coordinates, else at a white texel of the atlas. The loop buffers are reused.
 /// </summary>
-internal sealed class CoverageMesh
+internal sealed class CoverageMesh(bool plainCoordinates)
 {
     /// <summary>Half the width of the fringe, in pixels.</summary>
     public const float Feather = 0.5f;
@@ -190,7 +191,8 @@ internal sealed class CoverageMesh
         if (_texture == 0) _texture = Rlgl.GetTextureIdDefault();
         Rlgl.SetTexture(_texture);
         Rlgl.Begin(Quads);
-        Rlgl.TexCoord2f(_texel.X, _texel.Y);
+        if (plainCoordinates) Rlgl.TexCoord2f(ShapeShader.Solid, ShapeShader.Solid);
+        else Rlgl.TexCoord2f(_texel.X, _texel.Y);
     }
 
     private static void Vertex(Vector2 p) => Rlgl.Vertex2f(p.X, p.Y);

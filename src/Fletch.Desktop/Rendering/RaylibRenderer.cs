@@ -27,8 +27,8 @@ internal sealed class RaylibRenderer : IDisposable
 
     private readonly WorldDrawOrder _world = new();
     private readonly CanvasDrawList _canvas = new();
-    private readonly CoverageMesh _mesh = new();
-    private readonly ShapeShader _shader = new();
+    private readonly ShapeShader _shader;
+    private readonly CoverageMesh _mesh;
     private readonly ShapePainter _shapes;
     private readonly FontSet _fonts;
     private readonly TextPainter _text;
@@ -43,6 +43,8 @@ internal sealed class RaylibRenderer : IDisposable
     public RaylibRenderer(ILog log)
     {
         _fonts = new FontSet(FontSet.DefaultPath, log);
+        _shader = new ShapeShader();
+        _mesh = new CoverageMesh(_shader.IsReady);
         _shapes = new ShapePainter(Counts, _mesh, _shader.IsReady);
         _text = new TextPainter(_fonts, Counts, _mesh);
     }
