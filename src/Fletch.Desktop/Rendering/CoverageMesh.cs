@@ -28,7 +28,10 @@ internal sealed class CoverageMesh(bool plainCoordinates)
     /// <summary>The texture shapes are drawn with; 0 until one is chosen.</summary>
     public uint Texture => _texture;
 
-    /// <summary>Draws shapes with a texture and the texture coordinates of one of its white texels.</summary>
+    /// <summary>Whether a texture for shapes needs a white texel (no plain-colour coordinates).</summary>
+    public bool NeedsWhiteTexel => !plainCoordinates;
+
+    /// <summary>Draws shapes with a texture and the texture coordinates of one of its white texels (unused with plain-colour coordinates).</summary>
     public void UseTexture(uint texture, Vector2 whiteTexel)
     {
         _texture = texture;

@@ -21,6 +21,7 @@ internal sealed class FontSet : IDisposable
     private readonly Font[] _fonts = new Font[AtlasSizes.Length];
     private readonly bool[] _loaded = new bool[AtlasSizes.Length];
     private readonly Vector2?[] _whiteTexels = new Vector2?[AtlasSizes.Length];
+    private readonly bool[] _whiteLooked = new bool[AtlasSizes.Length];
     private readonly string? _path;
     private readonly int[] _codepoints = [];
 
@@ -48,12 +49,18 @@ internal sealed class FontSet : IDisposable
 
     /// <summary>
     /// The texture coordinates of the middle of an opaque white block in a loaded atlas's texture
-    /// (raylib leaves one in a corner for shapes), or null when it has none.
+    /// (raylib leaves one in a corner for shapes), or null when it has none. The atlas is read
+    /// back the first time it is asked about.
     /// </summary>
     public Vector2? WhiteTexel(Texture2D texture)
     {
         for (var i = 0; i < _fonts.Length; i++)
-            if (_loaded[i] && _fonts[i].Texture.Id == texture.Id) return _whiteTexels[i];
+        {
+            if (!_loaded[i] || _fonts[i].Texture.Id != texture.Id) continue;
+            if (!_whiteLooked[i]) _whiteTexels[i] = FindWhiteCorner(_fonts[i].Texture);
+            _whiteLooked[i] = true;
+            return _whiteTexels[i];
+        }
         return null;
     }
 
@@ -85,12 +92,11 @@ internal sealed class FontSet : IDisposable
         if (_loaded[index]) return _fonts[index];
         _fonts[index] = Raylib.LoadFontEx(_path!, AtlasSizes[index], _codepoints, _codepoints.Length);
         Raylib.SetTextureFilter(_fonts[index].Texture, TextureFilter.Bilinear);
-        _whiteTexels[index] = FindWhiteCorner(_fonts[index].Texture);
         _loaded[index] = true;
         return _fonts[index];
     }
 
-    // Read back once per atlas: the bottom-right 3 × 3 texels, which raylib fills white for shapes.
+    // The bottom-right 3 × 3 texels, which raylib fills white for shapes.
     private static Vector2? FindWhiteCorner(Texture2D texture)
     {
         var image = Raylib.LoadImageFromTexture(texture);

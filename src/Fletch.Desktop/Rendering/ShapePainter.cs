@@ -32,6 +32,11 @@ internal sealed class ShapePainter(DrawCounts counts, CoverageMesh mesh, bool di
     public void Rectangle(Vector2 centre, Vector2 size, float rotation, Color color)
     {
         counts.Add(PrimitiveKind.Rectangle, centre, size, size.X * size.Y);
+        Box(centre, size, rotation, color);
+    }
+
+    private void Box(Vector2 centre, Vector2 size, float rotation, Color color)
+    {
         (size, color) = AtLeastAPixel(size, color);
         var points = mesh.Points(4);
         var h = size / 2f;
@@ -50,15 +55,7 @@ internal sealed class ShapePainter(DrawCounts counts, CoverageMesh mesh, bool di
         else counts.Add(PrimitiveKind.Fan, centre, size, size.X * size.Y, RoundedCount(radius) + 2);
         if (radius < Sharp)
         {
-            (size, color) = AtLeastAPixel(size, color);
-            var points = mesh.Points(4);
-            var h = size / 2f;
-            points[0] = centre + Rotate(new Vector2(-h.X, -h.Y), rotation);
-            points[1] = centre + Rotate(new Vector2(h.X, -h.Y), rotation);
-            points[2] = centre + Rotate(new Vector2(h.X, h.Y), rotation);
-            points[3] = centre + Rotate(new Vector2(-h.X, h.Y), rotation);
-            mesh.MitreOffsets(4);
-            mesh.FillConvex(4, color);
+            Box(centre, size, rotation, color);
             return;
         }
         var count = RoundedLoop(mesh.Points(RoundedCount(radius)), mesh.Offsets(RoundedCount(radius)), centre, size, radius, radius, rotation);

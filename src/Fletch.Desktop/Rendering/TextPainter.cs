@@ -30,7 +30,11 @@ internal sealed unsafe class TextPainter(FontSet fonts, DrawCounts counts, Cover
         if (pixelSize < 1f) return;
         var font = fonts.For(pixelSize);
         // Shapes then draw from this atlas too, so that text and shapes share draw calls.
-        if (font.Texture.Id != shapes.Texture && fonts.WhiteTexel(font.Texture) is { } white) shapes.UseTexture(font.Texture.Id, white);
+        if (font.Texture.Id != shapes.Texture)
+        {
+            if (!shapes.NeedsWhiteTexel) shapes.UseTexture(font.Texture.Id, default);
+            else if (fonts.WhiteTexel(font.Texture) is { } white) shapes.UseTexture(font.Texture.Id, white);
+        }
         if (_widths.Length < lines.Count) _widths = new float[Math.Max(lines.Count, _widths.Length * 2)];
         var widest = 0f;
         fixed (byte* bytes = lines.Bytes)
