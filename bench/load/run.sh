@@ -3,14 +3,17 @@
 # For the SQLite and the Redis store, at 10,000 and 1,000,000 seeded records: the service's cold
 # start (process start to the first answered request), then wrk (--latency) on each of the four
 # requests with devices drawn from the whole board; beside them redis-benchmark's ZADD and
-# ZREVRANK on a sorted set of as many members, 50 clients, no pipelining, as the floor.
+# ZREVRANK on a sorted set of as many members, 50 clients, no pipelining, as the floor. After the
+# requests of each store and size, the service's resident memory (VmRSS, and of it RssAnon and
+# RssFile from /proc) beside the size of the SQLite file.
 #
 #   bench/load/run.sh            full run (about 10 minutes on 15 cores)
 #   bench/load/run.sh --quick    10,000 records, short runs: a smoke run of a minute or two
 #   --out FILE                   also write the results table to FILE
 #
 # Needs wrk (apt-get install -y wrk), redis-server, redis-benchmark, redis-cli and curl.
-# The write key and the devices are test values; rate limiting is off for the run.
+# The write key and the devices are test values; rate limiting and the score rise check are off
+# for the run (its writes send random scores).
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 
@@ -99,7 +102,7 @@ start_service() {
   base="http://127.0.0.1:$port"
   started=$(now_ms)
   FLETCH_LEADERBOARD_KEY=$write_key Logging__LogLevel__Default=Warning \
-    dotnet "$service_dll" --urls "$base" --store "$store" --rate-limit 0 > "$work/service.log" 2>&1 &
+    dotnet "$service_dll" --urls "$base" --store "$store" --rate-limit 0 --score-rise 0 > "$work/service.log" 2>&1 &
   service_pid=$!
   until curl -sf -o /dev/null "$base/leaderboard/tolvrin_get_score_and_position.php?device=dev-0"; do
     if ! kill -0 "$service_pid" 2>/dev/null || [ $(( $(now_ms) - started )) -gt 120000 ]; then
@@ -115,6 +118,13 @@ stop_service() {
   wait "$service_pid" 2>/dev/null || true
   service_pid=""
 }
+
+# "VmRSS 123 MB, RssAnon 100 MB, RssFile 23 MB" of the running service.
+memory_of_service() {
+  awk '/^(VmRSS|RssAnon|RssFile):/ {sub(":", "", $1); printf "%s%s %d MB", sep, $1, $2 / 1024; sep = ", "}' "/proc/$service_pid/status"
+}
+
+mib() { awk -v b="$1" 'BEGIN {printf "%d MB", b / 1048576}'; }
 
 row() { printf '| %s |\n' "$(IFS='|'; echo "$*" | sed 's/|/ | /g')" | tee -a "$results"; }
 
@@ -163,6 +173,7 @@ row "store" "records" "request" "req/s" "answered right/s" "p50 ms" "p99 ms" "ba
 row "---" "---:" "---" "---:" "---:" "---:" "---:" "---"
 
 cold_lines=()
+memory_lines=()
 start_redis
 for records in "${sizes[@]}"; do
   for store in sqlite redis; do
@@ -189,6 +200,13 @@ for records in "${sizes[@]}"; do
     for kind in place top; do
       measure "$store" "$records" "$kind" "$light_threads" "$light_connections"
     done
+    memory="- memory, $store, $records records, after the requests: $(memory_of_service)"
+    if [ "$store" = sqlite ]; then
+      file_bytes=$(stat -c %s "$work/sqlite-$records/leaderboard.db")
+      wal_bytes=$(stat -c %s "$work/sqlite-$records/leaderboard.db-wal" 2>/dev/null || echo 0)
+      memory="$memory; database file $(mib "$file_bytes"), -wal $(mib "$wal_bytes")"
+    fi
+    memory_lines+=("$memory")
     stop_service
 
     if [ "$store" = redis ]; then
@@ -202,6 +220,7 @@ done
 {
   echo
   printf '%s\n' "${cold_lines[@]}"
+  printf '%s\n' "${memory_lines[@]}"
   echo "- load average at the end: $(cut -d' ' -f1-3 /proc/loadavg)"
 } | tee -a "$results"
 

@@ -25,5 +25,6 @@ public static class ClassWideState
         Leaderboard.Leaderboard.LoadedNickName = "{empty}";
         BigNumber.CurrentNotation = Notation.Simple;
         Menu.ResetClassState();
+        GameSounds.ResetClassState();
     }
 }

@@ -30,13 +30,16 @@ public sealed class EmbeddedLeaderboard : IAsyncDisposable
 
     /// <summary>
     /// Starts the service on a worker thread: the caller's thread does no file or network work.
-    /// The task completes once the service listens.
+    /// The task completes once the service listens. A write may raise a record by at most
+    /// <paramref name="scoreRisePerCycle"/> per 24 s match cycle (what one match pays); 0 turns that check off.
     /// </summary>
-    public static Task<EmbeddedLeaderboard> StartAsync(string dataDir, CancellationToken ct = default)
+    public static Task<EmbeddedLeaderboard> StartAsync(
+        string dataDir, CancellationToken ct = default, int scoreRisePerCycle = ServiceSettings.DefaultScoreRisePerCycle)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(dataDir);
+        ArgumentOutOfRangeException.ThrowIfNegative(scoreRisePerCycle);
         var folder = Path.GetFullPath(dataDir);
-        return Task.Run(() => StartInAsync(folder, ct), ct);
+        return Task.Run(() => StartInAsync(folder, scoreRisePerCycle, ct), ct);
     }
 
     /// <summary>Bans a device: its nickname shows "[BANNED] " and its score -1 until it is unbanned. False when it has no record.</summary>
@@ -51,9 +54,9 @@ public sealed class EmbeddedLeaderboard : IAsyncDisposable
     /// <summary>Stops the service and closes its store.</summary>
     public ValueTask DisposeAsync() => _server.DisposeAsync();
 
-    private static async Task<EmbeddedLeaderboard> StartInAsync(string folder, CancellationToken ct)
+    private static async Task<EmbeddedLeaderboard> StartInAsync(string folder, int scoreRisePerCycle, CancellationToken ct)
     {
-        Directory.CreateDirectory(folder);
+        OwnerOnly.CreateFolder(folder);
         var writeKey = PrivateFile.ReadOrCreate(
             Path.Combine(folder, WriteKeyFileName), WriteKeyCheck.Generate, WriteKeyCheck.IsWellFormed, replaceInvalid: true);
         var server = await LeaderboardServer.StartAsync(
@@ -63,6 +66,7 @@ public sealed class EmbeddedLeaderboard : IAsyncDisposable
                 [ServiceSettings.WriteKeyName] = writeKey,
                 [ServiceSettings.StoreName] = "sqlite:" + Path.Combine(folder, ServiceSettings.DatabaseFileName),
                 [ServiceSettings.PermitLimitName] = "0",
+                [ServiceSettings.ScoreRisePerCycleName] = scoreRisePerCycle.ToString(System.Globalization.CultureInfo.InvariantCulture),
                 ["Logging:LogLevel:Default"] = "Warning",
             },
             ct: ct).ConfigureAwait(false);

@@ -44,6 +44,7 @@ public sealed class ScriptedPlayTests
     [Theory]
     [InlineData("menu-tour.fletch")]
     [InlineData("frozen-match.fletch")]
+    [InlineData("feedback.fletch")]
     public void The_front_end_scripts_play_through(string script)
     {
         Display.Require();
@@ -82,5 +83,56 @@ public sealed class ScriptedPlayTests
         var (status, output) = game.Play("leaderboard-offline.fletch", online: false);
 
         Assert.True(status == 0, output);
+    }
+
+    [Fact]
+    public void Offline_a_closed_guard_panel_leaves_the_menu_usable_and_play_is_refused_without_loading_the_level()
+    {
+        Display.Require();
+        using var game = new GameProcess().WithSavedGame(("TutorialDone", "true"));
+
+        var (status, output) = game.Play("offline-menu.fletch", online: false);
+
+        Assert.True(status == 0, output);
+        Assert.Equal("0", game.SavedGame().Element("GamesPlayed")?.Value ?? "0");
+    }
+
+    [Theory]
+    [InlineData(BoardAnswer.Empty, "leaderboard-empty.fletch")]
+    [InlineData(BoardAnswer.ServerError, "leaderboard-unreachable.fletch")]
+    [InlineData(BoardAnswer.Silent, "leaderboard-unreachable.fletch")]
+    public void The_leaderboard_screen_shows_an_empty_or_unreachable_board_instead_of_loading_for_ever(BoardAnswer answer, string script)
+    {
+        Display.Require();
+        using var board = new LoopbackBoard(answer);
+        using var game = new GameProcess().WithSavedGame(("TutorialDone", "true"));
+
+        var (status, output) = game.Play(script, leaderboard: board.BaseAddress);
+
+        Assert.True(status == 0, output);
+        Assert.True(board.Requests >= 2, $"{board.Requests} requests reached the board");
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(768, 1024)]
+    [InlineData(1125, 2436)]
+    [InlineData(1280, 720)]
+    [InlineData(2560, 1440)]
+    public void Every_screen_is_shot_at_each_window_size(int width, int height)
+    {
+        Display.Require();
+        using var game = new GameProcess().WithSavedGame(("Coins", "600"), ("TutorialDone", "true"));
+
+        var (status, output) = game.Play("screens.fletch", window: $"{width}x{height}");
+        var frozen = game.Play("screens-frozen.fletch", window: $"{width}x{height}");
+
+        Assert.True(status == 0, output);
+        Assert.True(frozen.Status == 0, frozen.Output);
+        foreach (var screen in new[] { "menu", "roster", "settings", "leaderboard", "guard-menu", "matchmaking", "countdown", "match", "end", "guard-level" })
+        {
+            var png = Png.Load(game.File($"screen-{screen}.png"));
+            Assert.Equal((width, height), (png.Width, png.Height));
+        }
     }
 }

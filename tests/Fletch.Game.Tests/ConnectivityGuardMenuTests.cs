@@ -60,6 +60,45 @@ public sealed class ConnectivityGuardMenuTests
     }
 
     [Fact]
+    public void Offline_a_closed_panel_stays_closed_so_the_menu_can_be_used_and_play_still_refuses_with_the_panel()
+    {
+        var world = new GameWorld().AtMenu();
+        world.Reachability.IsReachable = false;
+        world.Seconds(0.6f);
+        Assert.True(world.IsShown("PVPNoInternet/Root"));
+
+        world.Press("ButtonCloseNoInternet");
+        world.Seconds(2f);
+        Assert.False(world.IsShown("PVPNoInternet/Root"));
+        world.Press("ButtonHeroes");
+        Assert.True(world.IsShown("PanelCharacters"));
+        world.Press("ButtonCloseHeroes");
+
+        world.Press("ButtonPlay");
+        Assert.True(world.IsShown("PVPNoInternet/Root"));
+        world.Seconds(1f);
+        Assert.False(world.IsShown("MatchMaking"));
+        Assert.Equal("Menu", world.Runtime.Scenes.ActiveSceneName);
+    }
+
+    [Fact]
+    public void A_connection_that_comes_back_and_is_lost_again_opens_the_closed_panel_again()
+    {
+        var world = new GameWorld().AtMenu();
+        world.Reachability.IsReachable = false;
+        world.Seconds(0.6f);
+        world.Press("ButtonCloseNoInternet");
+        world.Reachability.IsReachable = true;
+        world.Frames(1);
+        world.Reachability.IsReachable = false;
+        world.Seconds(0.4f);
+        Assert.False(world.IsShown("PVPNoInternet/Root"));
+
+        world.Seconds(0.2f);
+        Assert.True(world.IsShown("PVPNoInternet/Root"));
+    }
+
+    [Fact]
     public void Return_to_menu_does_nothing_outside_the_match()
     {
         var world = new GameWorld().AtMenu();

@@ -48,6 +48,9 @@ public sealed class LeaderboardNicknameTests : LeaderboardScreenTestBase
 
         Assert.False(field.Interactable);
         Assert.Equal(Leaderboard.LoadedNickName, field.Text);
+        Assert.False(world.IsShown("TextEditHint"));
+        Assert.True(world.IsShown("ObjLocked"));
+        Assert.Equal("Nickname locked", world.TextOf("ObjLocked/TextLocked"));
         world.Click("InputUserName");
         Assert.Null(world.Runtime.Pointer.Focused);
 
@@ -86,7 +89,8 @@ public sealed class LeaderboardNicknameTests : LeaderboardScreenTestBase
 
     [Theory]
     [InlineData("Robin[endl]Hood", "Keeper")]
-    [InlineData("[BANNED] Robin", "Keeper")]
+    [InlineData("Robin [BANNED]", "Keeper")]
+    [InlineData("[BANNED] Robin", "Robin")]
     [InlineData("Robin of Locksley, Earl of Huntingdon", "Robin of Locksley, Earl of Hunti")]
     public async Task After_the_reload_the_field_shows_the_nickname_that_stands_on_the_service(string typed, string standing)
     {
@@ -101,6 +105,8 @@ public sealed class LeaderboardNicknameTests : LeaderboardScreenTestBase
         Assert.Equal(standing, Field(world).Text);
         Assert.Equal((standing, standing), (Progress.game.UserName, Leaderboard.LoadedNickName));
         Assert.True(Field(world).Interactable);
+        Assert.True(world.IsShown("TextEditHint"));
+        Assert.False(world.IsShown("ObjLocked"));
     }
 
     [Fact]

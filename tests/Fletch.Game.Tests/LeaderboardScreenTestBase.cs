@@ -1,3 +1,5 @@
+using Fletch.Engine.Platform;
+
 namespace GameTests;
 
 /// <summary>The leaderboard screen in the tests' own scene, against the real service, with the steps a player takes.</summary>
@@ -13,7 +15,7 @@ public abstract class LeaderboardScreenTestBase : LeaderboardServiceTestBase
     protected static List<LeaderboardUIItem> ShownRows(GameWorld world) => [.. Screen(world).Items.Where(item => item.SceneObject.ActiveSelf)];
 
     /// <summary>Opens the screen with its button, as a player would, in the tests' own scene.</summary>
-    protected static GameWorld Open(ControlledRequests? web = null)
+    protected static GameWorld Open(IWebRequests? web = null)
     {
         var world = LeaderboardTestScene.Load(new GameWorld(deviceId: Device, web: web));
         world.Click("ButtonLeaderboard");

@@ -20,7 +20,9 @@ public abstract class LeaderboardServiceTestBase : IAsyncLifetime
 
     public async Task InitializeAsync()
     {
-        _service = await EmbeddedLeaderboard.StartAsync(_data.Path);
+        // These tests are about the client; other devices' records are written with any score, so
+        // the service's score rise check, tested with the service, is off here.
+        _service = await EmbeddedLeaderboard.StartAsync(_data.Path, scoreRisePerCycle: 0);
         Http.BaseAddress = _service.BaseAddress;
         GameConfiguration.LeaderboardBaseUrl = _service.BaseAddress.ToString();
         GameConfiguration.LeaderboardWriteKey = _service.WriteKey;

@@ -94,7 +94,7 @@ public sealed class DurabilityTests : IDisposable
     }
 
     private static Task<ServiceProcess> StartService(string[] args) =>
-        ServiceProcess.StartAsync([.. args, "--rate-limit", "0"], new Dictionary<string, string?> { ["FLETCH_LEADERBOARD_KEY"] = Key });
+        ServiceProcess.StartAsync([.. args, "--rate-limit", "0", "--score-rise", "0"], new Dictionary<string, string?> { ["FLETCH_LEADERBOARD_KEY"] = Key });
 
     private static async Task AssertAllPresent(ServiceProcess service, List<(string Device, int Score)> answered)
     {

@@ -60,15 +60,30 @@ public sealed class EmbeddedLeaderboardTests : IDisposable
     {
         await using var board = await EmbeddedLeaderboard.StartAsync(_data.Path);
         using var http = new HttpClient { BaseAddress = board.BaseAddress };
-        await http.GetStringAsync("/leaderboard/" + TestService.WriteQuery("me", "Archer", 80, board.WriteKey));
+        await http.GetStringAsync("/leaderboard/" + TestService.WriteQuery("me", "Archer", 70, board.WriteKey));
 
         Assert.True(await board.BanAsync("me"));
         Assert.EndsWith("[delim][BANNED] Archer[delim]-1", await http.GetStringAsync("/leaderboard/tolvrin_getvalue.php?device=me"), StringComparison.Ordinal);
         Assert.True(await board.UnbanAsync("me"));
-        Assert.EndsWith("[delim]Archer[delim]80", await http.GetStringAsync("/leaderboard/tolvrin_getvalue.php?device=me"), StringComparison.Ordinal);
+        Assert.EndsWith("[delim]Archer[delim]70", await http.GetStringAsync("/leaderboard/tolvrin_getvalue.php?device=me"), StringComparison.Ordinal);
         Assert.True(await board.RemoveAsync("me"));
         Assert.Equal("", await http.GetStringAsync("/leaderboard/tolvrin_getvalue.php?device=me"));
         Assert.False(await board.BanAsync("me"));
+    }
+
+    [Fact]
+    public async Task AScoreBeyondWhatOneMatchPays_IsRefusedByTheGamesOwnService()
+    {
+        await using var board = await EmbeddedLeaderboard.StartAsync(_data.Path);
+        using var http = new HttpClient { BaseAddress = board.BaseAddress };
+
+        using (var refused = await http.GetAsync("/leaderboard/" + TestService.WriteQuery("new", "Quick", 76, board.WriteKey)))
+        {
+            Assert.Equal(HttpStatusCode.UnprocessableEntity, refused.StatusCode);
+        }
+
+        Assert.Equal("", await http.GetStringAsync("/leaderboard/tolvrin_getvalue.php?device=new"));
+        Assert.Equal("OK", await http.GetStringAsync("/leaderboard/" + TestService.WriteQuery("new", "Quick", 75, board.WriteKey)));
     }
 
     public void Dispose() => _data.Dispose();

@@ -56,5 +56,25 @@ public sealed class ProgramTests : IDisposable
         Assert.Contains(expected, error, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public async Task OnARedisWithoutAnAppendOnlyFile_TheServiceRefusesToStart_UnlessWeakDurabilityIsAccepted()
+    {
+        await using var redis = await RedisServer.StartAsync(_data.Path, durable: false);
+        var environment = new Dictionary<string, string?> { ["FLETCH_LEADERBOARD_KEY"] = "abcde" };
+
+        var (exitCode, output, error) = await ServiceProcess.RunAsync(["--store", redis.Store, "--urls", "http://127.0.0.1:0"], environment);
+
+        Assert.Equal(2, exitCode);
+        Assert.Equal(
+            $"Redis at 127.0.0.1:{redis.Port} does not keep every answered write on disk (appendonly no, appendfsync everysec): " +
+            "set appendonly yes and appendfsync always on the server, or start with --redis-weak-durability true to accept that an answered write may be lost.",
+            error.Trim());
+        Assert.DoesNotContain("Now listening", output, StringComparison.Ordinal);
+
+        await using var accepted = await ServiceProcess.StartAsync(["--store", redis.Store, "--redis-weak-durability", "true"], environment);
+        using var http = new HttpClient { BaseAddress = accepted.BaseAddress };
+        Assert.Equal("OK", await http.GetStringAsync("/leaderboard/" + TestService.WriteQuery("weak", "Weak", 5, "abcde")));
+    }
+
     public void Dispose() => _data.Dispose();
 }

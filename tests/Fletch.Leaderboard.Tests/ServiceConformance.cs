@@ -6,7 +6,7 @@ using Microsoft.Extensions.Logging;
 namespace Fletch.Leaderboard.Tests;
 
 /// <summary>The protocol as the game's client meets it, over loopback; run against each store by a subclass.</summary>
-public abstract class ServiceConformance : IAsyncLifetime
+public abstract partial class ServiceConformance : IAsyncLifetime
 {
     private const string Seeded = "seeded-device";
 
@@ -40,7 +40,33 @@ public abstract class ServiceConformance : IAsyncLifetime
         { "key=qzxjv&deviceid=d&username=Rob%0Ain&score=5", HttpStatusCode.BadRequest },
         { "key=qzxjv&deviceid=d&username=a%5Bdelim%5Db&score=5", HttpStatusCode.BadRequest },
         { "key=qzxjv&deviceid=d&username=a%5Bendl%5D&score=5", HttpStatusCode.BadRequest },
-        { "key=qzxjv&deviceid=d&username=%5BBANNED%5D%20Robin&score=5", HttpStatusCode.BadRequest },
+        { "key=qzxjv&deviceid=d&username=a%5BBANNED%5Db&score=5", HttpStatusCode.BadRequest },
+        { "key=qzxjv&deviceid=d&username=%5BBANNED%5D%20&score=5", HttpStatusCode.BadRequest },
+        { "key=qzxjv&deviceid=d&username=%5BBANNED%5D%20%5BBANNED%5DRobin&score=5", HttpStatusCode.BadRequest },
+        // Device ids: 1 to 64 letters, digits, '-' and '_'.
+        { $"key=qzxjv&deviceid={new string('a', 65)}&username=Robin&score=5", HttpStatusCode.BadRequest },
+        { $"key=qzxjv&deviceid={new string('a', 7000)}&username=Robin&score=5", HttpStatusCode.BadRequest },
+        { "key=qzxjv&deviceid=dev%2C1&username=Robin&score=5", HttpStatusCode.BadRequest },
+        { "key=qzxjv&deviceid=a%20b&username=Robin&score=5", HttpStatusCode.BadRequest },
+        { "key=qzxjv&deviceid=a.b&username=Robin&score=5", HttpStatusCode.BadRequest },
+        { "key=qzxjv&deviceid=d%C3%A9&username=Robin&score=5", HttpStatusCode.BadRequest },
+        { "key=qzxjv&deviceid=d%00&username=Robin&score=5", HttpStatusCode.BadRequest },
+        // Each parameter at most once: a repeat is never joined into one value.
+        { "key=qzxjv&deviceid=d&username=Nick&username=second&score=5", HttpStatusCode.BadRequest },
+        { "key=qzxjv&deviceid=d&deviceid=e&username=Robin&score=5", HttpStatusCode.BadRequest },
+        { "key=qzxjv&deviceid=d&username=Robin&score=5&score=6", HttpStatusCode.BadRequest },
+        { "key=qzxjv&key=qzxjv&deviceid=d&username=Robin&score=5", HttpStatusCode.BadRequest },
+        { "key=qzxjv&deviceid=d&username=Robin&score=5&extra=1&extra=2", HttpStatusCode.BadRequest },
+        // Scores: an optional '-' and decimal digits within 32 bits, and never below 0.
+        { "key=qzxjv&deviceid=d&username=Robin&score=5%00", HttpStatusCode.BadRequest },
+        { "key=qzxjv&deviceid=d&username=Robin&score=%2B5", HttpStatusCode.BadRequest },
+        { "key=qzxjv&deviceid=d&username=Robin&score=5%20", HttpStatusCode.BadRequest },
+        { "key=qzxjv&deviceid=d&username=Robin&score=", HttpStatusCode.BadRequest },
+        { "key=qzxjv&deviceid=d&username=Robin&score=-", HttpStatusCode.BadRequest },
+        { "key=qzxjv&deviceid=d&username=Robin&score=-2147483648", HttpStatusCode.BadRequest },
+        { "key=qzxjv&deviceid=d&username=Robin&score=0x10", HttpStatusCode.BadRequest },
+        { "key=qzxjv&deviceid=d&username=Robin&score=%EF%BC%95", HttpStatusCode.BadRequest },
+        { "key=qzxjv&deviceid=d&username=Robin&score=99999999999", HttpStatusCode.BadRequest },
     };
 
     [Fact]
@@ -77,6 +103,18 @@ public abstract class ServiceConformance : IAsyncLifetime
     }
 
     [Theory]
+    [InlineData("0123456789abcdef0123456789abcdef", "7", 7)]
+    [InlineData("A-_z9", "007", 7)]
+    [InlineData("-", "-0", 0)]
+    [InlineData("aaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaa", "2147483647", int.MaxValue)]
+    public async Task DeviceIdsAndScores_AtTheEdgesOfTheirForms_AreTaken(string device, string score, int stored)
+    {
+        await using var service = await TestService.StartAsync(Target);
+        Assert.Equal("OK", await service.BodyAsync($"tolvrin_setvalue.php?key=qzxjv&deviceid={device}&username=Edge&score={score}"));
+        Assert.Equal(stored, (await service.RecordAsync(device))!.Score);
+    }
+
+    [Theory]
     [MemberData(nameof(RefusedWrites))]
     public async Task RefusedWrite_GetsItsStatus_AndChangesNothing(string query, HttpStatusCode status)
     {
@@ -92,16 +130,88 @@ public abstract class ServiceConformance : IAsyncLifetime
         Assert.Equal(before, await service.BodyAsync("tolvrin_getvalues_50.php"));
     }
 
+    public static TheoryData<string> BadDeviceQueries()
+    {
+        var data = new TheoryData<string>();
+        foreach (var script in (string[])["tolvrin_getvalue.php", "tolvrin_get_score_and_position.php"])
+        {
+            foreach (var query in (string[])["", "?device=", "?device=a%2Cb", "?device=d&device=d", $"?device={new string('f', 65)}", $"?device={new string('f', 7000)}"])
+            {
+                data.Add(script + query);
+            }
+        }
+
+        return data;
+    }
+
     [Theory]
-    [InlineData("tolvrin_getvalue.php")]
-    [InlineData("tolvrin_getvalue.php?device=")]
-    [InlineData("tolvrin_get_score_and_position.php")]
-    [InlineData("tolvrin_get_score_and_position.php?device=")]
-    public async Task RecordQuery_WithoutDevice_Is400(string script)
+    [MemberData(nameof(BadDeviceQueries))]
+    public async Task RecordQuery_WithoutAWellFormedDevice_Is400(string script)
     {
         await using var service = await TestService.StartAsync(Target);
+        await service.WriteAsync("d", "Dee", 4);
         using var response = await service.GetAsync(script);
         Assert.Equal(HttpStatusCode.BadRequest, response.StatusCode);
+    }
+
+    [Fact]
+    public async Task LowerScore_AfterAHigher_RenamesAndKeepsTheHigherScore()
+    {
+        await using var service = await TestService.StartAsync(Target);
+        await service.WriteAsync("tripled", "Tripled", 75);
+        await service.WriteAsync("tripled", "Paid", 25);
+
+        Assert.Equal(("Paid", 75), (await service.RecordAsync("tripled")) is { } r ? (r.Nickname, r.Score) : default);
+        Assert.Equal(("Paid", 75), (await service.TopAsync()).Single() is { } t ? (t.Nickname, t.Score) : default);
+    }
+
+    [Fact]
+    public async Task ScoreRise_BeyondWhatMatchesPay_Is422AndChangesNothing_UntilTheClockCatchesUp()
+    {
+        var clock = ManualClock.At2026;
+        var logs = new CapturedLogs();
+        await using var service = await TestService.StartAsync(Target, scoreRise: 75, clock: clock, logging: b => b.AddProvider(logs));
+        await service.WriteAsync("player", "Player", 25);
+        clock.Advance(TimeSpan.FromSeconds(1));
+        var before = await service.PlacedAsync("player");
+
+        Assert.Equal((HttpStatusCode)422, await service.TryWriteAsync("player", "Cheat", 100_000));
+        Assert.Equal(before, await service.PlacedAsync("player"));
+        var pseudonym = before!.Id;
+        Assert.Contains(logs.Lines, l => l.Contains("Write refused", StringComparison.Ordinal) && l.Contains(pseudonym, StringComparison.Ordinal));
+
+        // 75 for every 24 s: the game's growing total catches up.
+        var total = 25;
+        for (var match = 0; match < 4; match++)
+        {
+            clock.Advance(ScoreRiseLimitCycle);
+            total += 150;
+            await service.WriteAsync("player", "Player", total);
+        }
+
+        Assert.Equal(625, (await service.RecordAsync("player"))!.Score);
+
+        // A device without a record may rise from when the service first heard of it in any request.
+        Assert.Equal("", await service.BodyAsync("tolvrin_getvalue.php?device=newcomer"));
+        clock.Advance(2 * ScoreRiseLimitCycle);
+        Assert.Equal((HttpStatusCode)422, await service.TryWriteAsync("newcomer", "New", 226));
+        await service.WriteAsync("newcomer", "New", 225);
+    }
+
+    [Fact]
+    public async Task AfterAnUnban_AWriteStillCarryingTheBanMark_IsTakenWithTheMarkRemoved()
+    {
+        await using var service = await TestService.StartAsync(Target);
+        await service.WriteAsync("forgiven", "Speedy", 90);
+        Assert.Equal(0, await Admin("ban", "forgiven"));
+        Assert.Equal(HttpStatusCode.Forbidden, await service.TryWriteAsync("forgiven", "[BANNED] Speedy", 95));
+        Assert.Equal(0, await Admin("unban", "forgiven"));
+
+        // The game still holds the nickname it was shown while banned.
+        await service.WriteAsync("forgiven", "[BANNED] Speedy", 95);
+        Assert.Equal(("Speedy", 95), (await service.RecordAsync("forgiven")) is { } r ? (r.Nickname, r.Score) : default);
+        await service.WriteAsync("fresh", "[BANNED] [BANNED] Clean", 3);
+        Assert.Equal("Clean", (await service.RecordAsync("fresh"))!.Nickname);
     }
 
     [Fact]
@@ -128,14 +238,17 @@ public abstract class ServiceConformance : IAsyncLifetime
 
         await AssertPlacesAgreeWithTopList(service, records!);
 
-        // All 1,000 in flight together: every one is answered, and each record is one whole write.
+        // All 1,000 in flight together, in any order: every one is answered, the record keeps the
+        // nickname of one of them and the highest score of all.
+        const int Last = 2 * WritesEach;
         await Task.WhenAll(Enumerable.Range(0, Devices * WritesEach).Select(i =>
-            service.WriteAsync($"crowd-{i % Devices}", $"P{i % Devices}w{i / Devices}", ScoreOf(i % Devices, i / Devices))));
+            service.WriteAsync($"crowd-{i % Devices}", $"P{i % Devices}w{WritesEach + 1 + (i / Devices)}", ScoreOf(i % Devices, WritesEach + 1 + (i / Devices)))));
         records = await Task.WhenAll(Enumerable.Range(0, Devices).Select(d => service.PlacedAsync($"crowd-{d}")));
         for (var d = 0; d < Devices; d++)
         {
             var write = int.Parse(records[d]!.Nickname.Split('w')[1]);
-            Assert.Equal(($"P{d}w{write}", ScoreOf(d, write)), (records[d]!.Nickname, records[d]!.Score));
+            Assert.InRange(write, WritesEach + 1, Last);
+            Assert.Equal(($"P{d}w{write}", ScoreOf(d, Last)), (records[d]!.Nickname, records[d]!.Score));
         }
 
         await AssertPlacesAgreeWithTopList(service, records!);
@@ -215,11 +328,14 @@ public abstract class ServiceConformance : IAsyncLifetime
     }
 
     [Fact]
-    public async Task Remove_DeletesTheRecord_AndExportWritesQuotedCsv()
+    public async Task Remove_DeletesTheRecord_AndExportWritesQuotedCsvWithFormulasDefused()
     {
         await using var service = await TestService.StartAsync(Target);
-        await service.WriteAsync("dev,1", "Robin \"the\" Hood", 50);
-        await service.WriteAsync("dev-2", "Plain", 40);
+        await service.WriteAsync("dev_1", "Robin, \"the\" Hood", 60);
+        await service.WriteAsync("dev-2", "=HYPERLINK(\"http://x\")", 50);
+        await service.WriteAsync("-dev3", "@SUM(A1)", 40);
+        await service.WriteAsync("dev4", "+1-2", 30);
+        await service.WriteAsync("dev5", "-3", 20);
         await service.WriteAsync("gone", "Gone", 45);
 
         Assert.Equal(0, await Admin("remove", "gone"));
@@ -228,27 +344,62 @@ public abstract class ServiceConformance : IAsyncLifetime
         var output = new StringWriter();
         Assert.Equal(0, await CommandLine.RunAsync(["export", .. Target.CommandLineArgs], output, TextWriter.Null));
         var lines = output.ToString().Split("\r\n");
-        var id1 = (await service.RecordAsync("dev,1"))!.Id;
+        var id1 = (await service.RecordAsync("dev_1"))!.Id;
         Assert.Equal("device_id,pseudonym,nickname,score,banned,updated_at", lines[0]);
-        Assert.StartsWith($"\"dev,1\",{id1},\"Robin \"\"the\"\" Hood\",50,false,20", lines[1], StringComparison.Ordinal);
-        Assert.StartsWith("dev-2,", lines[2], StringComparison.Ordinal);
-        Assert.Equal([""], lines[3..]);
+        Assert.StartsWith($"dev_1,{id1},\"Robin, \"\"the\"\" Hood\",60,false,20", lines[1], StringComparison.Ordinal);
+        Assert.Equal(
+            ["dev-2,\"'=HYPERLINK(\"\"http://x\"\")\",50", "'-dev3,'@SUM(A1),40", "dev4,'+1-2,30", "dev5,'-3,20"],
+            lines[2..6].Select(WithoutPseudonymAndTimes));
+        Assert.Equal([""], lines[6..]);
     }
 
     [Fact]
-    public async Task RateLimit_Answers429WithRetryAfter_AndTheRefusedWriteChangesNothing()
+    public async Task RateLimit_Answers429WithRetryAfter_UntilTheWindowEnds_AndTheRefusedWriteChangesNothing()
     {
-        await using var service = await TestService.StartAsync(Target, permitLimit: 3);
+        var clock = ManualClock.At2026;
+        await using var service = await TestService.StartAsync(Target, permitLimit: 3, clock: clock, windowSeconds: 20);
         await service.WriteAsync("limited", "One", 1);
         await service.WriteAsync("limited", "Two", 2);
         Assert.Equal("Two", (await service.RecordAsync("limited"))!.Nickname);
 
-        using var refused = await service.GetAsync(TestService.WriteQuery("limited", "Three", 3));
+        // The whole seconds, rounded up, until the window that began with the first request ends.
+        foreach (var (after, retry) in new (double, int)[] { (0, 20), (18, 2), (0.5, 2), (1.4, 1) })
+        {
+            clock.Advance(TimeSpan.FromSeconds(after));
+            using var refused = await service.GetAsync(TestService.WriteQuery("limited", "Three", 3));
+            Assert.Equal(HttpStatusCode.TooManyRequests, refused.StatusCode);
+            Assert.Equal(TimeSpan.FromSeconds(retry), refused.Headers.RetryAfter?.Delta);
+        }
 
-        Assert.Equal(HttpStatusCode.TooManyRequests, refused.StatusCode);
-        Assert.True(refused.Headers.RetryAfter?.Delta >= TimeSpan.FromSeconds(1));
         var stored = await service.Server.Board.FindAsync("limited", default);
         Assert.Equal(("Two", 2), (stored!.Nickname, stored.Score));
+        clock.Advance(TimeSpan.FromSeconds(0.1));
+        await service.WriteAsync("limited", "Four", 4);
+    }
+
+    [Fact]
+    public async Task RefusedWrites_LogOneLinePerReasonAndAddressAMinute_WithTheCountLeftOut()
+    {
+        var clock = ManualClock.At2026;
+        var logs = new CapturedLogs();
+        await using var service = await TestService.StartAsync(Target, clock: clock, logging: b => b.AddProvider(logs));
+        for (var i = 0; i < 30; i++)
+        {
+            (await service.GetAsync(TestService.WriteQuery("d", "Guess", 5, key: "wrong"))).Dispose();
+            (await service.GetAsync(TestService.WriteQuery("d", "Bad\u0001", 5))).Dispose();
+        }
+
+        clock.Advance(TimeSpan.FromSeconds(59));
+        (await service.GetAsync(TestService.WriteQuery("d", "Guess", 5, key: "wrong"))).Dispose();
+        Assert.Single(Refusals(logs, "wrong write key"));
+        Assert.Single(Refusals(logs, "control characters"));
+
+        clock.Advance(TimeSpan.FromSeconds(1));
+        (await service.GetAsync(TestService.WriteQuery("d", "Guess", 5, key: "wrong"))).Dispose();
+        var lines = Refusals(logs, "wrong write key");
+        Assert.Equal(2, lines.Count);
+        Assert.Contains("; 0 like it left out", lines[0], StringComparison.Ordinal);
+        Assert.Contains("; 30 like it left out", lines[1], StringComparison.Ordinal);
     }
 
     [Fact]
@@ -279,6 +430,18 @@ public abstract class ServiceConformance : IAsyncLifetime
         Assert.Equal(Enumerable.Range(1, records.Length), ranked.Select(r => r.Place));
         Assert.Equal(ranked.Take(50).Select(r => r with { Place = -1 }), await service.TopAsync());
     }
+
+    // "device,pseudonym,nickname,score,banned,updated_at" without the pseudonym, the ban flag and the time.
+    private static string WithoutPseudonymAndTimes(string line)
+    {
+        var fields = line.Split(',');
+        return string.Join(',', [fields[0], .. fields[2..^2]]);
+    }
+
+    private static readonly TimeSpan ScoreRiseLimitCycle = TimeSpan.FromSeconds(24);
+
+    private static List<string> Refusals(CapturedLogs logs, string reason) =>
+        [.. logs.Lines.Where(l => l.Contains("Write refused", StringComparison.Ordinal) && l.Contains(reason, StringComparison.Ordinal))];
 
     private Task<int> Admin(string command, string device) =>
         CommandLine.RunAsync([command, device, .. Target.CommandLineArgs], TextWriter.Null, TextWriter.Null);

@@ -1,3 +1,4 @@
+using Fletch.Leaderboard.Storage;
 using Fletch.Leaderboard.Storage.Sqlite;
 using Fletch.Leaderboard.Tests.Support;
 
@@ -26,6 +27,34 @@ public sealed class SqliteStoreTests() : StoreConformance(new SqliteTarget())
         Assert.Equal(
             [new RankKey(30, Key("c").Pseudonym), new RankKey(10, Key("a").Pseudonym), new RankKey(-1, Key("b").Pseudonym)],
             ((SqliteLeaderboardStore)Store).IndexedKeys);
+    }
+
+    [Fact]
+    public async Task TheFolderItCreates_AndTheDatabaseWithItsWalAndShm_AreTheOwnersAlone()
+    {
+        var folder = Path.Combine(((SqliteTarget)Target).Folder, "new", "board");
+        var path = Path.Combine(folder, "leaderboard.db");
+        await using (var store = SqliteLeaderboardStore.Open(path))
+        {
+            await store.GetOrCreatePseudonymSecretAsync(() => "s", default);
+            await store.WriteAsync(Key("a"), "A", 1, DateTimeOffset.UnixEpoch, default);
+            foreach (var file in (string[])["leaderboard.db", "leaderboard.db-wal", "leaderboard.db-shm", "pseudonym-secret"])
+            {
+                Assert.Equal((file, OwnerOnly.FileMode), (file, File.GetUnixFileMode(Path.Combine(folder, file))));
+            }
+        }
+
+        Assert.Equal(OwnerOnly.FolderMode, File.GetUnixFileMode(folder));
+        Assert.Equal(OwnerOnly.FolderMode, File.GetUnixFileMode(Path.GetDirectoryName(folder)!));
+
+        // Files an earlier version left readable by everyone are made the owner's on the next start.
+        const UnixFileMode Readable = OwnerOnly.FileMode | UnixFileMode.GroupRead | UnixFileMode.OtherRead;
+        File.SetUnixFileMode(path, Readable);
+        await using (var reopened = SqliteLeaderboardStore.Open(path))
+        {
+            Assert.Equal(OwnerOnly.FileMode, File.GetUnixFileMode(path));
+            Assert.Equal(1, (await reopened.FindAsync(Key("a"), default))!.Score);
+        }
     }
 
     [Fact]

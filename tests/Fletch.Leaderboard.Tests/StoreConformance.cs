@@ -41,6 +41,81 @@ public abstract class StoreConformance : IAsyncLifetime
     }
 
     [Fact]
+    public async Task LowerScore_UpdatesTheNickname_AndKeepsTheHigherScore()
+    {
+        var device = Key("reset");
+        await Store.WriteAsync(device, "Before", 40, At, default);
+        await Store.WriteAsync(Key("other"), "Other", 39, At, default);
+
+        // The tripled total can arrive before the pay-out sent just ahead of it; a reset game sends small totals.
+        Assert.Equal(WriteResult.Stored, await Store.WriteAsync(device, "After", 25, At.AddSeconds(1), default));
+        Assert.Equal(WriteResult.Stored, await Store.WriteAsync(device, "Again", 0, At.AddSeconds(2), default));
+
+        var placed = (await Store.FindPlacedAsync(device, default))!;
+        Assert.Equal(("Again", 40, 1), (placed.Record.Nickname, placed.Record.Score, placed.Place));
+        Assert.Equal(WriteResult.Stored, await Store.WriteAsync(device, "Higher", 41, At.AddSeconds(3), default));
+        Assert.Equal(41, (await Store.FindAsync(device, default))!.Score);
+        await AssertRankingConsistent();
+    }
+
+    public static TheoryData<string, int[], int[], string> Rises => new()
+    {
+        // name, seconds after the device was first heard of, scores, what each write gives: S stored, R refused
+        { "one match at once", [0, 1], [75, 151], "SR" },
+        { "25 then 100,000 a second later", [0, 1], [25, 100_000], "SR" },
+        { "75 for every 24 s", [0, 24, 48, 72, 95], [75, 225, 375, 450, 526], "SSSSR" },
+        { "a new device's allowance grows from when it was heard of", [48], [225], "S" },
+        { "one more than a new device's allowance", [48], [226], "R" },
+        { "a refused write leaves the clock where it was", [0, 10, 24], [75, 1000, 225], "SRS" },
+        { "a lower score is always taken", [0, 1], [75, 3], "SS" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Rises))]
+    public async Task ScoreRiseLimit_AllowsOneMatchPlusOnePerCycle(string name, int[] seconds, int[] scores, string expected)
+    {
+        var device = Key("riser");
+        var limit = new ScoreRiseLimit(75, At);
+        var results = "";
+        StoredRecord? last = null;
+        for (var i = 0; i < scores.Length; i++)
+        {
+            var result = await Store.WriteAsync(device, $"W{i}", scores[i], At.AddSeconds(seconds[i]), default, limit);
+            results += result switch { WriteResult.Stored => "S", WriteResult.Implausible => "R", _ => "?" };
+            var now = await Store.FindAsync(device, default);
+            if (result == WriteResult.Stored)
+            {
+                last = now;
+            }
+            else
+            {
+                Assert.Equal(last, now);
+            }
+        }
+
+        Assert.True(expected == results, $"{name}: {results}");
+    }
+
+    [Fact]
+    public async Task ScoreRiseLimit_IsCheckedAgainstTheLatestRecord_WhenWritesShareACommit()
+    {
+        var device = Key("burst");
+        var limit = new ScoreRiseLimit(75, At);
+
+        // Issued without waiting: each rises 60 over the one before it, which only the latest record shows.
+        var results = await Task.WhenAll(Enumerable.Range(1, 20).Select(i => Store.WriteAsync(device, $"B{i}", i * 60, At, default, limit)));
+        Assert.All(results, r => Assert.Equal(WriteResult.Stored, r));
+
+        Assert.Equal(("B20", 1200), (await Store.FindAsync(device, default)) is { } r ? (r.Nickname, r.Score) : default);
+
+        // Two cycles later 1,400 is within reach of the stored 1,200, but not of the 1,201 written just before it.
+        var later = At + (2 * ScoreRiseLimit.Cycle);
+        var jumps = await Task.WhenAll(Store.WriteAsync(device, "J1", 1201, later, default, limit), Store.WriteAsync(device, "J2", 1400, later, default, limit));
+        Assert.Equal([WriteResult.Stored, WriteResult.Implausible], jumps);
+        Assert.Equal(("J1", 1201), (await Store.FindAsync(device, default)) is { } j ? (j.Nickname, j.Score) : default);
+    }
+
+    [Fact]
     public async Task Ranking_WithTiesBansAndRemovals_AgreesWithTopListAndPlaces()
     {
         var random = new Random(7);
@@ -141,6 +216,32 @@ public abstract class StoreConformance : IAsyncLifetime
 
         Assert.Equal(before, await PlacesOfAll(20));
         Assert.Equal(secret, await Store.GetOrCreatePseudonymSecretAsync(() => "third", default));
+    }
+
+    [Fact]
+    public async Task CountAndPseudonymLookup_FollowChanges_MadeHereAndThroughAnotherConnection()
+    {
+        Assert.Equal(0, await Store.CountAsync(default));
+        await Store.WriteAsync(Key("p1"), "One", 5, At, default);
+        await Store.WriteAsync(Key("p2"), "Two", 9, At, default);
+        await Store.WriteAsync(Key("p1"), "One again", 6, At, default);
+
+        Assert.Equal(2, await Store.CountAsync(default));
+        Assert.Equal(await Store.FindAsync(Key("p1"), default), await Store.FindByPseudonymAsync(Key("p1").Pseudonym, default));
+        Assert.Null(await Store.FindByPseudonymAsync("p1", default));
+        Assert.Null(await Store.FindByPseudonymAsync(Key("nobody").Pseudonym, default));
+
+        await using (var other = await Target.OpenStoreAsync())
+        {
+            await other.WriteAsync(Key("p3"), "Three", 1, At, default);
+            await other.RemoveAsync(Key("p2"), default);
+            await other.SetBannedAsync(Key("p1"), true, At, default);
+        }
+
+        Assert.Equal(2, await Store.CountAsync(default));
+        Assert.Null(await Store.FindByPseudonymAsync(Key("p2").Pseudonym, default));
+        Assert.True((await Store.FindByPseudonymAsync(Key("p1").Pseudonym, default))!.Banned);
+        Assert.Equal("Three", (await Store.FindByPseudonymAsync(Key("p3").Pseudonym, default))!.Nickname);
     }
 
     [Fact]

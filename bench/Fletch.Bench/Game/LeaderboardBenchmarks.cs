@@ -31,7 +31,8 @@ public class LeaderboardBenchmarks
     public async Task Setup()
     {
         _folder = Path.Combine(Path.GetTempPath(), "fletch-bench-" + Guid.NewGuid().ToString("N"));
-        _service = await EmbeddedLeaderboard.StartAsync(_folder);
+        // Fresh devices with scores above one match's pay: the rise check is off.
+        _service = await EmbeddedLeaderboard.StartAsync(_folder, scoreRisePerCycle: 0);
         using var http = new HttpClient { BaseAddress = _service.BaseAddress };
         for (var i = 0; i < Records; i++)
         {

@@ -13,7 +13,7 @@ internal static class RedisSeeder
 
     public static async Task SeedAsync(string configuration, string keyPrefix, int count, string? floorKey)
     {
-        await using (var store = await RedisLeaderboardStore.ConnectAsync(configuration, keyPrefix))
+        await using (var store = await RedisLeaderboardStore.ConnectAsync(configuration, keyPrefix, acceptWeakDurability: false))
         {
             BoardSeed.CheckSecret(await store.GetOrCreatePseudonymSecretAsync(() => BoardSeed.PseudonymSecret, default));
             var pending = new List<Task>(InFlight);

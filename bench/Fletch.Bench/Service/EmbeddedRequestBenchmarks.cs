@@ -27,7 +27,8 @@ public class EmbeddedRequestBenchmarks
     public async Task SetUp()
     {
         _folder = await BoardFolder.SeedAsync(Records);
-        _service = await EmbeddedLeaderboard.StartAsync(_folder.Path);
+        // Writes of arbitrary scores: the rise check, which would refuse some, is off.
+        _service = await EmbeddedLeaderboard.StartAsync(_folder.Path, scoreRisePerCycle: 0);
         _http = new HttpClient { BaseAddress = _service.BaseAddress };
         var random = new Random(42);
         var devices = Enumerable.Range(0, Probes).Select(_ => BoardSeed.DeviceId(random.Next(Records))).ToArray();

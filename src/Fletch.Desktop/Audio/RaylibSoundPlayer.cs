@@ -4,15 +4,16 @@ using Raylib_cs;
 namespace Fletch.Desktop.Audio;
 
 /// <summary>
-/// Plays the synthesised effects through raylib's audio. Each effect has a few voices used in
-/// turn, so quick repeats overlap instead of cutting each other off. Without an audio device it
-/// plays nothing, after one log line.
+/// Plays the synthesised effects and tunes through raylib's audio. Each effect has a few voices
+/// used in turn, so quick repeats overlap instead of cutting each other off; the tunes stream and
+/// need <see cref="Update"/> once a frame. Without an audio device it plays nothing, after one log line.
 /// </summary>
 internal sealed unsafe class RaylibSoundPlayer : ISoundPlayer, IDisposable
 {
     private const int VoicesPerEffect = 4;
     private readonly Dictionary<string, Voices> _effects = new(StringComparer.Ordinal);
     private readonly bool _deviceOpen;
+    private MusicTracks? _music;
 
     private RaylibSoundPlayer(bool deviceOpen) => _deviceOpen = deviceOpen;
 
@@ -32,6 +33,7 @@ internal sealed unsafe class RaylibSoundPlayer : ISoundPlayer, IDisposable
         }
         var player = new RaylibSoundPlayer(true);
         foreach (var name in SoundSynth.EffectNames) player._effects[name] = Load(SoundSynth.Generate(name)!);
+        player._music = new MusicTracks();
         return player;
     }
 
@@ -42,8 +44,15 @@ internal sealed unsafe class RaylibSoundPlayer : ISoundPlayer, IDisposable
     }
 
     /// <inheritdoc />
+    public void PlayMusic(string? tune) => _music?.Want(tune);
+
+    /// <summary>Feeds the playing tune; call once a frame on the main thread.</summary>
+    public void Update() => _music?.Update();
+
+    /// <inheritdoc />
     public void Dispose()
     {
+        _music?.Dispose();
         foreach (var voices in _effects.Values) voices.Unload();
         _effects.Clear();
         if (_deviceOpen) Raylib.CloseAudioDevice();

@@ -9,7 +9,7 @@ public static class SoundSynth
     /// <summary>Samples per second.</summary>
     public const int SampleRate = 44100;
     /// <summary>The names the game plays.</summary>
-    public static readonly string[] EffectNames = ["release", "hit", "crit", "beep", "coins", "click"];
+    public static readonly string[] EffectNames = ["release", "hit", "crit", "beep", "coins", "click", "go", "tick"];
 
     private const float Peak = 0.7f;
     private const float EdgeSeconds = 0.004f;
@@ -23,6 +23,8 @@ public static class SoundSynth
         "beep" => Render(0.16f, t => Tone(t, 988f) * Decay(t, 12f)),
         "coins" => Render(0.36f, Coins),
         "click" => Render(0.05f, t => Tone(t, 660f) * Decay(t, 60f)),
+        "go" => Render(0.5f, Go),
+        "tick" => Render(0.07f, t => (0.6f * Tone(t, 1760f) + 0.4f * Noise(t)) * Decay(t, 70f)),
         _ => null,
     };
 
@@ -40,6 +42,15 @@ public static class SoundSynth
         var f = t < 0.11f ? 1046.5f : 1568f;
         var local = t < 0.11f ? t : t - 0.11f;
         return (0.75f * Tone(t, f) + 0.25f * Tone(t, 2f * f)) * Decay(local, 9f);
+    }
+
+    // The start sign: a quick rising major chord that rings out, brighter than the countdown's beeps.
+    private static float Go(float t)
+    {
+        var step = Math.Min((int)(t / 0.06f), 2);
+        var local = t - step * 0.06f;
+        var f = step switch { 0 => 523.25f, 1 => 659.25f, _ => 1046.5f };
+        return (0.7f * Tone(t, f) + 0.2f * Tone(t, 1.5f * f) + 0.1f * Tone(t, 2f * f)) * Decay(local, step == 2 ? 5f : 14f);
     }
 
     // The two-note ring of coins.

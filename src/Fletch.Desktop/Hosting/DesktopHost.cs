@@ -111,7 +111,16 @@ public sealed class DesktopHost(DesktopOptions options, Action<EngineRuntime> re
         using var web = runtime.Services.Web as IDisposable;
         if (surface is null) return 1;
         using var device = options.Headless ? null : RaylibSoundPlayer.Open(log, Environment);
-        if (device is not null) sound.Use(device);
+        if (device is not null)
+        {
+            sound.Use(device);
+            var takeUpService = beforeFrame;
+            beforeFrame = () =>
+            {
+                takeUpService();
+                device.Update();
+            };
+        }
         screen.Width = surface.Width;
         screen.Height = surface.Height;
         if (options.SoakSaves)

@@ -2,16 +2,21 @@ using System.Text;
 using Fletch.Engine;
 using Fletch.Engine.UI;
 using Raylib_cs;
+using EngineButton = Fletch.Engine.GamepadButton;
+using PadButton = Raylib_cs.GamepadButton;
 
 namespace Fletch.Desktop.Input;
 
 /// <summary>
 /// Reads raylib's input of the frame into the engine's input: the left mouse button as the
 /// pointer (touch screens reach raylib's desktop platform as the mouse), the wheel, the mapped
-/// keys on their press and release edges, typed characters and repeated Backspace presses.
+/// keys on their press and release edges, the first gamepad's A and B buttons, typed characters
+/// and repeated Backspace presses.
 /// </summary>
 internal static class RaylibInput
 {
+    private const int FirstPad = 0;
+
     public static void Read(InputState input, int screenWidth, int screenHeight)
     {
         var pointer = CanvasScaling.ScreenToCanvas(Raylib.GetMousePosition(), screenWidth, screenHeight);
@@ -28,6 +33,7 @@ internal static class RaylibInput
             if (Raylib.IsKeyPressed(raylibKey)) input.PressKey(key);
             else if (Raylib.IsKeyReleased(raylibKey)) input.ReleaseKey(key);
         }
+        ReadPad(input);
         if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) input.PressBackspace();
 
         Span<char> pair = stackalloc char[2];
@@ -37,5 +43,18 @@ internal static class RaylibInput
             var length = rune.EncodeToUtf16(pair);
             for (var i = 0; i < length; i++) input.Type(pair[i]);
         }
+    }
+
+    private static void ReadPad(InputState input)
+    {
+        if (!Raylib.IsGamepadAvailable(FirstPad)) return;
+        ReadPadButton(input, PadButton.RightFaceDown, EngineButton.A);
+        ReadPadButton(input, PadButton.RightFaceRight, EngineButton.B);
+    }
+
+    private static void ReadPadButton(InputState input, PadButton raylibButton, EngineButton button)
+    {
+        if (Raylib.IsGamepadButtonPressed(FirstPad, raylibButton)) input.PressButton(button);
+        else if (Raylib.IsGamepadButtonReleased(FirstPad, raylibButton)) input.ReleaseButton(button);
     }
 }

@@ -9,12 +9,17 @@ namespace Fletch.Desktop.Rendering;
 /// large as it needs, scaled with bilinear filtering. Latin letters with their accented forms and
 /// common punctuation are included. An atlas is rasterised when text first needs it, and
 /// <see cref="LoadNext"/> rasterises the others one at a time, so the first frame waits only for
-/// what it shows (the largest atlas alone takes tens of milliseconds).
+/// what it shows (the largest atlas alone takes tens of milliseconds). Letters the game's font
+/// lacks (Chinese, Japanese, Korean) come from a fallback font, which is read when text first
+/// needs it and whose atlases hold only the letters that text has asked for so far.
 /// </summary>
 internal sealed class FontSet : IDisposable
 {
     /// <summary>The font file shipped beside the program.</summary>
     public static readonly string DefaultPath = Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "Quicksand-Bold.ttf");
+
+    /// <summary>The fallback font file shipped beside the program.</summary>
+    public static readonly string DefaultFallbackPath = Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "wqy-microhei.ttc");
 
     private static readonly int[] AtlasSizes = [24, 48, 96, 160];
     private const float EnoughFraction = 0.85f;
@@ -24,33 +29,52 @@ internal sealed class FontSet : IDisposable
     private readonly bool[] _whiteLooked = new bool[AtlasSizes.Length];
     private readonly string? _path;
     private readonly int[] _codepoints = [];
+    private readonly HashSet<int> _primary = [];
+    private readonly FallbackFont? _fallback;
 
-    public FontSet(string path, ILog log)
+    public FontSet(string path, ILog log, string? fallbackPath = null)
     {
+        if (fallbackPath is not null && File.Exists(fallbackPath)) _fallback = new FallbackFont(fallbackPath, AtlasSizes, log);
         if (!File.Exists(path))
         {
             log.Write($"Font {path} is missing; drawing text with raylib's built-in font");
             Array.Fill(_fonts, Raylib.GetFontDefault());
             Array.Fill(_loaded, true);
+            for (var c = 0x20; c <= 0x7E; c++) _primary.Add(c);
             return;
         }
         _path = path;
-        _codepoints = Codepoints();
+        var coverage = FontCoverage.Read(File.ReadAllBytes(path));
+        _codepoints = [.. Codepoints().Where(coverage.Contains)];
+        _primary.UnionWith(_codepoints);
     }
+
+    /// <summary>Where a letter's glyph comes from; asking for a fallback letter adds it to the fallback atlases.</summary>
+    public GlyphSource SourceOf(int codepoint)
+    {
+        if (_primary.Contains(codepoint)) return GlyphSource.Primary;
+        return _fallback is not null && _fallback.Take(codepoint) ? GlyphSource.Fallback : GlyphSource.None;
+    }
+
+    /// <summary>Whether the game's own font draws the letter.</summary>
+    public bool InPrimary(int codepoint) => _primary.Contains(codepoint);
+
+    /// <summary>The fallback atlas for a pixel height, holding every letter asked for so far.</summary>
+    public Font FallbackFor(float pixelSize) => _fallback!.Atlas(AtlasIndex(pixelSize));
 
     /// <summary>How many atlases are rasterised.</summary>
     public int LoadedCount => _loaded.Count(loaded => loaded);
 
     /// <summary>The atlas to draw text of a pixel height with.</summary>
-    public Font For(float pixelSize) => Loaded(IndexFor(pixelSize));
+    public Font For(float pixelSize) => Loaded(AtlasIndex(pixelSize));
 
     /// <summary>The font size of the atlas that text of a pixel height is drawn with.</summary>
-    public static int AtlasSizeFor(float pixelSize) => AtlasSizes[IndexFor(pixelSize)];
+    public static int AtlasSizeFor(float pixelSize) => AtlasSizes[AtlasIndex(pixelSize)];
 
     /// <summary>
-    /// The texture coordinates of the middle of an opaque white block in a loaded atlas's texture
-    /// (raylib leaves one in a corner for shapes), or null when it has none. The atlas is read
-    /// back the first time it is asked about.
+    /// The texture coordinates of the middle of an opaque white block in one of the game font's
+    /// loaded atlases (raylib leaves one in a corner for shapes), or null when it has none or the
+    /// texture is no such atlas. The atlas is read back the first time it is asked about.
     /// </summary>
     public Vector2? WhiteTexel(Texture2D texture)
     {
@@ -64,7 +88,7 @@ internal sealed class FontSet : IDisposable
         return null;
     }
 
-    private static int IndexFor(float pixelSize)
+    private static int AtlasIndex(float pixelSize)
     {
         for (var i = 0; i < AtlasSizes.Length; i++)
             if (AtlasSizes[i] >= pixelSize * EnoughFraction) return i;
@@ -82,6 +106,7 @@ internal sealed class FontSet : IDisposable
 
     public void Dispose()
     {
+        _fallback?.Dispose();
         if (_path is null) return;
         for (var i = 0; i < _fonts.Length; i++)
             if (_loaded[i]) Raylib.UnloadFont(_fonts[i]);

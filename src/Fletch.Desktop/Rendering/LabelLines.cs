@@ -3,13 +3,18 @@ using System.Text;
 namespace Fletch.Desktop.Rendering;
 
 /// <summary>
-/// A label's text as zero-terminated UTF-8 lines for the native text calls. It is encoded again
-/// only when the label gets another string, into buffers that grow and are then reused.
+/// A label's text as zero-terminated UTF-8 lines for the native text calls, and as code points for
+/// drawing letter by letter. It is encoded again only when the label gets another string, into
+/// buffers that grow and are then reused. A line is plain when every letter passes the test given
+/// to <see cref="Update"/> (the game's own font has it), so the whole line can go to one text call.
 /// </summary>
 public sealed class LabelLines
 {
     private byte[] _bytes = new byte[64];
     private int[] _starts = new int[4];
+    private int[] _codepoints = new int[64];
+    private int[] _codepointStarts = new int[5];
+    private bool[] _plain = new bool[4];
     private string? _source;
 
     /// <summary>How many lines the text has.</summary>
@@ -24,29 +29,51 @@ public sealed class LabelLines
     /// <summary>Where line i starts in <see cref="Bytes"/>.</summary>
     public int Start(int line) => _starts[line];
 
-    /// <summary>Encodes the text unless it is the string encoded last time.</summary>
-    public void Update(string text)
+    /// <summary>The code points of line i (a letter beyond 16 bits is one code point).</summary>
+    public ReadOnlySpan<int> Codepoints(int line) => _codepoints.AsSpan(_codepointStarts[line], _codepointStarts[line + 1] - _codepointStarts[line]);
+
+    /// <summary>Whether every letter of line i passed the test.</summary>
+    public bool IsPlain(int line) => _plain[line];
+
+    /// <summary>Encodes the text unless it is the string encoded last time; <paramref name="plain"/> tests each letter.</summary>
+    public void Update(string text, Func<int, bool>? plain = null)
     {
         if (ReferenceEquals(text, _source)) return;
         _source = text;
         var needed = Encoding.UTF8.GetMaxByteCount(text.Length) + text.Length + 1;
         if (_bytes.Length < needed) _bytes = new byte[Math.Max(needed, _bytes.Length * 2)];
+        if (_codepoints.Length < text.Length) _codepoints = new int[Math.Max(text.Length, _codepoints.Length * 2)];
         Count = 0;
         IsBlank = true;
         var position = 0;
+        var letters = 0;
         var rest = text.AsSpan();
         while (true)
         {
             var end = rest.IndexOf('\n');
             var line = end < 0 ? rest : rest[..end];
             if (line.EndsWith("\r")) line = line[..^1];
-            if (Count == _starts.Length) Array.Resize(ref _starts, _starts.Length * 2);
-            _starts[Count++] = position;
+            if (Count == _starts.Length)
+            {
+                Array.Resize(ref _starts, _starts.Length * 2);
+                Array.Resize(ref _plain, _plain.Length * 2);
+                Array.Resize(ref _codepointStarts, _starts.Length + 1);
+            }
+            _starts[Count] = position;
+            _codepointStarts[Count] = letters;
             position += Encoding.UTF8.GetBytes(line, _bytes.AsSpan(position));
             _bytes[position++] = 0;
+            var isPlain = true;
+            foreach (var rune in line.EnumerateRunes())
+            {
+                _codepoints[letters++] = rune.Value;
+                if (plain is not null && !plain(rune.Value)) isPlain = false;
+            }
+            _plain[Count++] = isPlain;
             if (!line.IsWhiteSpace()) IsBlank = false;
             if (end < 0) break;
             rest = rest[(end + 1)..];
         }
+        _codepointStarts[Count] = letters;
     }
 }

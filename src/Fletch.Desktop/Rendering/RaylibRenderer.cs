@@ -42,11 +42,11 @@ internal sealed class RaylibRenderer : IDisposable
 
     public RaylibRenderer(ILog log)
     {
-        _fonts = new FontSet(FontSet.DefaultPath, log);
+        _fonts = new FontSet(FontSet.DefaultPath, log, FontSet.DefaultFallbackPath);
         _shader = new ShapeShader();
         _mesh = new CoverageMesh(_shader.IsReady);
         _shapes = new ShapePainter(Counts, _mesh, _shader.IsReady);
-        _text = new TextPainter(_fonts, Counts, _mesh);
+        _text = new TextPainter(_fonts, _shapes, Counts, _mesh);
     }
 
     /// <summary>The primitives and glyphs the last frame drew.</summary>
@@ -97,6 +97,7 @@ internal sealed class RaylibRenderer : IDisposable
         BeginShapes();
         for (var i = first; i < _renderers.Count; i++) DrawWorld(_renderers[i], width, height);
         DrawCanvas(runtime, width, height);
+        DrawFade(runtime, width, height);
         EndShapes();
     }
 
@@ -125,6 +126,15 @@ internal sealed class RaylibRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
+    private void DrawFade(EngineRuntime runtime, int width, int height)
+    {
+        if (runtime.Scenes.Fade is not { } fade) return;
+        var opacity = fade.OpacityIn(runtime);
+        if (opacity <= 0f) return;
+        var veil = RaylibColors.ToRaylib(fade.Color with { A = opacity }, 1f);
+        _shapes.Rectangle(new Vector2(width / 2f, height / 2f), new Vector2(width, height), 0f, veil);
+    }
+
     private void DrawWorld(ShapeRenderer shape, int width, int height)
     {
         var transform = shape.Transform;
@@ -132,7 +142,7 @@ internal sealed class RaylibRenderer : IDisposable
         var rotation = transform.Rotation;
         var lossy = transform.LossyScale;
         var scale = new Vector2(lossy.X, lossy.Y);
-        var ppu = WorldCamera.PixelsPerUnit(height);
+        var ppu = WorldCamera.PixelsPerUnit(width, height);
         var centre = WorldCamera.WorldToScreen(new Vector2(position.X, position.Y), width, height);
         var size = Vector2.Abs(shape.Size * scale) * ppu;
         var color = RaylibColors.ToRaylib(shape.Color);

@@ -7,44 +7,74 @@ namespace Fletch.Desktop.Rendering;
 
 /// <summary>
 /// Draws labels: each line measured and placed by the label's alignment inside its rectangle,
-/// shrunk to the rectangle's width when the label asks, with an optional shadow. A label's
+/// shrunk to the rectangle's width when the label asks, with an optional shadow, outline,
+/// highlight box behind it and caret after it. A label with a smallest scale shrinks no
+/// further; a line still too wide then ends in an ellipsis. A line of
+/// the game's font goes to one text call; a line with other letters is drawn letter by letter,
+/// each from the game's font, the fallback font, or as a box when no font has it. A label's
 /// encoded lines are kept with the label and live as long as it does. Every text call is counted
-/// in <paramref name="counts"/> with its glyphs; <paramref name="shapes"/> is moved to the atlas the text drew from.
+/// in the draw counts with its glyphs. Shapes move to the atlas the text last drew from, so that
+/// text and shapes share draw calls.
 /// </summary>
-internal sealed unsafe class TextPainter(FontSet fonts, DrawCounts counts, CoverageMesh shapes)
+internal sealed unsafe class TextPainter
 {
     private const float LineHeight = 1.15f;
     private const float Spacing = 0.02f;
     private const float ShadowOffset = 0.06f;
+    private const int Ellipsis = 0x2026;
+    private const float BoxAdvance = 0.6f;
+    private const float BoxWidth = 0.46f;
+    private const float BoxTop = 0.2f;
+    private const float BoxHeight = 0.62f;
+    private const float BoxLine = 0.07f;
+    private const float CaretWidth = 0.07f;
+    private const float CaretGap = 0.06f;
+    private const float HighlightPad = 0.12f;
+    private static readonly Vector2[] OutlineDirections =
+        [new(1f, 0f), new(-1f, 0f), new(0f, 1f), new(0f, -1f), new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f)];
     private readonly ConditionalWeakTable<Label, LabelLines> _lines = new();
+    private readonly FontSet _fonts;
+    private readonly ShapePainter _shapes;
+    private readonly DrawCounts _counts;
+    private readonly CoverageMesh _mesh;
+    private readonly Func<int, bool> _isPrimary;
     private float[] _widths = new float[8];
+
+    public TextPainter(FontSet fonts, ShapePainter shapes, DrawCounts counts, CoverageMesh mesh)
+    {
+        _fonts = fonts;
+        _shapes = shapes;
+        _counts = counts;
+        _mesh = mesh;
+        _isPrimary = codepoint => fonts.SourceOf(codepoint) == GlyphSource.Primary;
+    }
 
     /// <summary>Draws a label in the screen rectangle from <paramref name="topLeft"/> of <paramref name="size"/> pixels.</summary>
     public void Draw(Label label, Vector2 topLeft, Vector2 size, float pixelsPerUnit, float alpha)
     {
-        if (label.Text.Length == 0) return;
-        var lines = _lines.GetValue(label, static _ => new LabelLines());
-        lines.Update(label.Text);
-        if (lines.IsBlank) return;
         var pixelSize = label.FontSize * pixelsPerUnit;
         if (pixelSize < 1f) return;
-        var font = fonts.For(pixelSize);
-        // Shapes then draw from this atlas too, so that text and shapes share draw calls.
-        if (font.Texture.Id != shapes.Texture)
+        if (label.Text.Length == 0)
         {
-            if (!shapes.NeedsWhiteTexel) shapes.UseTexture(font.Texture.Id, default);
-            else if (fonts.WhiteTexel(font.Texture) is { } white) shapes.UseTexture(font.Texture.Id, white);
+            if (label.Caret) DrawEmptyCaret(label, topLeft, size, pixelSize, alpha);
+            return;
         }
+        var lines = _lines.GetValue(label, static _ => new LabelLines());
+        lines.Update(label.Text, _isPrimary);
+        if (lines.IsBlank) return;
+        var font = _fonts.For(pixelSize);
         if (_widths.Length < lines.Count) _widths = new float[Math.Max(lines.Count, _widths.Length * 2)];
         var widest = 0f;
         fixed (byte* bytes = lines.Bytes)
         {
             for (var i = 0; i < lines.Count; i++)
             {
-                _widths[i] = Raylib.MeasureTextEx(font, (sbyte*)bytes + lines.Start(i), pixelSize, pixelSize * Spacing).X;
+                _widths[i] = lines.IsPlain(i)
+                    ? Raylib.MeasureTextEx(font, (sbyte*)bytes + lines.Start(i), pixelSize, pixelSize * Spacing).X
+                    : RunWidth(lines.Codepoints(i), pixelSize, float.PositiveInfinity, out _);
                 widest = Math.Max(widest, _widths[i]);
             }
-            var shrink = label.ShrinkToFit && widest > size.X && widest > 0f ? size.X / widest : 1f;
+            var shrink = label.ShrinkToFit && widest > size.X && widest > 0f ? Math.Max(size.X / widest, label.MinimumScale) : 1f;
             pixelSize *= shrink;
             var lineStep = pixelSize * LineHeight;
             var height = pixelSize + lineStep * (lines.Count - 1);
@@ -53,30 +83,139 @@ internal sealed unsafe class TextPainter(FontSet fonts, DrawCounts counts, Cover
             var color = RaylibColors.ToRaylib(label.Color, alpha);
             var shadow = RaylibColors.ToRaylib(label.Shadow, alpha);
             var drawShadow = label.Shadow.A > 0f;
+            var shadowShift = new Vector2(pixelSize * ShadowOffset);
+            var outline = RaylibColors.ToRaylib(label.Outline, alpha);
+            var outlineWidth = label.Outline.A > 0f ? Math.Max(1f, label.OutlineThickness * pixelsPerUnit) : 0f;
+            if (label.Highlight.A > 0f)
+            {
+                var pad = pixelSize * HighlightPad;
+                var blockWidth = Math.Min(widest * shrink, size.X);
+                var left = topLeft.X + (size.X - blockWidth) * column;
+                _shapes.Rectangle(new Vector2(left + blockWidth / 2f, y + height / 2f), new Vector2(blockWidth + 2f * pad, height + pad),
+                    0f, RaylibColors.ToRaylib(label.Highlight, alpha));
+            }
+            var caretX = 0f;
             for (var i = 0; i < lines.Count; i++, y += lineStep)
             {
                 var text = (sbyte*)bytes + lines.Start(i);
-                var x = topLeft.X + (size.X - _widths[i] * shrink) * column;
+                var letters = lines.Codepoints(i);
+                var fits = !label.ShrinkToFit || _widths[i] * shrink <= size.X + 0.5f;
+                var keep = letters.Length;
+                var width = fits ? _widths[i] * shrink : RunWidth(letters, pixelSize, size.X, out keep);
+                var x = topLeft.X + (size.X - width) * column;
                 var position = new Vector2(MathF.Round(x), MathF.Round(y));
-                var glyphs = Glyphs(text);
-                if (drawShadow)
+                caretX = x + width;
+                if (fits && lines.IsPlain(i))
                 {
-                    counts.AddText(glyphs, pixelSize);
-                    Raylib.DrawTextEx(font, text, position + new Vector2(pixelSize * ShadowOffset), pixelSize, pixelSize * Spacing, shadow);
+                    if (drawShadow) DrawLine(font, text, letters.Length, position + shadowShift, pixelSize, shadow);
+                    if (outlineWidth > 0f)
+                        foreach (var direction in OutlineDirections) DrawLine(font, text, letters.Length, position + direction * outlineWidth, pixelSize, outline);
+                    DrawLine(font, text, letters.Length, position, pixelSize, color);
+                    continue;
                 }
-                counts.AddText(glyphs, pixelSize);
-                Raylib.DrawTextEx(font, text, position, pixelSize, pixelSize * Spacing, color);
+                if (drawShadow) DrawRun(letters, keep, position + shadowShift, pixelSize, shadow);
+                if (outlineWidth > 0f)
+                    foreach (var direction in OutlineDirections) DrawRun(letters, keep, position + direction * outlineWidth, pixelSize, outline);
+                DrawRun(letters, keep, position, pixelSize, color);
             }
+            if (label.Caret) DrawCaret(new Vector2(caretX + pixelSize * CaretGap, y - lineStep), pixelSize, color);
         }
     }
 
-    /// <summary>The code points of a zero-terminated UTF-8 line: every byte that does not continue a sequence.</summary>
-    private static int Glyphs(sbyte* text)
+    private void DrawEmptyCaret(Label label, Vector2 topLeft, Vector2 size, float pixelSize, float alpha)
     {
-        var glyphs = 0;
-        for (var p = (byte*)text; *p != 0; p++)
-            if ((*p & 0xC0) != 0x80) glyphs++;
-        return glyphs;
+        var (column, row) = Placement(label.Alignment);
+        var at = new Vector2(topLeft.X + size.X * column, topLeft.Y + (size.Y - pixelSize) * row);
+        DrawCaret(at, pixelSize, RaylibColors.ToRaylib(label.Color, alpha));
+    }
+
+    // A bar one line tall from the top of the line at x.
+    private void DrawCaret(Vector2 lineTop, float pixelSize, Color color)
+    {
+        var width = Math.Max(2f, pixelSize * CaretWidth);
+        _shapes.Rectangle(new Vector2(lineTop.X + width / 2f, lineTop.Y + pixelSize / 2f), new Vector2(width, pixelSize), 0f, color);
+    }
+
+    private void DrawLine(Font font, sbyte* text, int glyphs, Vector2 position, float pixelSize, Color color)
+    {
+        Follow(font);
+        _counts.AddText(glyphs, pixelSize);
+        Raylib.DrawTextEx(font, text, position, pixelSize, pixelSize * Spacing, color);
+    }
+
+    /// <summary>
+    /// The width of a line drawn letter by letter. With a finite <paramref name="room"/>, the line
+    /// keeps as many letters as fit there with an ellipsis after them (<paramref name="keep"/>).
+    /// </summary>
+    private float RunWidth(ReadOnlySpan<int> letters, float pixelSize, float room, out int keep)
+    {
+        var spacing = pixelSize * Spacing;
+        var total = 0f;
+        for (var i = 0; i < letters.Length; i++) total += Advance(letters[i], pixelSize) + spacing;
+        keep = letters.Length;
+        if (total - spacing <= room + 0.5f) return letters.Length == 0 ? 0f : total - spacing;
+
+        var ellipsis = Advance(Ellipsis, pixelSize);
+        var width = 0f;
+        keep = 0;
+        while (keep < letters.Length)
+        {
+            var next = Advance(letters[keep], pixelSize) + spacing;
+            if (width + next + ellipsis > room) break;
+            width += next;
+            keep++;
+        }
+        return width + ellipsis;
+    }
+
+    /// <summary>Draws the first <paramref name="keep"/> letters, and an ellipsis when that is not all of them.</summary>
+    private void DrawRun(ReadOnlySpan<int> letters, int keep, Vector2 position, float pixelSize, Color color)
+    {
+        _counts.AddText(keep, pixelSize);
+        var spacing = pixelSize * Spacing;
+        for (var i = 0; i < keep; i++) position.X += DrawLetter(letters[i], position, pixelSize, color) + spacing;
+        if (keep < letters.Length) DrawLetter(Ellipsis, position, pixelSize, color);
+    }
+
+    /// <summary>Draws one letter from whichever font has it, or a box; returns its advance.</summary>
+    private float DrawLetter(int codepoint, Vector2 position, float pixelSize, Color color)
+    {
+        switch (_fonts.SourceOf(codepoint))
+        {
+            case GlyphSource.Primary:
+                Follow(_fonts.For(pixelSize));
+                Raylib.DrawTextCodepoint(_fonts.For(pixelSize), codepoint, position, pixelSize, color);
+                break;
+            case GlyphSource.Fallback:
+                Follow(_fonts.FallbackFor(pixelSize));
+                Raylib.DrawTextCodepoint(_fonts.FallbackFor(pixelSize), codepoint, position, pixelSize, color);
+                break;
+            default:
+                var box = new Rectangle(position.X + pixelSize * (BoxAdvance - BoxWidth) / 2f, position.Y + pixelSize * BoxTop, pixelSize * BoxWidth, pixelSize * BoxHeight);
+                Raylib.DrawRectangleLinesEx(box, Math.Max(1f, pixelSize * BoxLine), color);
+                break;
+        }
+        return Advance(codepoint, pixelSize);
+    }
+
+    // Shapes drawn next take the same texture, where they can.
+    private void Follow(Font font)
+    {
+        if (font.Texture.Id == _mesh.Texture) return;
+        if (!_mesh.NeedsWhiteTexel) _mesh.UseTexture(font.Texture.Id, default);
+        else if (_fonts.WhiteTexel(font.Texture) is { } white) _mesh.UseTexture(font.Texture.Id, white);
+    }
+
+    /// <summary>How far a letter moves the pen at a pixel height.</summary>
+    private float Advance(int codepoint, float pixelSize)
+    {
+        var source = _fonts.SourceOf(codepoint);
+        if (source == GlyphSource.None) return pixelSize * BoxAdvance;
+        var font = source == GlyphSource.Primary ? _fonts.For(pixelSize) : _fonts.FallbackFor(pixelSize);
+        var index = Raylib.GetGlyphIndex(font, codepoint);
+        var advance = font.Glyphs[index].AdvanceX;
+        var width = advance != 0 ? advance : font.Recs[index].Width + font.Glyphs[index].OffsetX;
+        return width * pixelSize / font.BaseSize;
     }
 
     /// <summary>Where the text block sits: 0 left/top, 0.5 centre, 1 right/bottom.</summary>

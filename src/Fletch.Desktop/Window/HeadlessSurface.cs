@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Fletch.Desktop.Hosting;
 using Fletch.Desktop.Rendering;
 using Fletch.Engine;
@@ -7,7 +8,9 @@ using Raylib_cs;
 namespace Fletch.Desktop.Window;
 
 /// <summary>
-/// No window: frames of a fixed 1/60 s, no input but the script's. A screenshot opens a hidden
+/// No window: frames of a fixed 1/60 s, no input but the script's, as fast as the machine allows,
+/// except while a web request is in flight: then a frame takes at least its 1/60 s of real time, so
+/// an answer arrives as many frames later as it would in a window. A screenshot opens a hidden
 /// window the first time, for its GL context, and renders offscreen; without a display it fails
 /// with one line and nothing of raylib is touched.
 /// </summary>
@@ -17,6 +20,7 @@ internal sealed class HeadlessSurface(int width, int height, ILog log, Func<stri
     public const float FixedFrame = 1f / 60f;
     private RaylibRenderer? _renderer;
     private OffscreenCapture? _capture;
+    private long _lastPresent = Stopwatch.GetTimestamp();
 
     public int Width => width;
     public int Height => height;
@@ -26,7 +30,15 @@ internal sealed class HeadlessSurface(int width, int height, ILog log, Func<stri
     public float FrameDuration => FixedFrame;
 
     public void BeginFrame(InputState input) { }
-    public void Present(EngineRuntime runtime) { }
+    public void Present(EngineRuntime runtime)
+    {
+        if (runtime.Services.Web is HttpWebRequests { InFlight: > 0 })
+        {
+            var left = TimeSpan.FromSeconds(FixedFrame) - Stopwatch.GetElapsedTime(_lastPresent);
+            if (left > TimeSpan.Zero) Thread.Sleep((int)Math.Ceiling(left.TotalMilliseconds));
+        }
+        _lastPresent = Stopwatch.GetTimestamp();
+    }
     public void Idle() { }
 
     public string? TrySaveScreenshot(EngineRuntime runtime, string path)

@@ -41,6 +41,7 @@ internal sealed class RaylibWindow : IDesktopSurface
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(FramesPerSecond);
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
+        WindowIcon.TrySet(WindowIcon.DefaultPath, log);
         return new RaylibWindow(log);
     }
 

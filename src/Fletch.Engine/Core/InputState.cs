@@ -4,13 +4,15 @@ using System.Text;
 namespace Fletch.Engine;
 
 /// <summary>
-/// Input for one frame: keys, the pointer (in canvas units) and typed text. Whoever drives the
+/// Input for one frame: keys, gamepad buttons, the pointer (in canvas units) and typed text. Whoever drives the
 /// engine (the desktop program, a script or a test) feeds it before a frame; edges clear after it.
 /// </summary>
 public sealed class InputState
 {
     private readonly HashSet<Key> _held = [];
     private readonly HashSet<Key> _down = [];
+    private readonly HashSet<GamepadButton> _padHeld = [];
+    private readonly HashSet<GamepadButton> _padDown = [];
     private readonly StringBuilder _typed = new();
 
     /// <summary>The pointer's position in canvas units.</summary>
@@ -34,6 +36,9 @@ public sealed class InputState
     public bool IsHeld(Key key) => _held.Contains(key);
     /// <summary>Whether the key went down this frame.</summary>
     public bool WentDown(Key key) => _down.Contains(key);
+
+    /// <summary>Whether the gamepad button went down this frame.</summary>
+    public bool WentDown(GamepadButton button) => _padDown.Contains(button);
 
     /// <summary>Moves the pointer without pressing.</summary>
     public void MovePointer(Vector2 position) => PointerPosition = position;
@@ -75,6 +80,15 @@ public sealed class InputState
     /// <summary>Releases a key.</summary>
     public void ReleaseKey(Key key) => _held.Remove(key);
 
+    /// <summary>Presses a gamepad button (down this frame, then held).</summary>
+    public void PressButton(GamepadButton button)
+    {
+        if (_padHeld.Add(button)) _padDown.Add(button);
+    }
+
+    /// <summary>Releases a gamepad button.</summary>
+    public void ReleaseButton(GamepadButton button) => _padHeld.Remove(button);
+
     /// <summary>Adds typed text for this frame.</summary>
     public void Type(string text) => _typed.Append(text);
 
@@ -91,6 +105,7 @@ public sealed class InputState
         Wheel = 0f;
         Backspaces = 0;
         _down.Clear();
+        _padDown.Clear();
         _typed.Clear();
     }
 }

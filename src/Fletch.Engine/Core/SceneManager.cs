@@ -17,6 +17,12 @@ public sealed class SceneManager
     /// <summary>The name of the scene that was loaded last.</summary>
     public string ActiveSceneName { get; private set; } = string.Empty;
 
+    /// <summary>The engine's unscaled time when the last load was carried out.</summary>
+    public float LoadedAtUnscaledTime { get; private set; }
+
+    /// <summary>The veil drawn over each change of scene, if any.</summary>
+    public Rendering.SceneFade? Fade { get; set; }
+
     /// <summary>The name of a load asked for and not yet carried out.</summary>
     public string? PendingSceneName => _pending;
 
@@ -58,6 +64,7 @@ public sealed class SceneManager
         lifecycle.CompactIfNeeded();
         var firstNew = lifecycle.ComponentCount;
         ActiveSceneName = name;
+        LoadedAtUnscaledTime = _runtime.Time.UnscaledTime;
         lifecycle.BeginBuild();
         try
         {

@@ -7,6 +7,8 @@ public static class Time
     public static float DeltaTime => EngineRuntime.Current.Time.DeltaTime;
     /// <summary>This frame's real duration (capped).</summary>
     public static float UnscaledDeltaTime => EngineRuntime.Current.Time.UnscaledDeltaTime;
+    /// <summary>The sum of real frame durations since the engine started.</summary>
+    public static float UnscaledTime => EngineRuntime.Current.Time.UnscaledTime;
     /// <summary>The global time scale.</summary>
     public static float TimeScale
     {

@@ -11,6 +11,7 @@ public sealed class HttpWebRequests : IWebRequests, IDisposable
 {
     /// <summary>The largest body accepted.</summary>
     public const int MaxBodyBytes = 1 << 20;
+    private int _inFlight;
     private readonly HttpClient _client;
 
     /// <summary>Creates the client with a whole-request time-out.</summary>
@@ -22,10 +23,14 @@ public sealed class HttpWebRequests : IWebRequests, IDisposable
         };
     }
 
+    /// <summary>How many requests have been sent and not yet completed.</summary>
+    public int InFlight => Volatile.Read(ref _inFlight);
+
     /// <inheritdoc />
     public WebRequest Get(string url)
     {
         var request = new WebRequest(url);
+        Interlocked.Increment(ref _inFlight);
         _ = RunAsync(request);
         return request;
     }
@@ -66,6 +71,10 @@ public sealed class HttpWebRequests : IWebRequests, IDisposable
             // Whatever goes wrong (an unsupported scheme, a bad address, a dropped connection), the
             // request must complete: the routine that waits for it would otherwise wait for ever.
             request.Fail(e is OperationCanceledException ? "Request timed out" : e.Message);
+        }
+        finally
+        {
+            Interlocked.Decrement(ref _inFlight);
         }
     }
 

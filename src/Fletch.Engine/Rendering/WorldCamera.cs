@@ -4,31 +4,41 @@ using Fletch.Engine.UI;
 namespace Fletch.Engine.Rendering;
 
 /// <summary>
-/// The orthographic world camera: 10 world units tall, centred on the origin, its width
-/// following the window's aspect ratio. Converts between world, screen pixels and canvas units.
+/// The orthographic world camera, centred on the origin: 10 world units tall, its width following
+/// the window's aspect ratio, except that a window taller than 9:16 shows the 9:16 width (5.625
+/// units) and more height instead, so that nothing at the sides is cut off. The canvas scales
+/// the same way, so a world unit is 192 canvas units in every window. Converts between world,
+/// screen pixels and canvas units.
 /// </summary>
 public static class WorldCamera
 {
-    /// <summary>The height of the view in world units.</summary>
+    /// <summary>The height of the view in world units, in a window of 9:16 or wider.</summary>
     public const float ViewHeight = 10f;
 
-    /// <summary>Screen pixels per world unit for a screen height.</summary>
-    public static float PixelsPerUnit(int screenHeight) => screenHeight / ViewHeight;
+    /// <summary>The narrowest view in world units: the width of a 9:16 window.</summary>
+    public const float MinimumViewWidth = ViewHeight * CanvasScaling.ReferenceWidth / CanvasScaling.ReferenceHeight;
+
+    /// <summary>Screen pixels per world unit for a window.</summary>
+    public static float PixelsPerUnit(int screenWidth, int screenHeight) =>
+        Math.Max(1e-6f, Math.Min(screenHeight / ViewHeight, screenWidth / MinimumViewWidth));
 
     /// <summary>The width of the view in world units.</summary>
-    public static float ViewWidth(int screenWidth, int screenHeight) => screenWidth / PixelsPerUnit(screenHeight);
+    public static float ViewWidth(int screenWidth, int screenHeight) => screenWidth / PixelsPerUnit(screenWidth, screenHeight);
+
+    /// <summary>The height of the view in world units.</summary>
+    public static float ViewHeightOf(int screenWidth, int screenHeight) => screenHeight / PixelsPerUnit(screenWidth, screenHeight);
 
     /// <summary>A world point in screen pixels (y down).</summary>
     public static Vector2 WorldToScreen(Vector2 world, int screenWidth, int screenHeight)
     {
-        var ppu = PixelsPerUnit(screenHeight);
+        var ppu = PixelsPerUnit(screenWidth, screenHeight);
         return new Vector2(screenWidth / 2f + world.X * ppu, screenHeight / 2f - world.Y * ppu);
     }
 
     /// <summary>A screen pixel (y down) in world units.</summary>
     public static Vector2 ScreenToWorld(Vector2 screen, int screenWidth, int screenHeight)
     {
-        var ppu = PixelsPerUnit(screenHeight);
+        var ppu = PixelsPerUnit(screenWidth, screenHeight);
         return new Vector2((screen.X - screenWidth / 2f) / ppu, (screenHeight / 2f - screen.Y) / ppu);
     }
 

@@ -2,16 +2,26 @@ namespace Fletch.Engine.UI;
 
 /// <summary>
 /// A one-line text field. A click focuses it; typed text and backspace edit it; Enter or a press
-/// elsewhere ends the edit and calls the end-of-edit listeners with the text.
+/// elsewhere ends the edit and calls the end-of-edit listeners with the text. While focused it shows
+/// its focus ring and a caret that blinks on unscaled time; the first key after the focus replaces
+/// the whole old text (shown highlighted until then), as a field whose text was all selected.
 /// </summary>
 public sealed class InputField : Component, IClickable
 {
+    /// <summary>Seconds of one caret blink: shown for the first half, hidden for the second.</summary>
+    public const float BlinkPeriod = 1f;
+
     private string _text = string.Empty;
+    private float _focusedAt;
 
     /// <summary>The label that shows the text.</summary>
     public Label? TextLabel;
     /// <summary>The label shown while the text is empty.</summary>
     public Label? Placeholder;
+    /// <summary>The ring shown around the field while it has the focus.</summary>
+    public SceneObject? FocusRing;
+    /// <summary>The highlight behind the old text until the first key replaces it.</summary>
+    public Color SelectionColor = Color.Clear;
     /// <summary>The most characters the field takes; 0 for no limit.</summary>
     public int CharacterLimit;
     /// <summary>The listeners called when an edit ends.</summary>
@@ -20,6 +30,10 @@ public sealed class InputField : Component, IClickable
     public bool Interactable { get; set; } = true;
     /// <summary>Whether the field has the keyboard focus.</summary>
     public bool IsFocused { get; internal set; }
+    /// <summary>Whether the next key replaces the whole text (from the focus until the first edit).</summary>
+    public bool ReplacesOnType { get; private set; }
+    /// <summary>Whether the caret shows in this frame.</summary>
+    public bool CaretVisible => IsFocused && (Runtime.Time.UnscaledTime - _focusedAt) % BlinkPeriod < BlinkPeriod / 2f;
 
     /// <inheritdoc />
     public bool IsPointerTarget => true;
@@ -41,6 +55,12 @@ public sealed class InputField : Component, IClickable
     internal void Type(string typed, int backspaces)
     {
         var text = _text;
+        if (ReplacesOnType)
+        {
+            ReplacesOnType = false;
+            text = string.Empty;
+            backspaces = 0;
+        }
         for (var i = 0; i < backspaces && text.Length > 0; i++) text = text[..^1];
         foreach (var ch in typed)
         {
@@ -48,12 +68,14 @@ public sealed class InputField : Component, IClickable
             if (CharacterLimit > 0 && text.Length >= CharacterLimit) break;
             text += ch;
         }
+        _focusedAt = Runtime.Time.UnscaledTime;
         Text = text;
     }
 
     internal void EndEdit()
     {
         IsFocused = false;
+        ReplacesOnType = false;
         ShowText();
         OnEndEdit.Invoke(_text);
     }
@@ -61,11 +83,28 @@ public sealed class InputField : Component, IClickable
     /// <inheritdoc />
     protected internal override void OnEnable() => ShowText();
 
-    private void ShowText()
+    /// <inheritdoc />
+    protected internal override void OnLateUpdate()
     {
-        if (TextLabel is not null) TextLabel.Text = IsFocused ? _text + "|" : _text;
-        if (Placeholder is not null) Placeholder.SceneObject.SetActive(_text.Length == 0 && !IsFocused);
+        if (TextLabel is not null) TextLabel.Caret = CaretVisible;
     }
 
-    internal void ShowFocus() => ShowText();
+    private void ShowText()
+    {
+        if (TextLabel is not null)
+        {
+            TextLabel.Text = _text;
+            TextLabel.Caret = CaretVisible;
+            TextLabel.Highlight = ReplacesOnType && _text.Length > 0 ? SelectionColor : Color.Clear;
+        }
+        if (Placeholder is not null) Placeholder.SceneObject.SetActive(_text.Length == 0 && !IsFocused);
+        FocusRing?.SetActive(IsFocused);
+    }
+
+    internal void ShowFocus()
+    {
+        _focusedAt = Runtime.Time.UnscaledTime;
+        ReplacesOnType = true;
+        ShowText();
+    }
 }

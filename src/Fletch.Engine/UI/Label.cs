@@ -17,6 +17,16 @@ public sealed class Label : Graphic
     public TextAlignment Alignment = TextAlignment.Center;
     /// <summary>A shadow drawn under the text, if its alpha is above zero.</summary>
     public Color Shadow = Color.Clear;
+    /// <summary>An outline drawn around every glyph, if its alpha is above zero.</summary>
+    public Color Outline = Color.Clear;
+    /// <summary>The outline's width in canvas units.</summary>
+    public float OutlineThickness = 4f;
+    /// <summary>A box drawn behind the text, if its alpha is above zero (selected text).</summary>
+    public Color Highlight = Color.Clear;
+    /// <summary>Whether a text caret is drawn after the text.</summary>
+    public bool Caret;
     /// <summary>Whether the text shrinks to fit its rectangle's width.</summary>
     public bool ShrinkToFit = true;
+    /// <summary>The smallest fraction of <see cref="FontSize"/> the text shrinks to; a line still too wide ends in an ellipsis. 0: no limit.</summary>
+    public float MinimumScale;
 }

@@ -7,13 +7,16 @@ namespace Fletch.Engine.UI;
 /// pointer; a release on the same target makes a click if it is interactable (a refused target
 /// still swallows the tap). Dragging from inside a scroll view scrolls it; the wheel scrolls the
 /// view under the pointer. The focused text field receives typed text. Mouse, scripts and tests
-/// all come through here.
+/// all come through here, and so do key shortcuts: a shortcut's key clicks its button only where a
+/// tap on the button's centre would reach it. While a text field has the focus the keys are the
+/// field's, and Esc only ends the edit.
 /// </summary>
 public sealed class PointerEvents
 {
     private const float DragThreshold = 12f;
     private readonly EngineRuntime _runtime;
     private readonly List<Canvas> _canvases = [];
+    private readonly List<KeyShortcut> _shortcuts = [];
     private IPointerTarget? _pressed;
     private ScrollView? _dragView;
     private Vector2 _pressPosition;
@@ -75,6 +78,14 @@ public sealed class PointerEvents
 
     internal void Unregister(Canvas canvas) => _canvases.Remove(canvas);
 
+    internal void AddShortcut(KeyShortcut shortcut)
+    {
+        _shortcuts.Remove(shortcut);
+        _shortcuts.Add(shortcut);
+    }
+
+    internal void RemoveShortcut(KeyShortcut shortcut) => _shortcuts.Remove(shortcut);
+
     internal void Process()
     {
         foreach (var canvas in _canvases) canvas.Refresh();
@@ -82,6 +93,7 @@ public sealed class PointerEvents
         var position = input.PointerPosition;
         if (input.Wheel != 0f && ScrollViewAbove(TargetAt(position)) is { } wheelView)
             wheelView.ScrollBy(-input.Wheel * wheelView.WheelStep);
+        Shortcuts(input);
         if (input.PointerPressed) Press(position);
         if (input.PointerHeld && _dragView is not null) Drag(position);
         if (input.PointerReleased) Release(position);
@@ -97,6 +109,33 @@ public sealed class PointerEvents
         _dragView = ScrollViewAbove(_pressed);
         if (_pressed is Button button && AcceptsClick(button)) button.IsPressed = true;
         if (_pressed is not InputField) Unfocus();
+    }
+
+    private void Shortcuts(InputState input)
+    {
+        if (Focused is not null)
+        {
+            if (input.WentDown(Key.Escape)) Unfocus();
+            return;
+        }
+        for (var i = _shortcuts.Count - 1; i >= 0; i--)
+        {
+            var shortcut = _shortcuts[i];
+            if (!shortcut.WentDown(input) || shortcut.SceneObject.GetComponent<Button>() is not { } button) continue;
+            if (!AcceptsClick(button) || !IsUncovered(button)) continue;
+            button.OnPointerClick();
+            return;
+        }
+    }
+
+    // A key reaches a button that no panel or backdrop lies over at its centre; small controls above it
+    // (a target on the range) do not stop it, since a key press has no place of its own.
+    private bool IsUncovered(Button button)
+    {
+        var centre = CentreOf(button.SceneObject);
+        for (var i = _canvases.Count - 1; i >= 0; i--)
+            if (Cover(_canvases[i].SceneObject, centre, blocked: false, button) is { } cover) return cover == button;
+        return false;
     }
 
     private void Drag(Vector2 position)
@@ -151,7 +190,10 @@ public sealed class PointerEvents
         return null;
     }
 
-    private static IPointerTarget? Hit(SceneObject node, Vector2 point, bool blocked)
+    private static IPointerTarget? Hit(SceneObject node, Vector2 point, bool blocked) => Cover(node, point, blocked, null);
+
+    // The topmost target at a point; with a button given, only that button and targets that are no controls count.
+    private static IPointerTarget? Cover(SceneObject node, Vector2 point, bool blocked, Button? self)
     {
         if (!node.ActiveSelf || node.IsDestroyed || node.RectTransform is not { } rect) return null;
         IPointerTarget? own = null;
@@ -160,11 +202,12 @@ public sealed class PointerEvents
             if (component.Destroyed) continue;
             if (component is CanvasGroup { BlocksRaycasts: false }) blocked = true;
             if (component is RectMask && !rect.Contains(point)) return null;
-            if (own is null && component.Enabled && component is IPointerTarget { IsPointerTarget: true } target) own = target;
+            if (own is null && component.Enabled && component is IPointerTarget { IsPointerTarget: true } target
+                && (self is null || target == self || target is not IClickable)) own = target;
         }
         var children = node.ChildList;
         for (var i = children.Count - 1; i >= 0; i--)
-            if (Hit(children[i], point, blocked) is { } found) return found;
+            if (Cover(children[i], point, blocked, self) is { } found) return found;
         return !blocked && own is not null && rect.Contains(point) ? own : null;
     }
 }

@@ -2,6 +2,7 @@ namespace Fletch.Game.FrontEnd;
 
 using Fletch.Engine;
 using Fletch.Engine.UI;
+using Fletch.Game.Foundation;
 using Fletch.Game.Progress;
 using Fletch.Game.Rewards;
 
@@ -73,6 +74,7 @@ public sealed class Menu : Component
     protected override void OnEnable()
     {
         Time.TimeScale = 1f;
+        GameSounds.PlayMusic(GameSounds.MenuTune);
         ChangeHero();
         ShowCoins();
         ShowBonus();

@@ -6,7 +6,9 @@ using Fletch.Game.Foundation;
 /// <summary>
 /// The connectivity guard. Half a second of game time without a connection shows its panel; in
 /// "Level" it then freezes the match and shows the way back to the menu, elsewhere it cancels the
-/// menu's matchmaking. It never hides the panel or restores anything itself.
+/// menu's matchmaking. It never hides the panel or restores anything itself. Outside "Level" it
+/// opens the panel once per outage: a player who closes it can use the menu while offline, and
+/// Play still refuses with the panel.
 /// </summary>
 public sealed class PVPNoInternet : Singletone<PVPNoInternet>
 {
@@ -19,6 +21,7 @@ public sealed class PVPNoInternet : Singletone<PVPNoInternet>
     public SceneObject? ObjMenu;
 
     private Menu? menu;
+    private bool shownThisOutage;
 
     /// <summary>Shows the panel that says there is no internet connection.</summary>
     public void Show() => Root?.SetActive(true);
@@ -35,16 +38,22 @@ public sealed class PVPNoInternet : Singletone<PVPNoInternet>
         if (!Connectivity.IsMissing)
         {
             timeOffline = 0f;
+            shownThisOutage = false;
             return;
         }
         timeOffline += Time.DeltaTime;
         if (timeOffline < SecondsBeforeTripping) return;
-        Show();
         if (Scenes.ActiveName == MatchScene)
         {
+            Show();
             Time.TimeScale = 0f;
             ObjMenu?.SetActive(true);
             return;
+        }
+        if (!shownThisOutage)
+        {
+            shownThisOutage = true;
+            Show();
         }
         SceneMenu()?.MatchMaking?.SetActive(false);
     }

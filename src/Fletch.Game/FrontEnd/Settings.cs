@@ -44,6 +44,7 @@ public sealed class Settings : Component
         var settings = Progress.settings;
         settings.IsSound = !settings.IsSound;
         SwitchSound?.Show(settings.IsSound);
+        GameSounds.FollowSwitch();
     }
 
     /// <summary>Turns the hit shake on or off; switching it on shakes once as a preview.</summary>

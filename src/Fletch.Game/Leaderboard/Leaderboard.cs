@@ -44,8 +44,11 @@ public sealed partial class Leaderboard : Singletone<Leaderboard>
         StartRoutine(SaveScoreCoroutine(deviceId, userName, score));
     }
 
-    /// <summary>A routine (for the caller to host) that fetches the top list into <see cref="UsersData"/>.</summary>
-    public IEnumerator GetTopScores()
+    /// <summary>
+    /// A routine (for the caller to host) that fetches the top list into <see cref="UsersData"/>;
+    /// <paramref name="answered"/>, when given, hears whether the service answered.
+    /// </summary>
+    public IEnumerator GetTopScores(Action<bool>? answered = null)
     {
         Services.Log("Check Server Call GetTopScores");
         while (!Services.Reachability.IsReachable) yield return null;
@@ -55,14 +58,19 @@ public sealed partial class Leaderboard : Singletone<Leaderboard>
         if (!request.Success)
         {
             Services.Log($"[Server] ERROR GetTopScores: '{request.Error}'");
+            answered?.Invoke(false);
             yield break;
         }
         Services.Log($"[Server] Response GetTopScores: '{request.Text}'");
         LeaderboardResponse.TopList(request.Text, UsersData);
+        answered?.Invoke(true);
     }
 
-    /// <summary>A routine (for the caller to host) that fetches a device's record and place into <see cref="PlayerData"/>.</summary>
-    public IEnumerator GetPlayerScoreAndPlace(string deviceId)
+    /// <summary>
+    /// A routine (for the caller to host) that fetches a device's record and place into
+    /// <see cref="PlayerData"/>; <paramref name="answered"/>, when given, hears whether the service answered.
+    /// </summary>
+    public IEnumerator GetPlayerScoreAndPlace(string deviceId, Action<bool>? answered = null)
     {
         Services.Log("Check Server Call GetPlayerScore");
         while (!Services.Reachability.IsReachable) yield return null;
@@ -72,10 +80,12 @@ public sealed partial class Leaderboard : Singletone<Leaderboard>
         if (!request.Success)
         {
             Services.Log($"[Server] ERROR GetPlayerScoreAndPlace: '{request.Error}'");
+            answered?.Invoke(false);
             yield break;
         }
         Services.Log($"[Server] Response GetPlayerScore: '{request.Text}'");
         if (LeaderboardResponse.PlacedRecord(request.Text) is { } record) PlayerData = record;
+        answered?.Invoke(true);
     }
 
     private IEnumerator LoadNickCoroutine(string deviceId, Action<string>? callback)

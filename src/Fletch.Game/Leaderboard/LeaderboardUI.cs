@@ -7,17 +7,28 @@ using Fletch.Engine.UI;
 /// The online leaderboard screen. Each time it becomes active it loads the top list and the
 /// player's own record, fills its pool of rows (the player's row highlighted, and appended below
 /// the list when the player is not in it) and scrolls toward the player. Without a network it
-/// shows the not-loaded view; while data is on its way, the loader.
+/// shows the not-loaded view; while data is on its way, the loader. It never waits for ever: a
+/// top or place query that fails shows the not-loaded view saying the board could not be
+/// reached, and a board that answered without any record shows the loaded view's empty state.
 /// </summary>
 public sealed class LeaderboardUI : Component
 {
     private const int TopRows = 50;
+    private const string NoNetworkTitle = "No connection";
+    private const string NoNetworkHint = "Connect to the internet to see the best archers.";
+    private const string UnreachableTitle = "Board unreachable";
+    private const string UnreachableHint = "The leaderboard could not be reached. Try again later.";
 
     public ScrollView Scroll = null!;
     public List<LeaderboardUIItem> Items = [];
     public SceneObject ObjLoaded = null!;
     public SceneObject ObjNotLoaded = null!;
     public SceneObject ObjLoader = null!;
+    /// <summary>Inside the loaded view: shown when the board holds no record at all.</summary>
+    public SceneObject? ObjEmpty;
+    /// <summary>The not-loaded view's title and hint, which say why nothing loaded.</summary>
+    public Label? TextNotLoadedTitle;
+    public Label? TextNotLoadedHint;
 
     /// <summary>Starts a load; a control of the screen may call it.</summary>
     public void Load() => StartRoutine(LoadLeaderboard());
@@ -33,26 +44,46 @@ public sealed class LeaderboardUI : Component
     {
         if (!Services.Reachability.IsReachable)
         {
-            ObjLoaded.SetActive(false);
-            ObjNotLoaded.SetActive(true);
-            ObjLoader.SetActive(false);
+            ShowNotLoaded(NoNetworkTitle, NoNetworkHint);
             yield break;
         }
         ObjLoader.SetActive(true);
         ObjLoaded.SetActive(false);
         ObjNotLoaded.SetActive(false);
+        ObjEmpty?.SetActive(false);
 
         var board = Leaderboard.Instance;
         board.UsersData.Clear();
         board.PlayerData = null;
-        StartRoutine(board.GetTopScores());
-        StartRoutine(board.GetPlayerScoreAndPlace(Services.Device.DeviceId));
-        while (board.PlayerData is null || board.UsersData.Count == 0) yield return null;
+        bool? topAnswered = null;
+        bool? placeAnswered = null;
+        StartRoutine(board.GetTopScores(answered => topAnswered = answered));
+        StartRoutine(board.GetPlayerScoreAndPlace(Services.Device.DeviceId, answered => placeAnswered = answered));
+        while (board.PlayerData is null || board.UsersData.Count == 0)
+        {
+            if (topAnswered == false || placeAnswered == false)
+            {
+                ShowNotLoaded(UnreachableTitle, UnreachableHint);
+                yield break;
+            }
+            // Both answered and the board has nothing more to give: show what there is.
+            if (topAnswered == true && placeAnswered == true) break;
+            yield return null;
+        }
 
         ObjLoaded.SetActive(true);
+        if (board.PlayerData is null && board.UsersData.Count == 0)
+        {
+            HideRows();
+            ObjEmpty?.SetActive(true);
+            ObjLoader.SetActive(false);
+            yield break;
+        }
+        var playerKnown = board.PlayerData is not null;
         yield return null;
         // A newer load has cleared the record meanwhile: the rows are its to fill.
-        if (board.PlayerData is not { } player) yield break;
+        var player = board.PlayerData;
+        if (playerKnown && player is null) yield break;
 
         var fraction = ShowRows(board.UsersData, player) / (float)TopRows;
         yield return null;
@@ -62,14 +93,31 @@ public sealed class LeaderboardUI : Component
         Scroll.VerticalNormalizedPosition = 1f - fraction;
         LayoutRefresh.Now(scrollRect);
         ObjLoader.SetActive(false);
-        onShown?.Invoke(player);
+        if (player is not null) onShown?.Invoke(player);
     }
 
-    /// <summary>Fills the rows from the list (appending the player when missing); returns the player's row index.</summary>
-    private int ShowRows(List<Leaderboard.Data> rows, Leaderboard.Data player)
+    private void ShowNotLoaded(string title, string hint)
     {
-        if (!rows.Exists(row => row.DeviceID == player.DeviceID)) rows.Add(player);
+        if (TextNotLoadedTitle is not null) TextNotLoadedTitle.Text = title;
+        if (TextNotLoadedHint is not null) TextNotLoadedHint.Text = hint;
+        ObjLoaded.SetActive(false);
+        ObjNotLoaded.SetActive(true);
+        ObjLoader.SetActive(false);
+    }
+
+    private void HideRows()
+    {
         foreach (var item in Items) item.SceneObject.SetActive(false);
+    }
+
+    /// <summary>
+    /// Fills the rows from the list, appending the player when missing; returns the player's row
+    /// index. A player without a record on the board (<paramref name="player"/> none) sees the list alone.
+    /// </summary>
+    private int ShowRows(List<Leaderboard.Data> rows, Leaderboard.Data? player)
+    {
+        if (player is not null && !rows.Exists(row => row.DeviceID == player.DeviceID)) rows.Add(player);
+        HideRows();
 
         var playerIndex = 0;
         // Rows beyond the pool are not shown; the pool holds the top list and the player's own row.
@@ -77,9 +125,9 @@ public sealed class LeaderboardUI : Component
         for (var i = 0; i < shown; i++)
         {
             var row = rows[i];
-            var isPlayer = row.DeviceID == player.DeviceID;
+            var isPlayer = player is not null && row.DeviceID == player.DeviceID;
             if (isPlayer) playerIndex = i;
-            var place = i < TopRows ? i + 1 : player.Place;
+            var place = i < TopRows || player is null ? i + 1 : player.Place;
             Items[i].Setup(place, row.UserName, row.Score, isPlayer);
             Items[i].SceneObject.SetActive(true);
         }

@@ -20,6 +20,9 @@ public sealed class PanelLeaderboardName : Component
 
     public LeaderboardUI LeaderboardUI = null!;
     public InputField InputUserName = null!;
+    /// <summary>The hint that the field can be edited, and the lock that replaces it on a banned nickname.</summary>
+    public SceneObject? ObjEditHint;
+    public SceneObject? ObjLocked;
 
     private bool nicknameRequested;
 
@@ -62,6 +65,8 @@ public sealed class PanelLeaderboardName : Component
         if (IsBanned)
         {
             InputUserName.Interactable = false;
+            ObjEditHint?.SetActive(false);
+            ObjLocked?.SetActive(true);
             return;
         }
         // The field has no other listeners: removing them all keeps ours registered exactly once.

@@ -56,7 +56,7 @@ public sealed class Countdown : Component
         yield return new WaitSeconds(NumberHold);
         ObjCountDown1.SetActive(false);
         ObjCountDownStart.SetActive(true);
-        yield return PopIn(ObjCountDownStart);
+        yield return PopIn(ObjCountDownStart, GameSounds.Go);
         yield return new WaitSeconds(StartHold);
         ObjCountDownStart.SetActive(false);
         ObjCountDown.SetActive(false);
@@ -64,10 +64,10 @@ public sealed class Countdown : Component
         SceneObject.SetActive(false);
     }
 
-    private Routine PopIn(SceneObject sign)
+    private Routine PopIn(SceneObject sign, string sound = GameSounds.Beep)
     {
         popping = sign;
-        GameSounds.Play(GameSounds.Beep);
+        GameSounds.Play(sound);
         return StaticUtilities.TimedAction(this, PopTime, pop ??= Pop);
     }
 

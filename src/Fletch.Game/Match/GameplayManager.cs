@@ -16,6 +16,8 @@ public sealed partial class GameplayManager : Singletone<GameplayManager>
     private const int TutorHint1Matches = 4;
     private const int TutorHint2Matches = 3;
     private const string PvpScene = "Level";
+    /// <summary>The last seconds of the clock, each of which ticks.</summary>
+    public const int UrgentSeconds = 3;
 
     public List<Hero> Heroes = [];
     public Hero PlayerHero = null!;
@@ -92,6 +94,7 @@ public sealed partial class GameplayManager : Singletone<GameplayManager>
     protected override void OnEnable()
     {
         SetupHeroes();
+        GameSounds.PlayMusic(GameSounds.MatchTune);
         PlayerHero?.Animator.SetFloat(Hero.ShootSpeedParameter, PlayerShootSpeed);
         if (IsPvpScene) StartRoutine(CritTimer());
     }
@@ -122,5 +125,6 @@ public sealed partial class GameplayManager : Singletone<GameplayManager>
         if (seconds == shownSeconds || TextTimer is null) return;
         shownSeconds = seconds;
         TextTimer.Text = NumberTexts.Of(seconds);
+        if (seconds is >= 1 and <= UrgentSeconds) GameSounds.Play(GameSounds.Tick);
     }
 }

@@ -1,6 +1,8 @@
 namespace Fletch.Game.Scenes;
 
 using Fletch.Engine;
+using Fletch.Engine.Rendering;
+using Fletch.Game.Scenes.Art;
 using Fletch.Game.Scenes.Init;
 using Fletch.Game.Scenes.Level;
 using Fletch.Game.Scenes.Menu;
@@ -12,9 +14,10 @@ public static class GameScenes
     /// <summary>The scene the game starts in.</summary>
     public const string First = "Init";
 
-    /// <summary>Registers the builders of "Init", "Menu", "Level" and "Level_Tutorial".</summary>
+    /// <summary>Registers the builders of "Init", "Menu", "Level" and "Level_Tutorial", and the fade over each change.</summary>
     public static void RegisterAll(EngineRuntime runtime)
     {
+        runtime.Scenes.Fade = new SceneFade(Palette.SceneVeil, SceneFade.MaxSeconds);
         runtime.Scenes.Register("Init", InitScene.Build);
         runtime.Scenes.Register(MenuScene.Name, MenuScene.Build);
         runtime.Scenes.Register("Level", LevelScene.Build);

@@ -5,8 +5,8 @@ using Fletch.Leaderboard.Hosting;
 namespace Fletch.Leaderboard.Admin;
 
 /// <summary>
-/// "ban DEVICE", "unban DEVICE", "remove DEVICE" and "export", run against the configured store
-/// directly. A running service on the same store sees the change at its next request.
+/// "ban ID", "unban ID", "remove ID" (ID: a device id or a pseudonym) and "export", run against the
+/// configured store directly. A running service on the same store sees the change at its next request.
 /// </summary>
 internal static class AdminCommands
 {
@@ -20,7 +20,7 @@ internal static class AdminCommands
         var expected = command == "export" ? 0 : 1;
         if (operands.Length != expected)
         {
-            error.WriteLine(expected == 0 ? "export takes no operand." : $"{command} takes one operand: the device identifier.");
+            error.WriteLine(expected == 0 ? "export takes no operand." : $"{command} takes one operand: the device identifier or the pseudonym.");
             return CommandLine.UsageError;
         }
 
@@ -33,16 +33,16 @@ internal static class AdminCommands
             return 0;
         }
 
-        var device = operands[0];
-        var found = command switch
+        var (key, problem) = await RecordLookup.FindAsync(board, operands[0], ct).ConfigureAwait(false);
+        var found = key is { } named && await (command switch
         {
-            "ban" => await board.BanAsync(device, ct).ConfigureAwait(false),
-            "unban" => await board.UnbanAsync(device, ct).ConfigureAwait(false),
-            _ => await board.RemoveAsync(device, ct).ConfigureAwait(false),
-        };
+            "ban" => board.SetBannedAsync(named, banned: true, ct),
+            "unban" => board.SetBannedAsync(named, banned: false, ct),
+            _ => board.RemoveAsync(named, ct),
+        }).ConfigureAwait(false);
         if (!found)
         {
-            error.WriteLine($"{command}: no record for device {device}.");
+            error.WriteLine($"{command}: {problem ?? $"no record for {operands[0]}."}");
             return 1;
         }
 

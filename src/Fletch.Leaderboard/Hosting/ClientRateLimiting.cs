@@ -9,20 +9,14 @@ namespace Fletch.Leaderboard.Hosting;
 /// <summary>A fixed-window request limit per client address; beyond it, 429 with Retry-After.</summary>
 internal static class ClientRateLimiting
 {
-    public static IServiceCollection AddClientRateLimiting(this IServiceCollection services, RateLimitSettings settings) =>
+    public static IServiceCollection AddClientRateLimiting(this IServiceCollection services, RateLimitSettings settings, TimeProvider clock) =>
         services.AddRateLimiter(options =>
         {
             options.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
             options.GlobalLimiter = PartitionedRateLimiter.Create<HttpContext, string>(context =>
                 settings.PermitLimit == 0
                     ? RateLimitPartition.GetNoLimiter("")
-                    : RateLimitPartition.GetFixedWindowLimiter(ClientAddress(context), _ => new FixedWindowRateLimiterOptions
-                    {
-                        PermitLimit = settings.PermitLimit,
-                        Window = settings.Window,
-                        QueueLimit = 0,
-                        AutoReplenishment = true,
-                    }));
+                    : RateLimitPartition.Get(ClientAddress(context), _ => new ClientWindowLimiter(settings, clock)));
             options.OnRejected = (rejected, ct) => Reject(rejected, settings.Window, ct);
         });
 

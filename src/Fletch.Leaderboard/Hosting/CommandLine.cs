@@ -14,9 +14,10 @@ internal static class CommandLine
 
         Usage:
           Fletch.Leaderboard [options]            serve the leaderboard
-          Fletch.Leaderboard ban DEVICE [options]     lock a device's record ("[BANNED] " nickname, score -1)
-          Fletch.Leaderboard unban DEVICE [options]   restore a banned record's nickname and score
-          Fletch.Leaderboard remove DEVICE [options]  delete a device's record
+          Fletch.Leaderboard ban DEVICE|PSEUDONYM [options]     lock a record ("[BANNED] " nickname, score -1)
+          Fletch.Leaderboard unban DEVICE|PSEUDONYM [options]   restore a banned record's nickname and score
+          Fletch.Leaderboard remove DEVICE|PSEUDONYM [options]  delete a record
+          (a record is named by its device id or by the pseudonym the board shows for it)
           Fletch.Leaderboard export [options]         write every record as CSV to standard output
 
         Options (each is also a setting of appsettings.json or the environment):
@@ -27,6 +28,12 @@ internal static class CommandLine
           --rate-limit N         requests per client address and window; 0 turns the limit off (default 60)
           --rate-window SECONDS  length of the rate-limit window (default 60)
           --redis-prefix TEXT    prefix of every Redis key (default fletch:leaderboard:)
+          --metrics true|false   serve Prometheus metrics at /metrics (default true)
+          --metrics-url URL      serve them on a listener of their own instead, e.g. http://127.0.0.1:9102
+          --redis-weak-durability true  serve from a Redis server without appendonly yes and
+                                 appendfsync always, accepting that an answered write may be lost
+          --score-rise N         most a record may rise per 24 s match cycle since its last write,
+                                 and in its first write; 0 turns the check off (default 75)
           --help                 this text
 
         Environment:

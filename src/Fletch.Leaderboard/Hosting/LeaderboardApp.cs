@@ -1,5 +1,8 @@
 using Fletch.Leaderboard.Board;
+using Fletch.Leaderboard.Health;
+using Fletch.Leaderboard.Metrics;
 using Fletch.Leaderboard.Protocol;
+using Fletch.Leaderboard.Standings;
 
 namespace Fletch.Leaderboard.Hosting;
 
@@ -14,6 +17,10 @@ internal static class LeaderboardApp
         ["--rate-limit"] = ServiceSettings.PermitLimitName,
         ["--rate-window"] = ServiceSettings.WindowSecondsName,
         ["--redis-prefix"] = ServiceSettings.RedisKeyPrefixName,
+        ["--metrics"] = MetricsSettings.EnabledName,
+        ["--metrics-url"] = MetricsSettings.UrlName,
+        ["--score-rise"] = ServiceSettings.ScoreRisePerCycleName,
+        ["--redis-weak-durability"] = ServiceSettings.RedisWeakDurabilityName,
     };
 
     /// <summary>A builder that reads appsettings.json, the environment and the command line.</summary>
@@ -30,10 +37,12 @@ internal static class LeaderboardApp
 
     /// <summary>Checks the settings, opens the store and builds the application.</summary>
     /// <exception cref="SettingsException">A setting is missing or malformed.</exception>
-    public static async Task<WebApplication> BuildAsync(WebApplicationBuilder builder, CancellationToken ct)
+    public static async Task<WebApplication> BuildAsync(WebApplicationBuilder builder, CancellationToken ct, TimeProvider? clock = null)
     {
+        clock ??= TimeProvider.System;
         var settings = ServiceSettings.Read(builder.Configuration);
-        var board = await LeaderboardService.OpenAsync(settings, TimeProvider.System, ct).ConfigureAwait(false);
+        var metrics = MetricsSettings.Read(builder.Configuration);
+        var board = await LeaderboardService.OpenAsync(settings, clock, ct).ConfigureAwait(false);
         try
         {
             builder.WebHost.UseKestrelHttpsConfiguration();
@@ -42,11 +51,20 @@ internal static class LeaderboardApp
             builder.Services.AddSingleton(_ => board);
             builder.Services.AddSingleton(new WriteKeyCheck(settings.WriteKey));
             builder.Services.AddSingleton(new TopListBodyCache());
-            builder.Services.AddClientRateLimiting(settings.RateLimit);
+            builder.Services.AddSingleton(clock);
+            builder.Services.AddSingleton<StandingsPages>();
+            builder.Services.AddSingleton<StoreHealthLog>();
+            builder.Services.AddLeaderboardMetrics(metrics);
+            builder.Services.AddSingleton<RefusedWriteLog>();
+            builder.Services.AddClientRateLimiting(settings.RateLimit, clock);
 
             var app = builder.Build();
+            app.UseRequestMetrics();
             app.UseRateLimiter();
             app.MapLeaderboard();
+            app.MapStandings();
+            app.MapHealth();
+            app.MapLeaderboardMetrics();
             app.Logger.LogInformation("Leaderboard records in {Store}.", settings.Store.Describe());
             return app;
         }

@@ -28,7 +28,8 @@ internal sealed class LeaderboardServer : IAsyncDisposable
     public static async Task<LeaderboardServer> StartAsync(
         IEnumerable<KeyValuePair<string, string?>> settings,
         Action<ILoggingBuilder>? logging = null,
-        CancellationToken ct = default)
+        CancellationToken ct = default,
+        TimeProvider? clock = null)
     {
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
         {
@@ -40,7 +41,7 @@ internal sealed class LeaderboardServer : IAsyncDisposable
         builder.Configuration.AddInMemoryCollection(settings);
         logging?.Invoke(builder.Logging);
 
-        var app = await LeaderboardApp.BuildAsync(builder, ct).ConfigureAwait(false);
+        var app = await LeaderboardApp.BuildAsync(builder, ct, clock).ConfigureAwait(false);
         try
         {
             await app.StartAsync(ct).ConfigureAwait(false);

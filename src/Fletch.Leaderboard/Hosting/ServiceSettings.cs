@@ -13,7 +13,9 @@ internal sealed record ServiceSettings(
     StoreLocation Store,
     string? PseudonymSecret,
     string RedisKeyPrefix,
-    RateLimitSettings RateLimit)
+    RateLimitSettings RateLimit,
+    int ScoreRisePerCycle,
+    bool RedisWeakDurability)
 {
     public const string WriteKeyName = "FLETCH_LEADERBOARD_KEY";
     public const string StoreName = "Leaderboard:Store";
@@ -22,14 +24,20 @@ internal sealed record ServiceSettings(
     public const string RedisKeyPrefixName = "Leaderboard:RedisKeyPrefix";
     public const string PermitLimitName = "Leaderboard:RateLimit:PermitLimit";
     public const string WindowSecondsName = "Leaderboard:RateLimit:WindowSeconds";
+    public const string ScoreRisePerCycleName = "Leaderboard:ScoreRisePerCycle";
+    public const string RedisWeakDurabilityName = "Leaderboard:RedisWeakDurability";
 
     public const string DatabaseFileName = "leaderboard.db";
     private const string DefaultRedisKeyPrefix = "fletch:leaderboard:";
     private const int DefaultPermitLimit = 60;
     private const int DefaultWindowSeconds = 60;
 
+    /// <summary>What one match can pay: 25 for the first place, tripled.</summary>
+    public const int DefaultScoreRisePerCycle = 75;
+
     /// <summary>The settings without the write key and the pseudonym secret, which never reach a log.</summary>
-    public override string ToString() => $"{nameof(ServiceSettings)} {{ Store = {Store}, RateLimit = {RateLimit} }}";
+    public override string ToString() =>
+        $"{nameof(ServiceSettings)} {{ Store = {Store}, RateLimit = {RateLimit}, ScoreRisePerCycle = {ScoreRisePerCycle}, RedisWeakDurability = {RedisWeakDurability} }}";
 
     /// <summary>The folder of the default SQLite file when none is configured.</summary>
     public static string DefaultDataDir =>
@@ -54,8 +62,17 @@ internal sealed record ServiceSettings(
             NonEmpty(configuration[RedisKeyPrefixName]) ?? DefaultRedisKeyPrefix,
             new RateLimitSettings(
                 Whole(configuration, PermitLimitName, DefaultPermitLimit, minimum: 0),
-                TimeSpan.FromSeconds(Whole(configuration, WindowSecondsName, DefaultWindowSeconds, minimum: 1))));
+                TimeSpan.FromSeconds(Whole(configuration, WindowSecondsName, DefaultWindowSeconds, minimum: 1))),
+            Whole(configuration, ScoreRisePerCycleName, DefaultScoreRisePerCycle, minimum: 0),
+            YesOrNo(configuration, RedisWeakDurabilityName));
     }
+
+    private static bool YesOrNo(IConfiguration configuration, string name) => NonEmpty(configuration[name]) switch
+    {
+        null => false,
+        var text when bool.TryParse(text, out var value) => value,
+        var text => throw new SettingsException($"{name} must be true or false, not '{text}'."),
+    };
 
     private static string? NonEmpty(string? value) => string.IsNullOrWhiteSpace(value) ? null : value;
 

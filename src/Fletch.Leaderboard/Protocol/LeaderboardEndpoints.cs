@@ -1,4 +1,6 @@
+using System.Diagnostics;
 using Fletch.Leaderboard.Board;
+using Fletch.Leaderboard.Metrics;
 using Fletch.Leaderboard.Storage;
 using Microsoft.AspNetCore.Http.HttpResults;
 
@@ -7,8 +9,6 @@ namespace Fletch.Leaderboard.Protocol;
 /// <summary>The four GET scripts of the leaderboard protocol under "/leaderboard/".</summary>
 internal static class LeaderboardEndpoints
 {
-    private const string LogCategory = "Fletch.Leaderboard.Writes";
-
     public static IEndpointRouteBuilder MapLeaderboard(this IEndpointRouteBuilder routes)
     {
         var group = routes.MapGroup("/leaderboard");
@@ -20,26 +20,26 @@ internal static class LeaderboardEndpoints
     }
 
     private static async Task<Results<ContentHttpResult, ProblemHttpResult>> GetRecord(
-        [AsParameters] DeviceQuery query, LeaderboardService board, CancellationToken ct)
+        HttpRequest request, LeaderboardService board, CancellationToken ct)
     {
-        if (string.IsNullOrEmpty(query.Device))
+        if (DeviceQueryError(request.Query) is { } error)
         {
-            return MissingDevice();
+            return error;
         }
 
-        var record = await board.FindAsync(query.Device, ct);
+        var record = await board.FindAsync(request.Query["device"]!, ct);
         return Text(record is null ? "" : RecordResponse.From(record).ToBody());
     }
 
     private static async Task<Results<ContentHttpResult, ProblemHttpResult>> GetRecordAndPlace(
-        [AsParameters] DeviceQuery query, LeaderboardService board, CancellationToken ct)
+        HttpRequest request, LeaderboardService board, CancellationToken ct)
     {
-        if (string.IsNullOrEmpty(query.Device))
+        if (DeviceQueryError(request.Query) is { } error)
         {
-            return MissingDevice();
+            return error;
         }
 
-        var placed = await board.FindPlacedAsync(query.Device, ct);
+        var placed = await board.FindPlacedAsync(request.Query["device"]!, ct);
         return Text(placed is null ? "" : PlacedRecordResponse.From(placed).ToBody());
     }
 
@@ -47,35 +47,55 @@ internal static class LeaderboardEndpoints
         Text(bodies.BodyOf(await board.GetTopAsync(ct)));
 
     private static async Task<Results<ContentHttpResult, ProblemHttpResult>> SetScore(
-        [AsParameters] ScoreWriteRequest request, LeaderboardService board, WriteKeyCheck writeKey, ILoggerFactory logs)
+        HttpContext context, LeaderboardService board, WriteKeyCheck writeKey, RefusedWriteLog log, LeaderboardMetrics metrics)
     {
-        var log = logs.CreateLogger(LogCategory);
-        if (!writeKey.Matches(request.Key))
+        var query = context.Request.Query;
+        var client = context.Connection.RemoteIpAddress;
+        if (QueryRules.HasRepeat(query))
         {
-            log.LogWarning("Write refused: missing or wrong write key.");
-            return TypedResults.Problem("The write key is missing or wrong.", statusCode: StatusCodes.Status403Forbidden);
+            log.Refused(WriteRefusal.RepeatedParameter, client, LogLevel.Information, "Write refused: {Error}", QueryRules.RepeatError);
+            return Problem(QueryRules.RepeatError, StatusCodes.Status400BadRequest);
         }
 
-        var (write, error) = ScoreWrite.From(request);
+        if (!writeKey.Matches(query["key"]))
+        {
+            log.Refused(WriteRefusal.WrongKey, client, LogLevel.Warning, "Write refused: missing or wrong write key.");
+            return Problem("The write key is missing or wrong.", StatusCodes.Status403Forbidden);
+        }
+
+        var (write, refusal, error) = ScoreWrite.From(query);
         if (write is null)
         {
-            log.LogInformation("Write refused: {Reason}", error);
-            return TypedResults.Problem(error, statusCode: StatusCodes.Status400BadRequest);
+            log.Refused(refusal, client, LogLevel.Information, "Write refused: {Error}", error);
+            return Problem(error, StatusCodes.Status400BadRequest);
         }
 
         // Not tied to the request: once begun, a write completes even if the client goes away.
+        var started = Stopwatch.GetTimestamp();
         var result = await board.WriteAsync(write.DeviceId, write.Nickname, write.Score, CancellationToken.None);
-        if (result == WriteResult.Banned)
+        metrics.WriteCommitted(result, Stopwatch.GetElapsedTime(started));
+        switch (result)
         {
-            log.LogInformation("Write refused: {Pseudonym} is banned.", board.PseudonymOf(write.DeviceId));
-            return TypedResults.Problem("This device is banned.", statusCode: StatusCodes.Status403Forbidden);
+            case WriteResult.Banned:
+                log.Refused(WriteRefusal.Banned, client, LogLevel.Information, "Write refused: {Pseudonym} is banned.", board.PseudonymOf(write.DeviceId));
+                return Problem("This device is banned.", StatusCodes.Status403Forbidden);
+            case WriteResult.Implausible:
+                log.Refused(WriteRefusal.Implausible, client, LogLevel.Warning,
+                    "Write refused: {Pseudonym} sent {Score}, a rise beyond what its matches since its last write can pay.", board.PseudonymOf(write.DeviceId), write.Score);
+                return Problem("The score rises further than the matches since the last write can pay.", StatusCodes.Status422UnprocessableEntity);
+            default:
+                return Text(ProtocolText.Ok);
         }
-
-        return Text(ProtocolText.Ok);
     }
 
-    private static ProblemHttpResult MissingDevice() =>
-        TypedResults.Problem("device is missing or empty.", statusCode: StatusCodes.Status400BadRequest);
+    private static ProblemHttpResult? DeviceQueryError(IQueryCollection query) =>
+        QueryRules.HasRepeat(query)
+            ? Problem(QueryRules.RepeatError, StatusCodes.Status400BadRequest)
+            : QueryRules.IsDeviceId(query["device"])
+                ? null
+                : Problem($"device must be 1 to {QueryRules.MaxDeviceIdLength} letters, digits, '-' or '_'.", StatusCodes.Status400BadRequest);
+
+    private static ProblemHttpResult Problem(string? detail, int status) => TypedResults.Problem(detail, statusCode: status);
 
     private static ContentHttpResult Text(string body) => TypedResults.Text(body, ProtocolText.ContentType);
 }

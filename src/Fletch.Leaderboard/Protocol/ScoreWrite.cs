@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text;
 
 namespace Fletch.Leaderboard.Protocol;
@@ -8,24 +7,32 @@ internal sealed record ScoreWrite(string DeviceId, string Nickname, int Score)
 {
     public const int MaxNicknameLength = 32;
 
-    /// <summary>The checked write, or the reason it is refused.</summary>
-    public static (ScoreWrite? Write, string? Error) From(ScoreWriteRequest request)
+    /// <summary>The checked write from a query without repeated parameters, or why it is refused and what the answer says.</summary>
+    public static (ScoreWrite? Write, WriteRefusal Refusal, string? Error) From(IQueryCollection query)
     {
-        if (string.IsNullOrEmpty(request.DeviceId))
+        string? deviceId = query["deviceid"], score = query["score"], nickname = query["username"];
+        if (!QueryRules.IsDeviceId(deviceId))
         {
-            return (null, "deviceid is missing or empty.");
+            return Refuse(WriteRefusal.BadDeviceId, $"deviceid must be 1 to {QueryRules.MaxDeviceIdLength} letters, digits, '-' or '_'.");
         }
 
-        if (!int.TryParse(request.Score, NumberStyles.None, CultureInfo.InvariantCulture, out var score))
+        if (!QueryRules.TryParseScore(score, out var value) || value < 0)
         {
-            return (null, $"score must be a whole number from 0 to {int.MaxValue}.");
+            return Refuse(WriteRefusal.BadScore, $"score must be a whole number from 0 to {int.MaxValue}.");
         }
 
-        var nicknameError = NicknameError(request.UserName);
-        return nicknameError is null
-            ? (new ScoreWrite(request.DeviceId, request.UserName!, score), null)
-            : (null, nicknameError);
+        // The ban mark is the service's own to give: a client still showing it from an earlier ban sends it back.
+        while (nickname?.StartsWith(ProtocolText.BannedPrefix, StringComparison.Ordinal) == true)
+        {
+            nickname = nickname[ProtocolText.BannedPrefix.Length..];
+        }
+
+        return NicknameError(nickname) is { } error
+            ? Refuse(WriteRefusal.BadNickname, error)
+            : (new ScoreWrite(deviceId!, nickname!, value), default, null);
     }
+
+    private static (ScoreWrite?, WriteRefusal, string?) Refuse(WriteRefusal refusal, string error) => (null, refusal, error);
 
     private static string? NicknameError(string? nickname)
     {

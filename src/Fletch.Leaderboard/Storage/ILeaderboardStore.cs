@@ -17,8 +17,18 @@ internal interface ILeaderboardStore : IAsyncDisposable
     /// <summary>Up to <paramref name="count"/> records, best first.</summary>
     Task<IReadOnlyList<StoredRecord>> GetTopAsync(int count, CancellationToken ct);
 
-    /// <summary>Stores the device's nickname and score, unless the device is banned. Durable once it returns.</summary>
-    Task<WriteResult> WriteAsync(DeviceKey device, string nickname, int score, DateTimeOffset at, CancellationToken ct);
+    /// <summary>The record the board shows under <paramref name="pseudonym"/>, or null.</summary>
+    Task<StoredRecord?> FindByPseudonymAsync(string pseudonym, CancellationToken ct);
+
+    /// <summary>How many records the board holds, asked of the store itself: a round trip to its file or server.</summary>
+    Task<long> CountAsync(CancellationToken ct);
+
+    /// <summary>
+    /// Stores the device's nickname and the higher of <paramref name="score"/> and its stored score,
+    /// unless the device is banned or the score rises beyond <paramref name="limit"/>; the check and
+    /// the change are one atomic step. Durable once it returns.
+    /// </summary>
+    Task<WriteResult> WriteAsync(DeviceKey device, string nickname, int score, DateTimeOffset at, CancellationToken ct, ScoreRiseLimit limit = default);
 
     /// <summary>Bans or unbans a device's record, keeping its nickname and score for an unban; false when no record exists.</summary>
     Task<bool> SetBannedAsync(DeviceKey device, bool banned, DateTimeOffset at, CancellationToken ct);

@@ -7,15 +7,13 @@ namespace Fletch.Leaderboard.Storage;
 /// </summary>
 internal static class PrivateFile
 {
-    private const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-
     /// <summary>
     /// The file's content when it is valid; otherwise a new content from <paramref name="create"/>
     /// is stored, if <paramref name="replaceInvalid"/> allows, or an error names the file.
     /// </summary>
     public static string ReadOrCreate(string path, Func<string> create, Func<string, bool> isValid, bool replaceInvalid)
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        OwnerOnly.CreateFolder(Path.GetDirectoryName(Path.GetFullPath(path))!);
         for (var attempt = 0; attempt < 3; attempt++)
         {
             if (File.Exists(path))
@@ -23,7 +21,7 @@ internal static class PrivateFile
                 var content = File.ReadAllText(path).Trim();
                 if (isValid(content))
                 {
-                    RestrictToOwner(path);
+                    OwnerOnly.Restrict(path);
                     return content;
                 }
 
@@ -51,7 +49,7 @@ internal static class PrivateFile
         var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
         if (!OperatingSystem.IsWindows())
         {
-            options.UnixCreateMode = OwnerOnly;
+            options.UnixCreateMode = OwnerOnly.FileMode;
         }
 
         try
@@ -74,14 +72,6 @@ internal static class PrivateFile
         finally
         {
             File.Delete(temporary);
-        }
-    }
-
-    private static void RestrictToOwner(string path)
-    {
-        if (!OperatingSystem.IsWindows() && File.GetUnixFileMode(path) != OwnerOnly)
-        {
-            File.SetUnixFileMode(path, OwnerOnly);
         }
     }
 }

@@ -31,11 +31,11 @@ internal sealed record StoreLocation(StoreKind Kind, string Target)
         throw new SettingsException($"The store '{text}' is neither sqlite:PATH nor redis:HOST:PORT.");
     }
 
-    /// <summary>Opens the store this location names.</summary>
-    public async Task<ILeaderboardStore> OpenAsync(string redisKeyPrefix) => Kind switch
+    /// <summary>Opens the store this location names; a Redis server must keep every answered write unless weaker durability is accepted.</summary>
+    public async Task<ILeaderboardStore> OpenAsync(string redisKeyPrefix, bool acceptWeakDurability = false) => Kind switch
     {
         StoreKind.Sqlite => SqliteLeaderboardStore.Open(Target),
-        _ => await RedisLeaderboardStore.ConnectAsync(Target, redisKeyPrefix).ConfigureAwait(false),
+        _ => await RedisLeaderboardStore.ConnectAsync(Target, redisKeyPrefix, acceptWeakDurability).ConfigureAwait(false),
     };
 
     /// <summary>The location for a log line: a Redis configuration's options (a password among them) are left out.</summary>

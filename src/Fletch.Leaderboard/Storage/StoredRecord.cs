@@ -23,9 +23,3 @@ internal sealed record StoredRecord(
 
 /// <summary>A record with its place on the whole board, counted from 1.</summary>
 internal sealed record PlacedRecord(StoredRecord Record, int Place);
-
-internal enum WriteResult
-{
-    Stored,
-    Banned,
-}

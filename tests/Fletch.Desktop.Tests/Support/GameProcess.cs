@@ -27,13 +27,18 @@ internal sealed class GameProcess : IDisposable
         return this;
     }
 
-    /// <summary>Plays a script of tests/scripts headless with a seed; returns the exit status and what it printed.</summary>
-    public (int Status, string Output) Play(string script, int seed = 7, bool online = true)
+    /// <summary>
+    /// Plays a script of tests/scripts headless with a seed; returns the exit status and what it
+    /// printed. <paramref name="leaderboard"/> points the game at a service, <paramref name="window"/> sizes the window.
+    /// </summary>
+    public (int Status, string Output) Play(string script, int seed = 7, bool online = true, string? leaderboard = null, string? window = null)
     {
         var info = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false, WorkingDirectory = Folder };
         info.ArgumentList.Add(typeof(Program).Assembly.Location);
         foreach (var arg in new[] { "--headless", online ? "--online" : "--offline", "--seed", seed.ToString(), "--data-dir", DataDir, "--script", RepositoryFile("tests/scripts/" + script) })
             info.ArgumentList.Add(arg);
+        if (leaderboard is not null) foreach (var arg in new[] { "--leaderboard", leaderboard }) info.ArgumentList.Add(arg);
+        if (window is not null) foreach (var arg in new[] { "--window", window }) info.ArgumentList.Add(arg);
         info.Environment["XDG_CONFIG_HOME"] = Path.Combine(Folder, "config");
         using var process = Process.Start(info)!;
         var errors = process.StandardError.ReadToEndAsync();

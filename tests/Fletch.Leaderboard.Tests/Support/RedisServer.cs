@@ -30,25 +30,37 @@ public sealed class RedisServer : IAsyncDisposable
     /// <summary>The store setting that names this server.</summary>
     public string Store => $"redis:127.0.0.1:{Port}";
 
-    /// <summary>Starts a server keeping its data in <paramref name="folder"/>, on <paramref name="port"/> or a free one.</summary>
-    public static async Task<RedisServer> StartAsync(string folder, int? port = null)
+    /// <summary>
+    /// Starts a server keeping its data in <paramref name="folder"/>, on <paramref name="port"/> or a
+    /// free one; one that is not <paramref name="durable"/> runs with Redis's own defaults (no append-only file).
+    /// </summary>
+    public static async Task<RedisServer> StartAsync(string folder, int? port = null, bool durable = true)
     {
         var executable = FindOnPath("redis-server")
             ?? throw new InvalidOperationException("redis-server is not on PATH: install it (apt-get install -y redis-server).");
         for (var attempt = 0; ; attempt++)
         {
             var chosen = port ?? FreePort();
-            var process = Process.Start(new ProcessStartInfo(executable)
+            var start = new ProcessStartInfo(executable)
             {
                 ArgumentList =
                 {
                     "--port", chosen.ToString(System.Globalization.CultureInfo.InvariantCulture), "--bind", "127.0.0.1",
-                    "--save", "", "--appendonly", "yes", "--appendfsync", "always", "--dir", folder, "--daemonize", "no",
+                    "--save", "", "--dir", folder, "--daemonize", "no",
                 },
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
                 UseShellExecute = false,
-            })!;
+            };
+            if (durable)
+            {
+                foreach (var arg in (ReadOnlySpan<string>)["--appendonly", "yes", "--appendfsync", "always"])
+                {
+                    start.ArgumentList.Add(arg);
+                }
+            }
+
+            var process = Process.Start(start)!;
             process.ErrorDataReceived += (_, _) => { };
             process.BeginErrorReadLine();
             if (await WaitUntilReady(process))

@@ -19,16 +19,29 @@ internal sealed class TestService : IAsyncDisposable
 
     public HttpClient Http { get; }
 
-    public static async Task<TestService> StartAsync(StoreTarget target, int permitLimit = 0, Action<ILoggingBuilder>? logging = null)
+    /// <summary>
+    /// Starts the service; the score rise check is off unless <paramref name="scoreRise"/> is given,
+    /// and <paramref name="clock"/> (the system's by default) is its clock for every rule that counts time.
+    /// </summary>
+    public static async Task<TestService> StartAsync(
+        StoreTarget target,
+        int permitLimit = 0,
+        Action<ILoggingBuilder>? logging = null,
+        int scoreRise = 0,
+        TimeProvider? clock = null,
+        int windowSeconds = 60,
+        IEnumerable<KeyValuePair<string, string?>>? extra = null)
     {
-        var settings = new Dictionary<string, string?>(target.Settings)
+        var settings = new Dictionary<string, string?>(target.Settings.Concat(extra ?? []))
         {
             ["urls"] = "http://127.0.0.1:0",
             [ServiceSettings.WriteKeyName] = Key,
             [ServiceSettings.PermitLimitName] = permitLimit.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            [ServiceSettings.WindowSecondsName] = windowSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            [ServiceSettings.ScoreRisePerCycleName] = scoreRise.ToString(System.Globalization.CultureInfo.InvariantCulture),
             ["Logging:LogLevel:Default"] = logging is null ? "Warning" : "Trace",
         };
-        return new TestService(await LeaderboardServer.StartAsync(settings, logging));
+        return new TestService(await LeaderboardServer.StartAsync(settings, logging, clock: clock));
     }
 
     public static string WriteQuery(string device, string nickname, int score, string key = Key) =>
@@ -43,6 +56,13 @@ internal sealed class TestService : IAsyncDisposable
         using var response = await GetAsync(WriteQuery(device, nickname, score));
         Assert.Equal(HttpStatusCode.OK, response.StatusCode);
         Assert.Equal("OK", await response.Content.ReadAsStringAsync());
+    }
+
+    /// <summary>The status of a write, which may be refused.</summary>
+    public async Task<HttpStatusCode> TryWriteAsync(string device, string nickname, int score)
+    {
+        using var response = await GetAsync(WriteQuery(device, nickname, score));
+        return response.StatusCode;
     }
 
     public async Task<string> BodyAsync(string script)

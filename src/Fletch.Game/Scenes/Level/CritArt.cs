@@ -3,6 +3,7 @@ namespace Fletch.Game.Scenes.Level;
 using Fletch.Engine;
 using Fletch.Engine.Rendering;
 using Fletch.Engine.UI;
+using Fletch.Game.Feedback;
 using Fletch.Game.Match;
 using Fletch.Game.Scenes.Art;
 using static Fletch.Game.Scenes.Art.UiKit;
@@ -33,26 +34,42 @@ internal static class CritArt
     public static Transform Marker(string name, SceneObject canvas, Vector2 offset) =>
         Element(name, canvas, Centre, new Vector2(10f, 10f), offset).Transform;
 
-    /// <summary>The pool of hit texts, all reading the same.</summary>
-    public static List<CoinTextObject> HitTexts(SceneObject canvas, int count)
+    // Four lanes side by side, every other one a little higher, so that texts of quick hits stand apart.
+    private static readonly Vector2[] HitLanes = [new(-165f, 0f), new(-55f, 45f), new(55f, 0f), new(165f, 45f)];
+
+    /// <summary>The pool of hit texts, all reading the same; each flashes the impact on the dummy as it shows.</summary>
+    public static List<CoinTextObject> HitTexts(SceneObject canvas, int count, Burst impact)
     {
         var parent = Fill("TextsDamage", canvas);
+        var lanes = new HitLanes(HitLanes);
         var texts = new List<CoinTextObject>(count);
-        for (var i = 0; i < count; i++) texts.Add(FloatingText("HitText" + (i + 1), parent, "+1", 64f, Palette.HitText));
+        for (var i = 0; i < count; i++)
+        {
+            var text = FloatingText("HitText" + (i + 1), parent, "+1", 72f, Palette.HitText, Palette.HitOutline, lanes);
+            text.SceneObject.GetComponent<FloatingTextPop>()!.Impact = impact;
+            texts.Add(text);
+        }
         return texts;
     }
 
     /// <summary>The floating text of a press on the critical target.</summary>
-    public static CoinTextObject CritText(SceneObject canvas) => FloatingText("Crit", canvas, "CRIT +5", 84f, Palette.CritText);
+    public static CoinTextObject CritText(SceneObject canvas) =>
+        FloatingText("Crit", canvas, "CRIT +5", 92f, Palette.CritText, Palette.CritOutline, new HitLanes(Vector2.Zero));
 
-    private static CoinTextObject FloatingText(string name, SceneObject parent, string text, float fontSize, Color color)
+    private static CoinTextObject FloatingText(string name, SceneObject parent, string text, float fontSize, Color color, Color outline, HitLanes lanes)
     {
-        var label = AnchoredText(name, parent, text, fontSize, color, Centre, new Vector2(360f, fontSize * 1.3f), Vector2.Zero);
-        var obj = label.SceneObject;
+        var size = new Vector2(400f, fontSize * 1.3f);
+        var obj = Element(name, parent, Centre, size, Vector2.Zero);
+        var label = Text("Body", obj, text, fontSize, color, Vector2.Zero, size);
+        label.Outline = outline;
+        label.OutlineThickness = fontSize * 0.07f;
         var floating = obj.AddComponent<CoinTextObject>();
         floating.CanvasGroup = obj.AddComponent<CanvasGroup>();
         floating.CanvasGroup.BlocksRaycasts = false;
         floating.Text = label;
+        var look = obj.AddComponent<FloatingTextPop>();
+        look.Body = label.RectTransform!;
+        look.Lanes = lanes;
         obj.SetActive(false);
         return floating;
     }

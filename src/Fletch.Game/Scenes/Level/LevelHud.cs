@@ -3,6 +3,7 @@ namespace Fletch.Game.Scenes.Level;
 using Fletch.Engine;
 using Fletch.Engine.Rendering;
 using Fletch.Engine.UI;
+using Fletch.Game.Feedback;
 using Fletch.Game.Match;
 using Fletch.Game.Scenes.Art;
 using static Fletch.Game.Scenes.Art.UiKit;
@@ -12,7 +13,10 @@ internal static class LevelHud
 {
     private const int RankingRows = 15;
     private const float RowHeight = 36f;
-    private const float PanelWidth = 380f;
+    private const float PanelWidth = LevelLayout.RankingWidth;
+    private const float NameLeft = 66f;
+    private const float ScoreWidth = 70f;
+    private const float NameMinimumScale = 0.7f;
     private const float HeaderHeight = 56f;
 
     /// <summary>The full-screen tap surface, lowest in the canvas so every control above takes its own taps.</summary>
@@ -22,6 +26,7 @@ internal static class LevelHud
         Paint(surface, Palette.Clear);
         var click = surface.AddComponent<ClickObject>();
         click.Button = surface.AddComponent<Button>();
+        Shortcuts.Shoot(surface);
         return click;
     }
 
@@ -34,14 +39,33 @@ internal static class LevelHud
         back.OutlineThickness = 5f;
         Box("ClockFace", pill, Left, new Vector2(54f, 54f), new Vector2(48f, 0f), Palette.Gold, ShapeKind.Ring, pivot: Centre).Thickness = 7f;
         Box("ClockHand", pill, Left, new Vector2(6f, 22f), new Vector2(48f, 8f), Palette.Gold, ShapeKind.Rectangle, pivot: Centre);
-        return AnchoredText("TextTimer", pill, "20", 76f, Palette.White, Right, new Vector2(130f, 100f), new Vector2(-20f, 0f));
+        var text = AnchoredText("TextTimer", pill, "20", 76f, Palette.White, Right, new Vector2(130f, 100f), new Vector2(-20f, 0f));
+        var urgency = pill.AddComponent<ClockUrgency>();
+        urgency.Label = text;
+        urgency.Calm = Palette.White;
+        urgency.Urgent = Palette.ClockUrgent;
+        DoubleArrow(pill);
+        return text;
+    }
+
+    // The "x2" badge beside the clock while the match has the double-arrow chance.
+    private static void DoubleArrow(SceneObject pill)
+    {
+        var badge = Element("ObjDoubleArrowBadge", pill, Right, new Vector2(120f, 84f), new Vector2(76f, 0f));
+        var face = Paint(badge, Palette.BadgeFace, ShapeKind.RoundedRectangle, 1f);
+        face.Outline = Palette.PanelCardEdge;
+        face.OutlineThickness = 5f;
+        AnchoredText("TextDouble", badge, "x2", 52f, Palette.BadgeText, Centre, new Vector2(110f, 76f), Vector2.Zero);
+        badge.SetActive(false);
+        pill.AddComponent<DoubleArrowBadge>().ObjDoubleArrowBadge = badge;
     }
 
     /// <summary>The live ranking: a header and one row per shooter with place, name and hits.</summary>
     public static PanelLocalLeaderboard Ranking(SceneObject canvas)
     {
         var height = HeaderHeight + RankingRows * RowHeight + 16f;
-        var panel = Element("PaneLocalLeaderboard", canvas, TopLeft, new Vector2(PanelWidth, height), new Vector2(16f, -24f));
+        var holder = WideHolder("RankingHolder", canvas, TopLeft, new Vector2(PanelWidth + 16f, height + 24f));
+        var panel = Element("PaneLocalLeaderboard", holder, TopLeft, new Vector2(PanelWidth, height), new Vector2(16f, -24f));
         Paint(panel, Palette.PanelBack, ShapeKind.RoundedRectangle, 0.08f);
         AnchoredText("Header", panel, "RANKING", 30f, Palette.Gold, Top, new Vector2(PanelWidth - 40f, HeaderHeight), new Vector2(0f, 0f));
         var ranking = panel.AddComponent<PanelLocalLeaderboard>();
@@ -83,8 +107,18 @@ internal static class LevelHud
         var item = row.AddComponent<LocalLeaderboardItem>();
         item.ObjPlyer = highlight;
         item.TextIndex = AnchoredText("TextIndex", row, (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 26f, Palette.Muted, Left, new Vector2(46f, RowHeight), new Vector2(8f, 0f), TextAlignment.Right);
-        item.TextName = AnchoredText("TextName", row, string.Empty, 26f, Palette.RowText, Left, new Vector2(220f, RowHeight), new Vector2(66f, 0f), TextAlignment.Left);
-        item.TextScore = AnchoredText("TextScore", row, "0", 26f, Palette.RowText, Right, new Vector2(70f, RowHeight), new Vector2(-10f, 0f), TextAlignment.Right);
+        var nameWidth = PanelWidth - 20f - NameLeft - ScoreWidth - 14f;
+        item.TextName = AnchoredText("TextName", row, string.Empty, 26f, Palette.RowText, Left, new Vector2(nameWidth, RowHeight), new Vector2(NameLeft, 0f), TextAlignment.Left);
+        item.TextName.MinimumScale = NameMinimumScale;
+        item.TextScore = AnchoredText("TextScore", row, "0", 26f, Palette.RowText, Right, new Vector2(ScoreWidth, RowHeight), new Vector2(-10f, 0f), TextAlignment.Right);
         return item;
+    }
+
+    /// <summary>A holder hung from a canvas corner that enlarges what it holds in a wide window.</summary>
+    private static SceneObject WideHolder(string name, SceneObject canvas, Vector2 anchor, Vector2 size)
+    {
+        var holder = Element(name, canvas, anchor, size, Vector2.Zero, pivot: anchor);
+        holder.AddComponent<WideWindowScale>().Factor = LevelLayout.WideWindowHudScale;
+        return holder;
     }
 }

@@ -63,8 +63,14 @@ public static class LevelScene
         match.CritUp = CritArt.Marker("CritUp", canvas, LevelLayout.CritUp);
         match.PositionTextsDamage = CritArt.Marker("PositionTextsDamage", canvas, LevelLayout.HitTextAnchor);
         match.ArrowClickSpawnPoint = match.Heroes[0].ShootPoint;
-        match.TextsDamage = CritArt.HitTexts(canvas, HitTextPoolSize);
+        match.TextsDamage = CritArt.HitTexts(canvas, HitTextPoolSize, HitFeedbackArt.DummyImpact(dummy));
         match.ObjCrit = CritArt.Target(canvas);
+        var critBurst = HitFeedbackArt.CritBurst(canvas);
+        var crit = match.ObjCrit;
+        crit.OnClick.AddListener(() =>
+        {
+            if (GameplayManager.Instance.IsGameActive) critBurst.Play(crit.Transform.Position);
+        });
         match.ObjCrit.OnClick.AddListener(match.OnCritClick);
         match.Crit = CritArt.CritText(canvas);
         CountdownOverlay.Build(canvas, countdown);

@@ -16,20 +16,49 @@ internal static class RangeArt
     private const int StandOrder = -40;
     private const float DummyScale = 1.2f;
 
-    /// <summary>The grass, its stripes and the hedge along the top.</summary>
+    /// <summary>The grass, its stripes and the hedge along the top, wide and deep enough for any window, and the side stands.</summary>
     public static void Ground()
     {
         var ground = new SceneObject("Range");
-        WorldShapes.Part("Grass", ground, ShapeKind.Rectangle, Vector2.Zero, new Vector2(12f, 10.5f), Palette.Grass, GroundOrder);
-        for (var i = 0; i < 5; i++)
-            WorldShapes.Part("Stripe" + (i + 1), ground, ShapeKind.Rectangle, new Vector2(0f, -4.5f + i * 2f), new Vector2(12f, 1f), Palette.GrassStripe, GroundOrder + 1);
-        WorldShapes.Part("Hedge", ground, ShapeKind.Rectangle, new Vector2(0f, 4.75f), new Vector2(12f, 0.9f), Palette.Hedge, GroundOrder + 2);
-        for (var i = 0; i < 13; i++)
-            WorldShapes.Circle("Bush" + (i + 1), ground, new Vector2(-3.6f + i * 0.6f, 4.3f + (i % 2) * 0.08f), 0.62f, Palette.HedgeLeaf, GroundOrder + 3);
+        var width = 2f * LevelLayout.RangeHalfWidth;
+        var height = LevelLayout.GroundTop - LevelLayout.GroundBottom;
+        WorldShapes.Part("Grass", ground, ShapeKind.Rectangle, new Vector2(0f, LevelLayout.GroundBottom + height / 2f), new Vector2(width, height), Palette.Grass, GroundOrder);
+        var stripe = 0;
+        for (var y = 3.5f; y > LevelLayout.GroundBottom; y -= 2f)
+            WorldShapes.Part("Stripe" + ++stripe, ground, ShapeKind.Rectangle, new Vector2(0f, y), new Vector2(width, 1f), Palette.GrassStripe, GroundOrder + 1);
+        WorldShapes.Part("Hedge", ground, ShapeKind.Rectangle, new Vector2(0f, LevelLayout.HedgeY), new Vector2(width, 0.9f), Palette.Hedge, GroundOrder + 2);
+        var bushes = (int)(width / LevelLayout.BushSpacing) + 1;
+        for (var i = 0; i < bushes; i++)
+        {
+            var x = (i - (bushes - 1) / 2f) * LevelLayout.BushSpacing;
+            WorldShapes.Circle("Bush" + (i + 1), ground, new Vector2(x, 4.3f + (i % 2) * 0.08f), 0.62f, Palette.HedgeLeaf, GroundOrder + 3);
+        }
         WorldShapes.Circle("SandEdge", ground, LevelLayout.Dummy + new Vector2(0f, -0.75f), 1.9f, Palette.SandEdge, GroundOrder + 4);
         WorldShapes.Circle("Sand", ground, LevelLayout.Dummy + new Vector2(0f, -0.75f), 1.75f, Palette.Sand, GroundOrder + 5);
-        WorldShapes.Part("ShootingLine", ground, ShapeKind.Rectangle, new Vector2(0f, 0.55f), new Vector2(12f, 0.05f), Palette.ShootingLine, GroundOrder + 6);
+        WorldShapes.Part("ShootingLine", ground, ShapeKind.Rectangle, new Vector2(0f, 0.55f), new Vector2(width, 0.05f), Palette.ShootingLine, GroundOrder + 6);
+        for (var i = 0; i < LevelLayout.SideStandX.Length; i++)
+        {
+            SideStand("StandLeft" + (i + 1), ground, -LevelLayout.SideStandX[i]);
+            SideStand("StandRight" + (i + 1), ground, LevelLayout.SideStandX[i]);
+        }
         MarkStatic(ground);
+    }
+
+    /// <summary>A wooden spectator stand beside the range: a frame with rows of benches.</summary>
+    private static void SideStand(string name, SceneObject ground, float x)
+    {
+        var stand = new SceneObject(name, ground);
+        stand.Transform.Position = new Vector3(x, LevelLayout.SideStandY, 0f);
+        var size = LevelLayout.SideStandSize;
+        WorldShapes.Part("Shadow", stand, ShapeKind.RoundedRectangle, new Vector2(0.12f, -0.12f), size, Palette.Shadow, StandOrder - 2).Roundness = 0.1f;
+        WorldShapes.Part("Frame", stand, ShapeKind.RoundedRectangle, Vector2.Zero, size, Palette.WoodDark, StandOrder - 1).Roundness = 0.1f;
+        const int Benches = 6;
+        var step = size.Y / Benches;
+        for (var row = 0; row < Benches; row++)
+        {
+            var y = -size.Y / 2f + step * (row + 0.5f);
+            WorldShapes.Part("Bench" + (row + 1), stand, ShapeKind.RoundedRectangle, new Vector2(0f, y), new Vector2(size.X - 0.3f, step * 0.55f), Palette.StandTop, StandOrder).Roundness = 0.5f;
+        }
     }
 
     /// <summary>The training dummy: a straw body with a painted target on a wooden post.</summary>
@@ -81,7 +110,7 @@ internal static class RangeArt
         var s = LevelLayout.PlayerScale;
         WorldShapes.Add(platform, ShapeKind.Circle, new Vector2(0.98f * s), Palette.GoldDark, StandOrder);
         WorldShapes.Circle("Top", platform, Vector2.Zero, 0.86f * s, Palette.Gold, StandOrder + 1);
-        WorldShapes.Ring("Glow", platform, Vector2.Zero, 1.16f * s, 0.05f, Palette.PlatformGlow, StandOrder + 2);
+        WorldShapes.Ring("Glow", platform, Vector2.Zero, 2f * LevelLayout.PlayerRingRadius, 0.05f, Palette.PlatformGlow, StandOrder + 2);
         WorldShapes.Points("Marker", platform, ShapeKind.Triangle, Palette.Gold, StandOrder + 2, 0f,
             new(-0.16f, -0.72f * s), new(0.16f, -0.72f * s), new(0f, -0.56f * s));
         MarkStatic(platform);

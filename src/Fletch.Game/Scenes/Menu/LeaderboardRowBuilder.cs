@@ -16,6 +16,8 @@ public static class LeaderboardRowBuilder
     private const float PlaceWidth = 140f;
     private const float ScoreWidth = 220f;
     private const float MedalSize = 88f;
+    /// <summary>A long nickname shrinks to this fraction of the row's text size, then ends in an ellipsis.</summary>
+    public const float NameMinimumScale = 0.7f;
 
     /// <summary>Creates a row under the list's content and returns its component.</summary>
     public static LeaderboardUIItem Build(SceneObject content, int number)
@@ -43,6 +45,7 @@ public static class LeaderboardRowBuilder
 
         var name = UiKit.FillText("TextName", row, string.Empty, 46f, Palette.Navy, TextAlignment.Left);
         name.RectTransform!.Stretch(left: PlaceWidth + 10f, right: ScoreWidth + 20f);
+        name.MinimumScale = NameMinimumScale;
         item.TextName = name;
 
         var score = UiKit.FillText("TextScore", row, string.Empty, 50f, Palette.Ribbon, TextAlignment.Right);

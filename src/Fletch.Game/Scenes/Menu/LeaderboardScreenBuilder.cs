@@ -16,6 +16,8 @@ public static class LeaderboardScreenBuilder
     /// <summary>Rows in the pool: the top 50 and the player's own row below them.</summary>
     public const int RowCount = 51;
     private const int NicknameLimit = 32;
+    /// <summary>Room at the field's right for EDIT, or for the lock that replaces it.</summary>
+    private const float HintWidth = 300f;
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Vector2 Top = new(0.5f, 1f);
 
@@ -74,18 +76,48 @@ public static class LeaderboardScreenBuilder
         var fieldObject = new SceneObject("InputUserName", obj);
         fieldObject.RectTransform!.Place(new Vector2(0.5f, 0f), new Vector2(860f, 130f), Vector2.Zero, new Vector2(0.5f, 0f));
         UiKit.Panel(fieldObject, Palette.White, Palette.FieldEdge, roundness: 0.6f, edgeThickness: 6f);
+        var ring = UiKit.Fill("ObjFocusRing", fieldObject);
+        var ringImage = UiKit.Paint(ring, Palette.Clear, ShapeKind.RoundedRectangle, 0.6f);
+        ringImage.Outline = Palette.FocusRing;
+        ringImage.OutlineThickness = 8f;
+        ring.RectTransform!.Stretch(left: -8f, right: -8f, top: -8f, bottom: -8f);
+        ring.SetActive(false);
         var field = fieldObject.AddComponent<InputField>();
+        field.FocusRing = ring;
+        field.SelectionColor = Palette.Selection;
         field.CharacterLimit = NicknameLimit;
         field.TextLabel = UiKit.FillText("TextUserName", fieldObject, string.Empty, 54f, Palette.Navy);
-        field.TextLabel.RectTransform!.Stretch(left: 40f, right: 150f);
+        field.TextLabel.RectTransform!.Stretch(left: 40f, right: HintWidth + 20f);
         field.Placeholder = UiKit.FillText("TextPlaceholder", fieldObject, "Tap to enter a nickname", 46f, Palette.BoardSoftInk);
-        field.Placeholder.RectTransform!.Stretch(left: 40f, right: 150f);
+        field.Placeholder.RectTransform!.Stretch(left: 40f, right: HintWidth + 20f);
         var hint = UiKit.FillText("TextEditHint", fieldObject, "EDIT", 36f, Palette.Ribbon, TextAlignment.Right);
         hint.RectTransform!.Stretch(right: 44f);
 
         var panel = obj.AddComponent<PanelLeaderboardName>();
         panel.InputUserName = field;
+        panel.ObjEditHint = hint.SceneObject;
+        panel.ObjLocked = LockedHint(fieldObject);
         return panel;
+    }
+
+    /// <summary>A padlock and "Nickname locked", shown instead of EDIT on a banned nickname.</summary>
+    private static SceneObject LockedHint(SceneObject field)
+    {
+        var locked = new SceneObject("ObjLocked", field);
+        locked.RectTransform!.Place(new Vector2(1f, 0.5f), new Vector2(HintWidth, 90f), new Vector2(-24f, 0f), new Vector2(1f, 0.5f));
+        var padlock = new SceneObject("ImageLock", locked);
+        padlock.RectTransform!.Place(new Vector2(0f, 0.5f), new Vector2(44f, 60f), new Vector2(22f, 0f));
+        var shackle = new SceneObject("ImageShackle", padlock);
+        shackle.RectTransform!.Place(new Vector2(0.5f, 1f), new Vector2(32f, 36f), new Vector2(0f, -12f));
+        var ring = shackle.AddComponent<Image>();
+        (ring.Shape, ring.Thickness, ring.Color) = (ShapeKind.Ring, 7f, Palette.BoardSoftInk);
+        var body = new SceneObject("ImageLockBody", padlock);
+        body.RectTransform!.Place(new Vector2(0.5f, 0f), new Vector2(44f, 34f), new Vector2(0f, 17f));
+        UiKit.Panel(body, Palette.BoardSoftInk, Palette.BoardSoftInk, roundness: 0.3f, edgeThickness: 0f);
+        var text = UiKit.FillText("TextLocked", locked, "Nickname locked", 30f, Palette.BoardSoftInk, TextAlignment.Right);
+        text.RectTransform!.Stretch(left: 56f);
+        locked.SetActive(false);
+        return locked;
     }
 
     private static SceneObject LoadedView(SceneObject list, LeaderboardUI ui)
@@ -125,8 +157,26 @@ public static class LeaderboardScreenBuilder
         ui.Scroll = scroll;
 
         for (var i = 1; i <= RowCount; i++) ui.Items.Add(LeaderboardRowBuilder.Build(content, i));
+        ui.ObjEmpty = EmptyState(view);
         view.SetActive(false);
         return view;
+    }
+
+    /// <summary>What the loaded view shows for a board that holds no record yet.</summary>
+    private static SceneObject EmptyState(SceneObject view)
+    {
+        var empty = new SceneObject("ObjEmpty", view);
+        empty.RectTransform!.Stretch(top: 64f);
+        var target = new SceneObject("ImageEmptyTarget", empty);
+        target.RectTransform!.Place(Centre, new Vector2(200f, 200f), new Vector2(0f, 200f));
+        UiKit.Panel(target, Palette.White, Palette.RowEdge, edgeThickness: 10f, shape: ShapeKind.Circle);
+        var bull = new SceneObject("ImageEmptyBull", target);
+        bull.RectTransform!.Stretch(left: 60f, bottom: 60f, right: 60f, top: 60f);
+        UiKit.Panel(bull, Palette.Ribbon, Palette.RibbonEdge, edgeThickness: 6f, shape: ShapeKind.Circle);
+        var text = UiKit.FillText("TextEmpty", empty, "No scores yet: play a match to get on the board", 44f, Palette.Navy);
+        text.RectTransform!.Place(Centre, new Vector2(860f, 80f), new Vector2(0f, 20f));
+        empty.SetActive(false);
+        return empty;
     }
 
     private static void ColumnCaption(string name, SceneObject columns, string text, TextAlignment alignment, float left, float right = 0f)
@@ -149,6 +199,8 @@ public static class LeaderboardScreenBuilder
         title.RectTransform!.Place(Centre, new Vector2(860f, 100f), new Vector2(0f, 70f));
         var hint = UiKit.FillText("TextNoConnectionHint", view, "Connect to the internet to see the best archers.", 40f, Palette.BoardSoftInk);
         hint.RectTransform!.Place(Centre, new Vector2(820f, 80f), new Vector2(0f, -20f));
+        ui.TextNotLoadedTitle = title;
+        ui.TextNotLoadedHint = hint;
 
         var retry = UiKit.PillButton("ButtonRetry", view, "TRY AGAIN", Palette.Action, Palette.ActionEdge);
         retry.RectTransform!.Place(Centre, new Vector2(460f, 130f), new Vector2(0f, -180f));

@@ -9,6 +9,8 @@ using Fletch.Game.Scenes.Art;
 public static class MenuBackdrop
 {
     private const float Wide = 40f;
+    // Far past the top and bottom of any window's view.
+    private const float Deep = 40f;
     private const int Back = -100;
 
     /// <summary>Builds the backdrop as one world root.</summary>
@@ -16,6 +18,8 @@ public static class MenuBackdrop
     {
         var root = new SceneObject("MenuBackdrop");
         var sink = new WorldArtSink(root, Back);
+        // The top band goes on far above the view, so a tall window never shows past the sky.
+        sink.Part("Sky", ShapeKind.Rectangle, new(0f, (4.2f + Deep) / 2f), new(Wide, Deep - 4.2f), Palette.SkyBands[0]);
         for (var i = 0; i < Palette.SkyBands.Length; i++)
             sink.Part("Sky", ShapeKind.Rectangle, new(0f, 5f - i * 1.6f - 0.8f), new(Wide, i == Palette.SkyBands.Length - 1 ? 4f : 1.62f), Palette.SkyBands[i]);
         sink.Part("SunGlow", ShapeKind.Circle, new(-2.3f, 1.9f), new(1.9f, 1.9f), Palette.SunGlow);
@@ -26,7 +30,7 @@ public static class MenuBackdrop
         sink.Part("HillFar", ShapeKind.Circle, new(-3.2f, -3.4f), new(7f, 7f), Palette.HillLeft);
         sink.Part("HillFar", ShapeKind.Circle, new(3.6f, -3.9f), new(8f, 8f), Palette.HillRight);
         Target(root);
-        sink.Part("Ground", ShapeKind.Rectangle, new(0f, -3.6f), new(Wide, 4.4f), Palette.Meadow);
+        sink.Part("Ground", ShapeKind.Rectangle, new(0f, (-1.4f - Deep) / 2f), new(Wide, Deep - 1.4f), Palette.Meadow);
         sink.Part("GroundEdge", ShapeKind.Rectangle, new(0f, -1.42f), new(Wide, 0.1f), Palette.MeadowEdge);
         return root;
     }

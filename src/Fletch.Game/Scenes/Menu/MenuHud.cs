@@ -13,6 +13,7 @@ using Fletch.Game.Scenes.Art;
 public static class MenuHud
 {
     private static readonly Vector2 SideButton = new(230f, 230f);
+    private const float TallScreenPlayRise = 150f;
 
     /// <summary>Builds the interface on the canvas and binds its controls to the menu.</summary>
     public static void Build(SceneObject canvas, Menu menu, SceneObject roster, SceneObject settings)
@@ -41,6 +42,19 @@ public static class MenuHud
 
         var play = UiKit.Button("ButtonPlay", canvas, Palette.GreenButton, UiKit.Bottom, new Vector2(640f, 230f), new Vector2(0f, 130f), menu.Play, 0.55f);
         UiKit.Text("TextPlay", play.Face, "PLAY", 118f, Palette.White, new Vector2(0f, 4f), new Vector2(560f, 160f), shadow: true);
+        RaisePlayOnTallScreens(play.Button.SceneObject);
+    }
+
+    // A tall window has a band of spare height between the hero and Play: Play moves up into it.
+    private static void RaisePlayOnTallScreens(SceneObject play)
+    {
+        var rect = play.RectTransform!;
+        var fixer = play.AddComponent<AspectRatioScaleFixer>();
+        fixer.Rect = rect;
+        fixer.NeedChangeAnchoredPosition = true;
+        fixer.AnchoredPositionNormal = rect.AnchoredPosition;
+        fixer.AnchoredPositionIPad = rect.AnchoredPosition;
+        fixer.AnchoredPositionIPhoneX = rect.AnchoredPosition + new Vector2(0f, TallScreenPlayRise);
     }
 
     private static void CoinBalance(SceneObject canvas, Menu menu)

@@ -33,5 +33,6 @@ public static class MenuScene
         var (matchmaking, count) = MatchmakingPanel.Build(canvas);
         matchmaking.AddComponent<Matchmaking>().Text = count;
         menu.MatchMaking = matchmaking;
+        Shortcuts.MenuPanels();
     }
 }

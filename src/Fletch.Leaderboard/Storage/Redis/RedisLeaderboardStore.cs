@@ -7,8 +7,9 @@ namespace Fletch.Leaderboard.Storage.Redis;
 /// <summary>
 /// Records in Redis: a sorted set ranks the pseudonyms, a hash per record holds its fields.
 /// Several service instances may share one Redis server (not a cluster: the scripts read
-/// records they are not handed as keys). How long an answered write survives is the server's
-/// persistence setting; appendonly with appendfsync always keeps every one.
+/// records they are not handed as keys). An answered write survives as the server's persistence
+/// settings keep it; the store is only opened on appendonly yes with appendfsync always, unless
+/// the operator accepts less (<see cref="RedisDurability"/>).
 /// </summary>
 internal sealed class RedisLeaderboardStore : ILeaderboardStore
 {
@@ -30,12 +31,26 @@ internal sealed class RedisLeaderboardStore : ILeaderboardStore
         _version = prefix + "version";
     }
 
-    /// <summary>Connects to the server named by a StackExchange.Redis configuration text ("host:port,…").</summary>
-    public static async Task<RedisLeaderboardStore> ConnectAsync(string configuration, string keyPrefix)
+    /// <summary>
+    /// Connects to the server named by a StackExchange.Redis configuration text ("host:port,…"),
+    /// and checks that it keeps every answered write unless <paramref name="acceptWeakDurability"/>.
+    /// </summary>
+    public static async Task<RedisLeaderboardStore> ConnectAsync(string configuration, string keyPrefix, bool acceptWeakDurability)
     {
         var options = ConfigurationOptions.Parse(configuration);
         options.AbortOnConnectFail = true;
+        options.AllowAdmin = true;
         var connection = await ConnectionMultiplexer.ConnectAsync(options).ConfigureAwait(false);
+        try
+        {
+            await RedisDurability.CheckAsync(connection, configuration.Split(',')[0], acceptWeakDurability).ConfigureAwait(false);
+        }
+        catch
+        {
+            await connection.DisposeAsync().ConfigureAwait(false);
+            throw;
+        }
+
         return new RedisLeaderboardStore(connection, keyPrefix);
     }
 
@@ -88,13 +103,29 @@ internal sealed class RedisLeaderboardStore : ILeaderboardStore
         return top;
     }
 
-    public async Task<WriteResult> WriteAsync(DeviceKey device, string nickname, int score, DateTimeOffset at, CancellationToken ct)
+    public async Task<StoredRecord?> FindByPseudonymAsync(string pseudonym, CancellationToken ct)
     {
-        var stored = (long)await Evaluate(
+        var fields = await _database.HashGetAllAsync(RecordKey(pseudonym)).ConfigureAwait(false);
+        return fields.Length == 0 ? null : ToRecord(pseudonym, fields.Select(f => ((string)f.Name!, (string)f.Value!)));
+    }
+
+    public Task<long> CountAsync(CancellationToken ct) => _database.SortedSetLengthAsync(_board);
+
+    public async Task<WriteResult> WriteAsync(DeviceKey device, string nickname, int score, DateTimeOffset at, CancellationToken ct, ScoreRiseLimit limit = default)
+    {
+        var outcome = (long)await Evaluate(
             RedisScripts.Write,
             [RecordKey(device.Pseudonym), _board, _version],
-            [device.Pseudonym, device.DeviceId, nickname, score, at.ToUnixTimeMilliseconds(), -(long)score]).ConfigureAwait(false);
-        return stored == 1 ? WriteResult.Stored : WriteResult.Banned;
+            [
+                device.Pseudonym, device.DeviceId, nickname, score, at.ToUnixTimeMilliseconds(),
+                Math.Max(0, limit.PerCycle), (long)ScoreRiseLimit.Cycle.TotalMilliseconds, limit.NewDeviceSince.ToUnixTimeMilliseconds(),
+            ]).ConfigureAwait(false);
+        return outcome switch
+        {
+            1 => WriteResult.Stored,
+            2 => WriteResult.Implausible,
+            _ => WriteResult.Banned,
+        };
     }
 
     public async Task<bool> SetBannedAsync(DeviceKey device, bool banned, DateTimeOffset at, CancellationToken ct) =>

@@ -8,11 +8,26 @@ namespace Fletch.Leaderboard.Storage.Redis;
 /// </summary>
 internal static class RedisScripts
 {
-    /// <summary>KEYS: record, board, version. ARGV: pseudonym, device, nickname, score, updated, negated score. 0 when banned.</summary>
+    /// <summary>
+    /// KEYS: record, board, version. ARGV: pseudonym, device, nickname, score, updated, rise per
+    /// cycle (0: no limit), cycle length, since when a new device was heard of (all times in ms).
+    /// 1 when stored (with the higher of the written and the stored score), 0 when banned, 2 when
+    /// the score rises too far; those two change nothing.
+    /// </summary>
     public const string Write = """
-        if redis.call('HGET', KEYS[1], 'banned') == '1' then return 0 end
-        redis.call('HSET', KEYS[1], 'device', ARGV[2], 'nickname', ARGV[3], 'score', ARGV[4], 'banned', '0', 'updated', ARGV[5])
-        redis.call('ZADD', KEYS[2], ARGV[6], ARGV[1])
+        local stored = redis.call('HMGET', KEYS[1], 'banned', 'score', 'updated')
+        if stored[1] == '1' then return 0 end
+        local score = tonumber(ARGV[4])
+        local kept = tonumber(stored[2])
+        local per_cycle = tonumber(ARGV[6])
+        if per_cycle > 0 then
+            local since = kept and tonumber(stored[3]) or tonumber(ARGV[8])
+            local cycles = math.max(0, math.floor((tonumber(ARGV[5]) - since) / tonumber(ARGV[7])))
+            if score - (kept or 0) > per_cycle * (1 + cycles) then return 2 end
+        end
+        if kept and kept > score then score = kept end
+        redis.call('HSET', KEYS[1], 'device', ARGV[2], 'nickname', ARGV[3], 'score', score, 'banned', '0', 'updated', ARGV[5])
+        redis.call('ZADD', KEYS[2], 0 - score, ARGV[1])
         redis.call('INCR', KEYS[3])
         return 1
         """;

@@ -1,7 +1,7 @@
 namespace Fletch.Leaderboard.Storage.Sqlite;
 
 /// <summary>A score write waiting for the batch that commits it; its task completes once the batch is on disk.</summary>
-internal sealed class PendingWrite(DeviceKey device, string nickname, int score, DateTimeOffset at)
+internal sealed class PendingWrite(DeviceKey device, string nickname, int score, DateTimeOffset at, ScoreRiseLimit limit)
 {
     private readonly TaskCompletionSource<WriteResult> _done = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
@@ -9,9 +9,22 @@ internal sealed class PendingWrite(DeviceKey device, string nickname, int score,
 
     public Task<WriteResult> Completion => _done.Task;
 
-    /// <summary>The record the write stores over <paramref name="existing"/>, or null when the device is banned.</summary>
-    public StoredRecord? Next(StoredRecord? existing) =>
-        existing is { Banned: true } ? null : new StoredRecord(device.DeviceId, device.Pseudonym, nickname, score, false, at);
+    /// <summary>What the write does over <paramref name="existing"/>: the record it stores, or none and why.</summary>
+    public (WriteResult Result, StoredRecord? Next) Apply(StoredRecord? existing)
+    {
+        if (existing is { Banned: true })
+        {
+            return (WriteResult.Banned, null);
+        }
+
+        if (!limit.Allows(existing, score, at))
+        {
+            return (WriteResult.Implausible, null);
+        }
+
+        var kept = Math.Max(score, existing?.Score ?? score);
+        return (WriteResult.Stored, new StoredRecord(device.DeviceId, device.Pseudonym, nickname, kept, false, at));
+    }
 
     public void Complete(WriteResult result) => _done.TrySetResult(result);
 

@@ -47,15 +47,21 @@ internal sealed class SqliteLeaderboardStore : ILeaderboardStore
         _tops = new TopListCache(_index);
     }
 
-    /// <summary>Opens (or creates) the database file and builds the rank index.</summary>
+    /// <summary>
+    /// Opens (or creates) the database file and builds the rank index. The file is its owner's
+    /// alone (0600), and so are its -wal and -shm, which SQLite creates with the file's mode.
+    /// </summary>
     public static SqliteLeaderboardStore Open(string path)
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        OwnerOnly.CreateFolder(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        OwnerOnly.CreateOrRestrictFile(path);
         var store = new SqliteLeaderboardStore(path);
         try
         {
             store._connection.Open();
             Execute(store._connection, "PRAGMA journal_mode = WAL; PRAGMA synchronous = FULL; PRAGMA busy_timeout = 10000;");
+            OwnerOnly.Restrict(path + "-wal");
+            OwnerOnly.Restrict(path + "-shm");
             Execute(store._connection, SqliteRecords.Schema);
             using (var snapshot = store.BeginSnapshot())
             {
@@ -160,10 +166,46 @@ internal sealed class SqliteLeaderboardStore : ILeaderboardStore
         });
     }
 
-    public Task<WriteResult> WriteAsync(DeviceKey device, string nickname, int score, DateTimeOffset at, CancellationToken ct)
+    public Task<StoredRecord?> FindByPseudonymAsync(string pseudonym, CancellationToken ct)
+    {
+        var reader = _readers.Rent();
+        try
+        {
+            return Task.FromResult(reader.FindByPseudonym(pseudonym));
+        }
+        finally
+        {
+            _readers.Return(reader);
+        }
+    }
+
+    public Task<long> CountAsync(CancellationToken ct)
+    {
+        // The count comes from the index once the file, read just now, shows the index's version.
+        var reader = _readers.Rent();
+        try
+        {
+            if (_index.TryCount(reader.Version(), out var count))
+            {
+                return Task.FromResult<long>(count);
+            }
+        }
+        finally
+        {
+            _readers.Return(reader);
+        }
+
+        return UnderGate(ct, () =>
+        {
+            using var snapshot = BeginSnapshot();
+            return (long)_index.Count;
+        });
+    }
+
+    public Task<WriteResult> WriteAsync(DeviceKey device, string nickname, int score, DateTimeOffset at, CancellationToken ct, ScoreRiseLimit limit = default)
     {
         ct.ThrowIfCancellationRequested();
-        var write = new PendingWrite(device, nickname, score, at);
+        var write = new PendingWrite(device, nickname, score, at, limit);
         ObjectDisposedException.ThrowIf(!_writes.Writer.TryWrite(write), this);
         return write.Completion;
     }
@@ -269,8 +311,7 @@ internal sealed class SqliteLeaderboardStore : ILeaderboardStore
             for (var i = 0; i < batch.Count; i++)
             {
                 var existing = _commands.Find(batch[i].Device.DeviceId);
-                var next = batch[i].Next(existing);
-                results[i] = next is null ? WriteResult.Banned : WriteResult.Stored;
+                (results[i], var next) = batch[i].Apply(existing);
                 if (next is not null)
                 {
                     _commands.Store(next, existing);

@@ -6,11 +6,11 @@ namespace Fletch.Leaderboard.Storage.Sqlite;
 /// <summary>
 /// Connections that only read the board file, with their prepared statements, lent to one reader at
 /// a time. WAL lets them read beside the writer; each statement reads one committed snapshot.
+/// Pages are read through each connection's small page cache, not a memory map: every connection
+/// would map the whole file, and the process would count it as resident once per connection.
 /// </summary>
 internal sealed class SqliteReaderPool(string connectionString) : IDisposable
 {
-    private const long MemoryMapBytes = 1L << 30;
-
     private readonly ConcurrentBag<RecordCommands> _idle = [];
     private readonly int _keep = Environment.ProcessorCount * 2;
     private int _idleCount;
@@ -31,8 +31,7 @@ internal sealed class SqliteReaderPool(string connectionString) : IDisposable
             connection.Open();
             using (var mapping = connection.CreateCommand())
             {
-                // Pages read through a memory map cost no system call and no copy per lookup.
-                mapping.CommandText = $"PRAGMA mmap_size = {MemoryMapBytes}";
+                mapping.CommandText = "PRAGMA mmap_size = 0";
                 mapping.ExecuteNonQuery();
             }
 

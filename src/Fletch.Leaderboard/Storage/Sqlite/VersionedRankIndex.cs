@@ -46,6 +46,24 @@ internal sealed class VersionedRankIndex : IDisposable
         }
     }
 
+    /// <summary>How many records the index holds; only for the writer, who holds off every change.</summary>
+    public int Count => _index.Count;
+
+    /// <summary>How many records the board holds at <paramref name="version"/>, or false when the index shows another version.</summary>
+    public bool TryCount(long version, out int count)
+    {
+        _lock.EnterReadLock();
+        try
+        {
+            count = version == Version ? _index.Count : 0;
+            return version == Version;
+        }
+        finally
+        {
+            _lock.ExitReadLock();
+        }
+    }
+
     /// <summary>Every key in ranking order.</summary>
     public List<RankKey> AllKeys()
     {

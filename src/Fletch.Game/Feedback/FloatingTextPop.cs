@@ -1,0 +1,36 @@
+namespace Fletch.Game.Feedback;
+
+using Fletch.Engine;
+using Fletch.Engine.UI;
+using Fletch.Game.Foundation;
+
+/// <summary>
+/// The look of a floating text as it appears: its body takes the next lane beside the text's own
+/// position and pops from a larger size, and the hit it stands for flashes on the dummy. The text's
+/// own position, rise and fade are left alone.
+/// </summary>
+public sealed class FloatingTextPop : Component
+{
+    public RectTransform Body = null!;
+    public HitLanes Lanes = new(Vector2.Zero);
+    public Burst? Impact;
+    public float PopScale = 1.5f;
+    public float PopSeconds = 0.15f;
+
+    private Action<float>? pop;
+
+    /// <inheritdoc />
+    protected override void OnEnable()
+    {
+        Body.AnchoredPosition = Lanes.Next();
+        Pop(0f);
+        StaticUtilities.TimedAction(this, PopSeconds, pop ??= Pop);
+        Impact?.Play(Impact.Transform.Position);
+    }
+
+    private void Pop(float progress)
+    {
+        var scale = PopScale + (1f - PopScale) * Math.Clamp(progress, 0f, 1f);
+        Body.LocalScale = new Vector3(scale, scale, 1f);
+    }
+}

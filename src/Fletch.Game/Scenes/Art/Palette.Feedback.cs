@@ -1,0 +1,22 @@
+namespace Fletch.Game.Scenes.Art;
+
+using Fletch.Engine;
+
+/// <summary>The colours of the game's feedback: fades, pay-offs, hits, the clock's last seconds, focus and refusals.</summary>
+public static partial class Palette
+{
+    public static readonly Color SceneVeil = Color.FromHex("1B2A3A");
+    public static readonly Color HitOutline = Color.FromHex("3A2413");
+    public static readonly Color CritOutline = Color.FromHex("4A1A05");
+    public static readonly Color ImpactRing = Color.FromHex("FFF4C2E6");
+    public static readonly Color ImpactCore = Color.FromHex("FFFFFF99");
+    public static readonly Color BurstRing = Color.FromHex("FFD23F");
+    public static readonly Color BurstRay = Color.FromHex("FFF4C2");
+    public static readonly Color FocusRing = Color.FromHex("3D7BD9");
+    public static readonly Color Selection = Color.FromHex("BFD9FF");
+    public static readonly Color ClockUrgent = Color.FromHex("FF5A4E");
+    public static readonly Color BadgeFace = Color.FromHex("7A4BD1");
+    public static readonly Color BadgeText = Color.FromHex("FFE45C");
+    public static readonly Color GlintTrail = Color.FromHex("FFD23FCC");
+    public static readonly Color GlintSpark = Color.FromHex("FFFBE6");
+}
