@@ -33,7 +33,10 @@ public static class Program
             Console.WriteLine($"Fletch {Version}");
             return 0;
         }
-        if (options.BenchRenderSeconds is { } seconds) return new RenderBenchmark(seconds, Console.Out).Run();
+        if (options.BenchRenderSeconds is { } seconds)
+            return options.WindowChosen
+                ? new RenderBenchmark(seconds, Console.Out, options.WindowWidth, options.WindowHeight).Run()
+                : new RenderBenchmark(seconds, Console.Out).Run();
         return new DesktopHost(options, GameScenes.RegisterAll, GameScenes.First).Run();
     }
 

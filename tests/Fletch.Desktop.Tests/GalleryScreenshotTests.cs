@@ -22,7 +22,7 @@ public sealed class GalleryScreenshotTests
         var png = Png.Load(shot);
         png.AssertNear(22, 22, 135, 190, 235, what: "outside the rounded corner");
         png.AssertNear(120, 70, 255, 255, 255, what: "rounded panel");
-        png.AssertNear(400, 70, 121, 181, 166, tolerance: 5, what: "refused button, greyed and faded over the sky");
+        png.AssertNear(330, 100, 121, 181, 166, tolerance: 5, what: "refused button, greyed and faded over the sky");
         png.AssertNear(95, 235, 135, 190, 235, what: "inside the ring");
         png.AssertNear(95, 169, 250, 150, 30, what: "on the ring");
         png.AssertNear(75, 885, 250, 150, 30, what: "inside the mask");

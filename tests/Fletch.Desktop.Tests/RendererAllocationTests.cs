@@ -15,6 +15,7 @@ public sealed class RendererAllocationTests
         var runtime = new EngineRuntime(new PlatformServices { Screen = new FixedScreen(540, 960) });
         runtime.Scenes.Register("Test", () =>
         {
+            SceneKit.Shape("Ground", Engine.Rendering.ShapeKind.Rectangle, System.Numerics.Vector2.Zero, new System.Numerics.Vector2(20f), Fletch.Engine.Color.FromBytes(70, 150, 70), order: -10).Static = true;
             ScreenshotTests.BuildScene();
             GalleryScreenshotTests.Build();
         });
@@ -29,6 +30,8 @@ public sealed class RendererAllocationTests
             {
                 for (var i = 0; i < count; i++)
                 {
+                    // As the window draws: the world gathered and the backdrop kept up to date first.
+                    renderer.Prepare(runtime, 540, 960);
                     Raylib.BeginTextureMode(target);
                     renderer.Draw(runtime, 540, 960);
                     Raylib.EndTextureMode();

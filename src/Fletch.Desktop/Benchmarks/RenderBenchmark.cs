@@ -14,14 +14,15 @@ using Raylib_cs;
 namespace Fletch.Desktop.Benchmarks;
 
 /// <summary>
-/// Measures drawing in a 1080 × 1920 window with the frame rate unlocked: first a running "Level"
-/// match (the player tapping 12 times a second, matches played one after another, countdowns and
-/// the first second of each match not counted), then, in the same window, a bare raylib loop
-/// drawing what the match drew per frame, and last frames that only clear the window (the floor
-/// under both). Prints the runs' frame-time percentiles and frames per second side by side with
-/// the ratio of the match to the bare loop.
+/// Measures drawing in a window (1080 × 1920 unless asked otherwise) with the frame rate unlocked:
+/// first a running "Level" match in the game's own window (the player tapping 12 times a second,
+/// matches played one after another, countdowns and the first second of each match not counted)
+/// and frames of that window that only clear it; then, in a window opened as a raylib user opens
+/// one, with 4× multisampling, a bare raylib loop drawing what the match showed per frame, and
+/// frames that only clear that window (the floor under the loop). Prints the runs' frame-time
+/// percentiles and frames per second side by side with the ratio of the match to the bare loop.
 /// </summary>
-internal sealed class RenderBenchmark(double seconds, TextWriter output)
+internal sealed class RenderBenchmark(double seconds, TextWriter output, int width = RenderBenchmark.Width, int height = RenderBenchmark.Height)
 {
     public const int Width = 1080;
     public const int Height = 1920;
@@ -39,18 +40,20 @@ internal sealed class RenderBenchmark(double seconds, TextWriter output)
         RaylibWindow window;
         try
         {
-            window = RaylibWindow.Open(Width, Height, log);
+            window = RaylibWindow.Open(width, height, log);
         }
         catch (InvalidOperationException e)
         {
             output.WriteLine($"fletch: {e.Message}");
             return 1;
         }
+        var drawn = new DrawCounts();
+        FrameTimeSeries match, empty;
+        (int Width, int Height) size;
         using (window)
         {
             Raylib.SetTargetFPS(0);
-            var drawn = new DrawCounts();
-            FrameTimeSeries match;
+            size = (window.Width, window.Height);
             try
             {
                 match = MeasureMatch(window, log, drawn);
@@ -60,10 +63,32 @@ internal sealed class RenderBenchmark(double seconds, TextWriter output)
                 output.WriteLine($"fletch: {e.Message}");
                 return 1;
             }
-            var bareLoop = new BareRaylibLoop(drawn, window.Renderer.Fonts.For((float)(drawn.TextSizes / Math.Max(1, drawn.TextCalls))), window.Width, window.Height);
+            empty = Measure(EmptyFrame);
+        }
+        // A virtual X server resets when its last client leaves; give it time to come back.
+        Thread.Sleep(1000);
+        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(width, height, "Fletch: bare raylib loop");
+        if (!Raylib.IsWindowReady())
+        {
+            output.WriteLine("fletch: the window for the bare raylib loop could not be opened");
+            return 1;
+        }
+        try
+        {
+            Raylib.SetTargetFPS(0);
+            var meanTextSize = (float)(drawn.TextSizes / Math.Max(1, drawn.TextCalls));
+            var font = Raylib.LoadFontEx(FontSet.DefaultPath, FontSet.AtlasSizeFor(meanTextSize), null, 0);
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            var bareLoop = new BareRaylibLoop(drawn, font, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             var bare = Measure(bareLoop.Frame);
-            var empty = Measure(EmptyFrame);
-            Report(window, drawn, bareLoop, match, bare, empty);
+            var emptyMultisampled = Measure(EmptyFrame);
+            Raylib.UnloadFont(font);
+            Report(size, drawn, bareLoop, match, bare, empty, emptyMultisampled);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
         }
         return 0;
     }
@@ -143,7 +168,7 @@ internal sealed class RenderBenchmark(double seconds, TextWriter output)
         Raylib.EndDrawing();
     }
 
-    private void Report(RaylibWindow window, DrawCounts drawn, BareRaylibLoop bareLoop, FrameTimeSeries match, FrameTimeSeries bare, FrameTimeSeries empty)
+    private void Report((int Width, int Height) window, DrawCounts drawn, BareRaylibLoop bareLoop, FrameTimeSeries match, FrameTimeSeries bare, FrameTimeSeries empty, FrameTimeSeries emptyMultisampled)
     {
         string F(double value) => value.ToString("F2", CultureInfo.InvariantCulture);
         string Ratio(double a, double b) => b > 0 ? F(a / b) : "-";
@@ -154,6 +179,7 @@ internal sealed class RenderBenchmark(double seconds, TextWriter output)
         output.WriteLine($"{"running match",-20} {match.Count,8} {F(match.FramesPerSecond),9} {F(match.Percentile(0.5)),8} {F(match.Percentile(0.99)),8} {F(match.Max),8}");
         output.WriteLine($"{"bare raylib loop",-20} {bare.Count,8} {F(bare.FramesPerSecond),9} {F(bare.Percentile(0.5)),8} {F(bare.Percentile(0.99)),8} {F(bare.Max),8}");
         output.WriteLine($"{"empty frame",-20} {empty.Count,8} {F(empty.FramesPerSecond),9} {F(empty.Percentile(0.5)),8} {F(empty.Percentile(0.99)),8} {F(empty.Max),8}");
+        output.WriteLine($"{"empty frame, 4x MSAA",-20} {emptyMultisampled.Count,8} {F(emptyMultisampled.FramesPerSecond),9} {F(emptyMultisampled.Percentile(0.5)),8} {F(emptyMultisampled.Percentile(0.99)),8} {F(emptyMultisampled.Max),8}");
         output.WriteLine($"{"match / bare",-20} {"",8} {Ratio(match.FramesPerSecond, bare.FramesPerSecond),9} {Ratio(match.Percentile(0.5), bare.Percentile(0.5)),8} {Ratio(match.Percentile(0.99), bare.Percentile(0.99)),8} {Ratio(match.Max, bare.Max),8}");
         var frames = (double)Math.Max(1, drawn.Frames);
         var windowPixels = window.Width * (double)window.Height;

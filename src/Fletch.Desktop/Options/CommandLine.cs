@@ -88,7 +88,7 @@ public static class CommandLine
             && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
             && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
             && w is >= MinWindowSide and <= MaxWindowSide && h is >= MinWindowSide and <= MaxWindowSide)
-            return options with { WindowWidth = w, WindowHeight = h };
+            return options with { WindowWidth = w, WindowHeight = h, WindowChosen = true };
         throw new UsageException($"--window '{value}' is not WIDTHxHEIGHT in pixels ({MinWindowSide} to {MaxWindowSide} each), e.g. 540x960");
     }
 }

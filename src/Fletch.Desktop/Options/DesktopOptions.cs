@@ -18,6 +18,8 @@ public sealed record DesktopOptions
     public int WindowWidth { get; init; } = DefaultWidth;
     /// <summary>The window height in pixels.</summary>
     public int WindowHeight { get; init; } = DefaultHeight;
+    /// <summary>Whether the command line chose the window size.</summary>
+    public bool WindowChosen { get; init; }
     /// <summary>Run without a window at a fixed frame time.</summary>
     public bool Headless { get; init; }
     /// <summary>The input script to drive the game with.</summary>

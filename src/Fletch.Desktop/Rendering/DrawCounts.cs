@@ -69,17 +69,23 @@ public sealed class DrawCounts
     /// <summary>Adds another count's figures to these, one more frame.</summary>
     public void AddFrame(DrawCounts frame)
     {
+        Include(frame);
+        Frames++;
+    }
+
+    /// <summary>Adds another count's figures to this frame's (what a frame shows from a picture drawn earlier).</summary>
+    public void Include(DrawCounts part)
+    {
         for (var i = 0; i < Kinds; i++)
         {
-            _counts[i] += frame._counts[i];
-            _sizes[i] += frame._sizes[i];
-            _areas[i] += frame._areas[i];
-            _vertices[i] += frame._vertices[i];
+            _counts[i] += part._counts[i];
+            _sizes[i] += part._sizes[i];
+            _areas[i] += part._areas[i];
+            _vertices[i] += part._vertices[i];
         }
-        TextCalls += frame.TextCalls;
-        Glyphs += frame.Glyphs;
-        TextSizes += frame.TextSizes;
-        Frames++;
+        TextCalls += part.TextCalls;
+        Glyphs += part.Glyphs;
+        TextSizes += part.TextSizes;
     }
 
     /// <summary>Starts a new frame's count for a target of the given pixel size.</summary>

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Fletch.Engine.Platform;
 using Raylib_cs;
 
@@ -24,6 +25,8 @@ internal sealed class FontSet : IDisposable
     private const float EnoughFraction = 0.85f;
     private readonly Font[] _fonts = new Font[AtlasSizes.Length];
     private readonly bool[] _loaded = new bool[AtlasSizes.Length];
+    private readonly Vector2?[] _whiteTexels = new Vector2?[AtlasSizes.Length];
+    private readonly bool[] _whiteLooked = new bool[AtlasSizes.Length];
     private readonly string? _path;
     private readonly int[] _codepoints = [];
     private readonly HashSet<int> _primary = [];
@@ -65,6 +68,26 @@ internal sealed class FontSet : IDisposable
     /// <summary>The atlas to draw text of a pixel height with.</summary>
     public Font For(float pixelSize) => Loaded(AtlasIndex(pixelSize));
 
+    /// <summary>The font size of the atlas that text of a pixel height is drawn with.</summary>
+    public static int AtlasSizeFor(float pixelSize) => AtlasSizes[AtlasIndex(pixelSize)];
+
+    /// <summary>
+    /// The texture coordinates of the middle of an opaque white block in one of the game font's
+    /// loaded atlases (raylib leaves one in a corner for shapes), or null when it has none or the
+    /// texture is no such atlas. The atlas is read back the first time it is asked about.
+    /// </summary>
+    public Vector2? WhiteTexel(Texture2D texture)
+    {
+        for (var i = 0; i < _fonts.Length; i++)
+        {
+            if (!_loaded[i] || _fonts[i].Texture.Id != texture.Id) continue;
+            if (!_whiteLooked[i]) _whiteTexels[i] = FindWhiteCorner(_fonts[i].Texture);
+            _whiteLooked[i] = true;
+            return _whiteTexels[i];
+        }
+        return null;
+    }
+
     private static int AtlasIndex(float pixelSize)
     {
         for (var i = 0; i < AtlasSizes.Length; i++)
@@ -96,6 +119,23 @@ internal sealed class FontSet : IDisposable
         Raylib.SetTextureFilter(_fonts[index].Texture, TextureFilter.Bilinear);
         _loaded[index] = true;
         return _fonts[index];
+    }
+
+    // The bottom-right 3 × 3 texels, which raylib fills white for shapes.
+    private static Vector2? FindWhiteCorner(Texture2D texture)
+    {
+        var image = Raylib.LoadImageFromTexture(texture);
+        try
+        {
+            for (var y = image.Height - 3; y < image.Height; y++)
+                for (var x = image.Width - 3; x < image.Width; x++)
+                    if (x < 0 || y < 0 || Raylib.GetImageColor(image, x, y) is not { R: 255, G: 255, B: 255, A: 255 }) return null;
+            return new Vector2((image.Width - 1.5f) / image.Width, (image.Height - 1.5f) / image.Height);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
     }
 
     private static int[] Codepoints()

@@ -11,8 +11,11 @@ namespace Fletch.Desktop.Rendering;
 /// <summary>
 /// Draws an engine's frame into the current raylib target of a given pixel size: the world's
 /// shape renderers in sorting order through the world camera, then the canvas graphics in
-/// hierarchy order with their groups' transparency. Everything it needs per frame is kept.
-/// <see cref="Counts"/> holds what the last frame drew.
+/// hierarchy order with their groups' transparency. Shapes get smooth edges from their geometry,
+/// with no multisampling, so a window and an offscreen picture look the same. The static shapes
+/// the world order starts with (its backdrop) are drawn once into a picture of the target's size,
+/// which each frame copies. Everything it needs per frame is kept. <see cref="Counts"/> holds what
+/// the last frame showed, the backdrop's shapes included.
 /// </summary>
 internal sealed class RaylibRenderer : IDisposable
 {
@@ -24,18 +27,26 @@ internal sealed class RaylibRenderer : IDisposable
 
     private readonly WorldDrawOrder _world = new();
     private readonly CanvasDrawList _canvas = new();
+    private readonly ShapeShader _shader;
+    private readonly CoverageMesh _mesh;
     private readonly ShapePainter _shapes;
     private readonly FontSet _fonts;
     private readonly TextPainter _text;
+    private readonly BackdropLayer _backdrop = new();
+    private readonly DrawCounts _backdropCounts = new();
     private readonly Vector2[] _defaultLine = new Vector2[2];
     private readonly Vector2[] _defaultTriangle = new Vector2[3];
     private Vector2[] _points = new Vector2[16];
+    private IReadOnlyList<ShapeRenderer> _renderers = [];
+    private (int Width, int Height)? _prepared;
 
     public RaylibRenderer(ILog log)
     {
         _fonts = new FontSet(FontSet.DefaultPath, log, FontSet.DefaultFallbackPath);
-        _shapes = new ShapePainter(Counts);
-        _text = new TextPainter(_fonts, _shapes, Counts);
+        _shader = new ShapeShader();
+        _mesh = new CoverageMesh(_shader.IsReady);
+        _shapes = new ShapePainter(Counts, _mesh, _shader.IsReady);
+        _text = new TextPainter(_fonts, _shapes, Counts, _mesh);
     }
 
     /// <summary>The primitives and glyphs the last frame drew.</summary>
@@ -44,21 +55,76 @@ internal sealed class RaylibRenderer : IDisposable
     /// <summary>The font atlases text is drawn with.</summary>
     public FontSet Fonts => _fonts;
 
+    /// <summary>How many times the backdrop picture has been drawn.</summary>
+    public int BackdropRedraws => _backdrop.Redraws;
+
+    /// <summary>
+    /// Gathers the next frame's world and brings the backdrop picture up to date for a target of
+    /// this size; call outside drawing and texture mode, before <see cref="Draw"/>. Without it,
+    /// <see cref="Draw"/> draws the backdrop's shapes itself.
+    /// </summary>
+    public void Prepare(EngineRuntime runtime, int width, int height)
+    {
+        _renderers = _world.Refresh(runtime);
+        _prepared = (width, height);
+        if (_world.BackdropCount == 0 || _backdrop.IsCurrent(width, height, _world.BackdropSignature)) return;
+        _backdrop.Begin(width, height);
+        Counts.Clear(width, height);
+        Raylib.ClearBackground(Background);
+        BeginShapes();
+        for (var i = 0; i < _world.BackdropCount; i++) DrawWorld(_renderers[i], width, height);
+        EndShapes();
+        _backdrop.End(_world.BackdropSignature);
+        _backdropCounts.Clear(width, height);
+        _backdropCounts.Include(Counts);
+    }
+
     /// <summary>Draws the frame; call between begin and end of drawing or texture mode.</summary>
     public void Draw(EngineRuntime runtime, int width, int height)
     {
+        var prepared = _prepared == (width, height);
+        _prepared = null;
+        if (!prepared) _renderers = _world.Refresh(runtime);
         Counts.Clear(width, height);
-        Raylib.ClearBackground(Background);
-        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
-        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        var renderers = _world.Refresh(runtime);
-        for (var i = 0; i < renderers.Count; i++) DrawWorld(renderers[i], width, height);
+        var first = 0;
+        if (prepared && _world.BackdropCount > 0)
+        {
+            _backdrop.CopyInto();
+            Counts.Include(_backdropCounts);
+            first = _world.BackdropCount;
+        }
+        else Raylib.ClearBackground(Background);
+        BeginShapes();
+        for (var i = first; i < _renderers.Count; i++) DrawWorld(_renderers[i], width, height);
         DrawCanvas(runtime, width, height);
         DrawFade(runtime, width, height);
-        Raylib.EndBlendMode();
+        EndShapes();
     }
 
-    public void Dispose() => _fonts.Dispose();
+    public void Dispose()
+    {
+        _shader.Dispose();
+        _backdrop.Dispose();
+        _fonts.Dispose();
+    }
+
+    // Shapes come in either winding, so faces are not culled while they draw.
+    private void BeginShapes()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        _shader.Begin();
+    }
+
+    private void EndShapes()
+    {
+        _shader.End();
+        Raylib.EndBlendMode();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
 
     private void DrawFade(EngineRuntime runtime, int width, int height)
     {

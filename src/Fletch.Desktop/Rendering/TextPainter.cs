@@ -13,7 +13,8 @@ namespace Fletch.Desktop.Rendering;
 /// the game's font goes to one text call; a line with other letters is drawn letter by letter,
 /// each from the game's font, the fallback font, or as a box when no font has it. A label's
 /// encoded lines are kept with the label and live as long as it does. Every text call is counted
-/// in the draw counts with its glyphs.
+/// in the draw counts with its glyphs. Shapes move to the atlas the text last drew from, so that
+/// text and shapes share draw calls.
 /// </summary>
 internal sealed unsafe class TextPainter
 {
@@ -35,14 +36,16 @@ internal sealed unsafe class TextPainter
     private readonly FontSet _fonts;
     private readonly ShapePainter _shapes;
     private readonly DrawCounts _counts;
+    private readonly CoverageMesh _mesh;
     private readonly Func<int, bool> _isPrimary;
     private float[] _widths = new float[8];
 
-    public TextPainter(FontSet fonts, ShapePainter shapes, DrawCounts counts)
+    public TextPainter(FontSet fonts, ShapePainter shapes, DrawCounts counts, CoverageMesh mesh)
     {
         _fonts = fonts;
         _shapes = shapes;
         _counts = counts;
+        _mesh = mesh;
         _isPrimary = codepoint => fonts.SourceOf(codepoint) == GlyphSource.Primary;
     }
 
@@ -135,6 +138,7 @@ internal sealed unsafe class TextPainter
 
     private void DrawLine(Font font, sbyte* text, int glyphs, Vector2 position, float pixelSize, Color color)
     {
+        Follow(font);
         _counts.AddText(glyphs, pixelSize);
         Raylib.DrawTextEx(font, text, position, pixelSize, pixelSize * Spacing, color);
     }
@@ -179,9 +183,11 @@ internal sealed unsafe class TextPainter
         switch (_fonts.SourceOf(codepoint))
         {
             case GlyphSource.Primary:
+                Follow(_fonts.For(pixelSize));
                 Raylib.DrawTextCodepoint(_fonts.For(pixelSize), codepoint, position, pixelSize, color);
                 break;
             case GlyphSource.Fallback:
+                Follow(_fonts.FallbackFor(pixelSize));
                 Raylib.DrawTextCodepoint(_fonts.FallbackFor(pixelSize), codepoint, position, pixelSize, color);
                 break;
             default:
@@ -190,6 +196,14 @@ internal sealed unsafe class TextPainter
                 break;
         }
         return Advance(codepoint, pixelSize);
+    }
+
+    // Shapes drawn next take the same texture, where they can.
+    private void Follow(Font font)
+    {
+        if (font.Texture.Id == _mesh.Texture) return;
+        if (!_mesh.NeedsWhiteTexel) _mesh.UseTexture(font.Texture.Id, default);
+        else if (_fonts.WhiteTexel(font.Texture) is { } white) _mesh.UseTexture(font.Texture.Id, white);
     }
 
     /// <summary>How far a letter moves the pen at a pixel height.</summary>

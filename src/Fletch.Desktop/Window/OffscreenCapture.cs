@@ -1,4 +1,3 @@
-using System.Numerics;
 using Fletch.Desktop.Rendering;
 using Fletch.Engine;
 using Raylib_cs;
@@ -6,15 +5,13 @@ using Raylib_cs;
 namespace Fletch.Desktop.Window;
 
 /// <summary>
-/// Renders the engine's current state offscreen and writes it as a PNG of the window's size.
-/// The picture is drawn at twice the size and filtered down, which smooths edges as the
-/// window's multisampling does. The render textures are kept for the next screenshot.
+/// Renders the engine's current state offscreen and writes it as a PNG of the window's size. The
+/// renderer smooths edges itself, so the picture is drawn exactly as the window shows it. The
+/// render texture is kept for the next screenshot.
 /// </summary>
 internal sealed class OffscreenCapture(RaylibRenderer renderer) : IDisposable
 {
-    private const int Supersampling = 2;
-    private RenderTexture2D _large;
-    private RenderTexture2D _final;
+    private RenderTexture2D _target;
     private int _width;
     private int _height;
 
@@ -25,15 +22,11 @@ internal sealed class OffscreenCapture(RaylibRenderer renderer) : IDisposable
             var full = Path.GetFullPath(path);
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
             Prepare(width, height);
-            Raylib.BeginTextureMode(_large);
-            renderer.Draw(runtime, width * Supersampling, height * Supersampling);
+            renderer.Prepare(runtime, width, height);
+            Raylib.BeginTextureMode(_target);
+            renderer.Draw(runtime, width, height);
             Raylib.EndTextureMode();
-            Raylib.BeginTextureMode(_final);
-            Raylib.ClearBackground(RaylibRenderer.Background);
-            var source = new Rectangle(0, 0, width * Supersampling, -height * Supersampling);
-            Raylib.DrawTexturePro(_large.Texture, source, new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
-            Raylib.EndTextureMode();
-            var image = Raylib.LoadImageFromTexture(_final.Texture);
+            var image = Raylib.LoadImageFromTexture(_target.Texture);
             Raylib.ImageFlipVertical(ref image);
             Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
             var written = Raylib.ExportImage(image, full);
@@ -54,16 +47,13 @@ internal sealed class OffscreenCapture(RaylibRenderer renderer) : IDisposable
         Unload();
         _width = width;
         _height = height;
-        _large = Raylib.LoadRenderTexture(width * Supersampling, height * Supersampling);
-        Raylib.SetTextureFilter(_large.Texture, TextureFilter.Bilinear);
-        _final = Raylib.LoadRenderTexture(width, height);
+        _target = Raylib.LoadRenderTexture(width, height);
     }
 
     private void Unload()
     {
         if (_width == 0) return;
-        Raylib.UnloadRenderTexture(_large);
-        Raylib.UnloadRenderTexture(_final);
+        Raylib.UnloadRenderTexture(_target);
         _width = _height = 0;
     }
 }

@@ -9,11 +9,14 @@ using Raylib_cs;
 namespace Fletch.Desktop.Window;
 
 /// <summary>
-/// The game's window: resizable, portrait, high-DPI aware and multisampled, 60 frames a second.
+/// The game's window: resizable, portrait, high-DPI aware, 60 frames a second. It is not
+/// multisampled: the renderer smooths edges itself, at a fraction of the cost.
 /// Esc does not close it; F11 toggles borderless fullscreen.
 /// </summary>
 internal sealed class RaylibWindow : IDesktopSurface
 {
+    /// <summary>How the window is opened.</summary>
+    public const ConfigFlags Flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
     private const int FramesPerSecond = 60;
     private const double IdleSeconds = 0.05;
     private const int MinWidth = 180, MinHeight = 320;
@@ -32,7 +35,7 @@ internal sealed class RaylibWindow : IDesktopSurface
     public static RaylibWindow Open(int width, int height, ILog log)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(Flags);
         Raylib.InitWindow(width, height, "Fletch");
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -63,6 +66,7 @@ internal sealed class RaylibWindow : IDesktopSurface
 
     public void Present(EngineRuntime runtime)
     {
+        _renderer.Prepare(runtime, Width, Height);
         Raylib.BeginDrawing();
         _renderer.Draw(runtime, Width, Height);
         Raylib.EndDrawing();

@@ -22,4 +22,9 @@ public sealed class ShapeRenderer : Component
     public float Roundness = 0.3f;
     /// <summary>Local points of a line (two or more), triangle (three) or convex polygon.</summary>
     public Vector2[] Points = [];
+    /// <summary>
+    /// A shape of the static world layers (ground, hedges, stands): it keeps its place and look
+    /// from frame to frame, so a renderer may draw the backdrop it belongs to once and reuse it.
+    /// </summary>
+    public bool Static;
 }

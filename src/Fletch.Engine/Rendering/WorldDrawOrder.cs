@@ -3,7 +3,9 @@ namespace Fletch.Engine.Rendering;
 /// <summary>
 /// The world's shape renderers in drawing order: active and enabled ones outside the canvas,
 /// lower sorting orders first, ties in the order the renderers were created. The list is kept and
-/// refilled on each call, so drawing a frame allocates nothing.
+/// refilled on each call, so drawing a frame allocates nothing. The static renderers at the start
+/// of the order make the backdrop: everything else draws over them, so a picture of them stays
+/// right for as long as their <see cref="BackdropSignature"/> stays the same.
 /// </summary>
 public sealed class WorldDrawOrder
 {
@@ -15,6 +17,15 @@ public sealed class WorldDrawOrder
     /// <summary>Creates an empty order.</summary>
     public WorldDrawOrder() => _collect = Collect;
 
+    /// <summary>How many renderers at the start of the last refreshed order are static.</summary>
+    public int BackdropCount { get; private set; }
+
+    /// <summary>
+    /// A digest of the backdrop of the last refresh: which renderers it holds, in what order, and
+    /// everything that decides how each is drawn. Any change to one of them changes it.
+    /// </summary>
+    public int BackdropSignature { get; private set; }
+
     /// <summary>Refills and returns the renderers of an engine in drawing order.</summary>
     public IReadOnlyList<ShapeRenderer> Refresh(EngineRuntime runtime)
     {
@@ -23,7 +34,33 @@ public sealed class WorldDrawOrder
         runtime.Lifecycle.Broadcast(_collect);
         _entries.Sort(ByOrder);
         foreach (var entry in _entries) _renderers.Add(entry.Renderer);
+        var count = 0;
+        while (count < _renderers.Count && _renderers[count].Static) count++;
+        BackdropCount = count;
+        BackdropSignature = Signature(count);
         return _renderers;
+    }
+
+    private int Signature(int count)
+    {
+        var hash = new HashCode();
+        hash.Add(count);
+        for (var i = 0; i < count; i++)
+        {
+            var shape = _renderers[i];
+            var transform = shape.Transform;
+            hash.Add(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(shape));
+            hash.Add(shape.Shape);
+            hash.Add(shape.Size);
+            hash.Add(shape.Color);
+            hash.Add(shape.Thickness);
+            hash.Add(shape.Roundness);
+            hash.Add(transform.Position);
+            hash.Add(transform.Rotation);
+            hash.Add(transform.LossyScale);
+            foreach (var point in shape.Points) hash.Add(point);
+        }
+        return hash.ToHashCode();
     }
 
     private void Collect(Component component)

@@ -20,22 +20,41 @@ internal sealed class Png
     /// <summary>The pixel at x from the left, y from the top.</summary>
     public Color At(int x, int y) => _pixels[y * Width + x];
 
-    public static unsafe Png Load(string path)
+    public static Png Load(string path)
     {
         Assert.True(File.Exists(path), $"no screenshot at {path}");
         var image = Raylib.LoadImage(path);
         try
         {
-            var colors = Raylib.LoadImageColors(image);
-            var pixels = new Color[image.Width * image.Height];
-            new ReadOnlySpan<Color>(colors, pixels.Length).CopyTo(pixels);
-            Raylib.UnloadImageColors(colors);
-            return new Png(image.Width, image.Height, pixels);
+            return From(image);
         }
         finally
         {
             Raylib.UnloadImage(image);
         }
+    }
+
+    /// <summary>The pixels of an image in memory (the caller unloads it).</summary>
+    public static unsafe Png From(Image image)
+    {
+        var colors = Raylib.LoadImageColors(image);
+        var pixels = new Color[image.Width * image.Height];
+        new ReadOnlySpan<Color>(colors, pixels.Length).CopyTo(pixels);
+        Raylib.UnloadImageColors(colors);
+        return new Png(image.Width, image.Height, pixels);
+    }
+
+    /// <summary>The largest difference in any channel between this picture and another of the same size.</summary>
+    public int MaxDifference(Png other)
+    {
+        Assert.Equal((Width, Height), (other.Width, other.Height));
+        var most = 0;
+        for (var i = 0; i < _pixels.Length; i++)
+        {
+            var (a, b) = (_pixels[i], other._pixels[i]);
+            most = Math.Max(most, Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B))));
+        }
+        return most;
     }
 
     /// <summary>Asserts a pixel is within a tolerance of a colour in each channel.</summary>

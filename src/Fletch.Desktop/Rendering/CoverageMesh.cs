@@ -1,0 +1,216 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Fletch.Desktop.Rendering;
+
+/// <summary>
+/// Fills shapes with smooth edges and no multisampling. A shape comes as a loop of points on its
+/// edge, each with the direction its edge faces outwards; the solid part ends half a pixel inside
+/// the edge and a one-pixel fringe fades from the colour to clear across it, so an edge pixel
+/// gets about as much colour as the shape covers of it. Everything goes to raylib's batch as
+/// quads on the current font atlas's texture, so shapes and text share draw calls: with
+/// <paramref name="plainCoordinates"/> at the <see cref="ShapeShader"/>'s plain-colour
+/// coordinates, else at a white texel of the atlas. The loop buffers are reused.
+/// </summary>
+internal sealed class CoverageMesh(bool plainCoordinates)
+{
+    /// <summary>Half the width of the fringe, in pixels.</summary>
+    public const float Feather = 0.5f;
+    private const int Quads = 7;
+
+    private Vector2[] _points = new Vector2[128];
+    private Vector2[] _offsets = new Vector2[128];
+    private Vector2[] _innerPoints = new Vector2[128];
+    private Vector2[] _innerOffsets = new Vector2[128];
+    private uint _texture;
+    private Vector2 _texel = new(0.5f);
+
+    /// <summary>The texture shapes are drawn with; 0 until one is chosen.</summary>
+    public uint Texture => _texture;
+
+    /// <summary>Whether a texture for shapes needs a white texel (no plain-colour coordinates).</summary>
+    public bool NeedsWhiteTexel => !plainCoordinates;
+
+    /// <summary>Draws shapes with a texture and the texture coordinates of one of its white texels (unused with plain-colour coordinates).</summary>
+    public void UseTexture(uint texture, Vector2 whiteTexel)
+    {
+        _texture = texture;
+        _texel = whiteTexel;
+    }
+
+    /// <summary>The point buffer of the outer loop, at least <paramref name="count"/> long.</summary>
+    public Span<Vector2> Points(int count)
+    {
+        Ensure(ref _points, count);
+        Ensure(ref _offsets, count);
+        return _points.AsSpan(0, count);
+    }
+
+    /// <summary>The outward directions of the outer loop's points (unit normals on curves, mitres at corners).</summary>
+    public Span<Vector2> Offsets(int count)
+    {
+        Ensure(ref _offsets, count);
+        return _offsets.AsSpan(0, count);
+    }
+
+    /// <summary>The point buffer of the inner loop of a band.</summary>
+    public Span<Vector2> InnerPoints(int count)
+    {
+        Ensure(ref _innerPoints, count);
+        Ensure(ref _innerOffsets, count);
+        return _innerPoints.AsSpan(0, count);
+    }
+
+    /// <summary>The outward directions of the inner loop's points.</summary>
+    public Span<Vector2> InnerOffsets(int count)
+    {
+        Ensure(ref _innerOffsets, count);
+        return _innerOffsets.AsSpan(0, count);
+    }
+
+    /// <summary>
+    /// Gives the first <paramref name="count"/> points, the corners of a convex polygon in either
+    /// order, their mitred outward directions.
+    /// </summary>
+    public void MitreOffsets(int count)
+    {
+        var area = 0f;
+        for (var i = 0; i < count; i++)
+        {
+            var a = _points[i];
+            var b = _points[(i + 1) % count];
+            area += a.X * b.Y - a.Y * b.X;
+        }
+        var outward = area >= 0f ? 1f : -1f;
+        for (var i = 0; i < count; i++)
+        {
+            var before = EdgeNormal(_points[(i + count - 1) % count], _points[i], outward);
+            var after = EdgeNormal(_points[i], _points[(i + 1) % count], outward);
+            var bisector = before + after;
+            var length = bisector.Length();
+            if (length < 1e-4f)
+            {
+                _offsets[i] = after;
+                continue;
+            }
+            bisector /= length;
+            // A sharp point's mitre is cut short; its fringe then rounds it off a little.
+            var cos = Math.Max(Vector2.Dot(bisector, after), 0.3f);
+            _offsets[i] = bisector / cos;
+        }
+    }
+
+    /// <summary>
+    /// Fills an ellipse of radii (at least a pixel each) turned by a rotation in degrees as one
+    /// quad, a pixel wider than it all round, that <see cref="ShapeShader"/> fades at the edge.
+    /// </summary>
+    public void FillDisc(Vector2 centre, Vector2 radii, float rotation, Color color)
+    {
+        var reach = radii + Vector2.One;
+        var uv = reach / radii;
+        var (sin, cos) = MathF.SinCos(rotation * (MathF.PI / 180f));
+        var across = new Vector2(cos, sin) * reach.X;
+        var down = new Vector2(-sin, cos) * reach.Y;
+        if (_texture == 0) _texture = Rlgl.GetTextureIdDefault();
+        Rlgl.SetTexture(_texture);
+        Rlgl.Begin(Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        const float o = ShapeShader.DiscOrigin;
+        Rlgl.TexCoord2f(o - uv.X, o - uv.Y);
+        Vertex(centre - across - down);
+        Rlgl.TexCoord2f(o - uv.X, o + uv.Y);
+        Vertex(centre - across + down);
+        Rlgl.TexCoord2f(o + uv.X, o + uv.Y);
+        Vertex(centre + across + down);
+        Rlgl.TexCoord2f(o + uv.X, o - uv.Y);
+        Vertex(centre + across - down);
+        Rlgl.End();
+    }
+
+    /// <summary>Fills the convex loop of the first <paramref name="count"/> points and offsets.</summary>
+    public void FillConvex(int count, Color color)
+    {
+        if (count < 3) return;
+        var clear = color with { A = 0 };
+        Begin();
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        var pivot = _points[0] - _offsets[0] * Feather;
+        for (var i = 1; i + 1 < count; i += 2)
+        {
+            var b = _points[i] - _offsets[i] * Feather;
+            var c = _points[i + 1] - _offsets[i + 1] * Feather;
+            var d = i + 2 < count ? _points[i + 2] - _offsets[i + 2] * Feather : c;
+            Vertex(pivot);
+            Vertex(b);
+            Vertex(c);
+            Vertex(d);
+        }
+        Fringe(_points, _offsets, count, color, clear, 1f);
+        Rlgl.End();
+    }
+
+    /// <summary>
+    /// Fills the band between the outer loop and the inner loop (as many points each, in step),
+    /// fading outwards past the outer loop and inwards past the inner one.
+    /// </summary>
+    public void FillBand(int count, Color color)
+    {
+        if (count < 3) return;
+        var clear = color with { A = 0 };
+        Begin();
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        for (var i = 0; i < count; i++)
+        {
+            var next = (i + 1) % count;
+            Vertex(_points[i] - _offsets[i] * Feather);
+            Vertex(_innerPoints[i] + _innerOffsets[i] * Feather);
+            Vertex(_innerPoints[next] + _innerOffsets[next] * Feather);
+            Vertex(_points[next] - _offsets[next] * Feather);
+        }
+        Fringe(_points, _offsets, count, color, clear, 1f);
+        Fringe(_innerPoints, _innerOffsets, count, color, clear, -1f);
+        Rlgl.End();
+    }
+
+    private void Fringe(Vector2[] points, Vector2[] offsets, int count, Color color, Color clear, float outward)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            var next = (i + 1) % count;
+            var solidA = points[i] - offsets[i] * (Feather * outward);
+            var solidB = points[next] - offsets[next] * (Feather * outward);
+            Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+            Vertex(solidA);
+            Rlgl.Color4ub(clear.R, clear.G, clear.B, clear.A);
+            Vertex(points[i] + offsets[i] * (Feather * outward));
+            Vertex(points[next] + offsets[next] * (Feather * outward));
+            Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+            Vertex(solidB);
+        }
+    }
+
+    private void Begin()
+    {
+        if (_texture == 0) _texture = Rlgl.GetTextureIdDefault();
+        Rlgl.SetTexture(_texture);
+        Rlgl.Begin(Quads);
+        if (plainCoordinates) Rlgl.TexCoord2f(ShapeShader.Solid, ShapeShader.Solid);
+        else Rlgl.TexCoord2f(_texel.X, _texel.Y);
+    }
+
+    private static void Vertex(Vector2 p) => Rlgl.Vertex2f(p.X, p.Y);
+
+    private static Vector2 EdgeNormal(Vector2 a, Vector2 b, float outward)
+    {
+        var edge = b - a;
+        var length = edge.Length();
+        if (length < 1e-6f) return Vector2.Zero;
+        // A loop of positive signed area has its outside on the (dy, -dx) side of each edge.
+        return new Vector2(edge.Y, -edge.X) * (outward / length);
+    }
+
+    private static void Ensure(ref Vector2[] buffer, int count)
+    {
+        if (buffer.Length < count) Array.Resize(ref buffer, Math.Max(count, buffer.Length * 2));
+    }
+}

@@ -1,0 +1,113 @@
+using System.Numerics;
+using Fletch.Desktop.Tests.Support;
+using Fletch.Engine;
+using Fletch.Engine.Platform;
+using Fletch.Engine.Rendering;
+using Fletch.Engine.UI;
+
+namespace Fletch.Desktop.Tests;
+
+/// <summary>
+/// Edges without multisampling: in a screenshot every pixel along a shape's edge takes as much of
+/// the shape's colour as the shape covers of it, within a fifth, so edges ramp smoothly over about
+/// a pixel, neither stepped nor blurred. The window is 540 × 960 (canvas scale 0.5, 96 pixels per
+/// world unit); the shapes sit off the pixel grid on purpose.
+/// </summary>
+public sealed class SmoothEdgeTests
+{
+    private static readonly Vector3 Sky = new(135, 190, 235);
+    private static readonly Vector3 Ink = new(20, 40, 120);
+
+    // A world circle of diameter 1.6 at (0.3, 2.1): centre (298.8, 278.4), radius 76.8 pixels.
+    private static readonly Vector2 CircleCentre = new(298.8f, 278.4f);
+    private const float CircleRadius = 76.8f;
+
+    // A canvas rounded rectangle of 400 × 300 units, roundness 0.5, at (540.6, 480.3):
+    // 200 × 150 pixels centred on (270.3, 719.85) with corners of radius 37.5 pixels.
+    private static readonly Vector2 BoxCentre = new(270.3f, 719.85f);
+    private static readonly Vector2 BoxHalf = new(100f, 75f);
+    private const float BoxRadius = 37.5f;
+
+    [Theory]
+    [MemberData(nameof(TestHost.BothModes), MemberType = typeof(TestHost))]
+    public void A_circle_and_a_rounded_rectangle_fade_across_their_edges_by_how_much_of_each_pixel_they_cover(bool headless)
+    {
+        Display.Require();
+        using var dir = new TempDir();
+        var shot = dir.File("edges.png");
+
+        var outcome = TestHost.Run(dir, Build, $"frames 2\nscreenshot {shot}", headless);
+
+        Assert.True(outcome.Status == 0, outcome.Errors);
+        var png = Png.Load(shot);
+        AssertRamp(png, "circle", CircleCentre, CircleRadius + 3f, p => Vector2.Distance(p, CircleCentre) - CircleRadius);
+        AssertRamp(png, "rounded rectangle", BoxCentre, BoxHalf.Length() + 3f, p => RoundedBoxDistance(p - BoxCentre, BoxHalf, BoxRadius));
+    }
+
+    [Fact]
+    public void The_window_shows_the_very_pixels_a_screenshot_shows()
+    {
+        var runtime = new EngineRuntime(new PlatformServices { Screen = new FixedScreen(540, 960) });
+        runtime.Scenes.Register("Test", () =>
+        {
+            // A backdrop too, which the window copies in differently from a render texture.
+            SceneKit.Shape("Ground", ShapeKind.Rectangle, new Vector2(0f, -3f), new Vector2(20f, 2f), Color.FromBytes(70, 150, 70), order: -10).Static = true;
+            Build();
+            ScreenshotTests.BuildScene();
+            GalleryScreenshotTests.Build();
+        });
+        runtime.Scenes.LoadNow("Test");
+        using var window = new HiddenRenderer(540, 960);
+
+        var shown = window.InWindow(runtime);
+        var shot = window.Offscreen(runtime);
+
+        Assert.True(shown.MaxDifference(shot) <= 1, $"the window and the screenshot differ by up to {shown.MaxDifference(shot)} in a channel");
+    }
+
+    private static void Build()
+    {
+        var circle = SceneKit.Shape("Circle", ShapeKind.Circle, new Vector2(0.3f, 2.1f), new Vector2(1.6f), Color.FromBytes(20, 40, 120));
+        circle.SortingOrder = 1;
+        var root = Canvas.Create("Canvas").SceneObject;
+        var box = SceneKit.Panel(root, "Box", new Vector2(0.5f, 0.25f), new Vector2(400f, 300f), new Vector2(0.6f, 0.3f), Color.FromBytes(20, 40, 120));
+        box.RectTransform!.Pivot = new Vector2(0.5f, 0.5f);
+        var image = box.GetComponent<Image>()!;
+        image.Shape = ShapeKind.RoundedRectangle;
+        image.Roundness = 0.5f;
+    }
+
+    // Every pixel within reach of the edge: its share of the shape's colour against the cover
+    // expected from its centre's signed distance to the edge (a one-pixel box filter).
+    private static void AssertRamp(Png png, string what, Vector2 centre, float reach, Func<Vector2, float> distance)
+    {
+        var between = 0;
+        var worst = (Error: 0f, X: 0, Y: 0, Share: 0f, Expected: 0f);
+        for (var y = (int)(centre.Y - reach); y <= (int)(centre.Y + reach); y++)
+            for (var x = (int)(centre.X - reach); x <= (int)(centre.X + reach); x++)
+            {
+                var d = distance(new Vector2(x + 0.5f, y + 0.5f));
+                if (MathF.Abs(d) > 2.5f) continue;
+                var expected = Math.Clamp(0.5f - d, 0f, 1f);
+                var share = Share(png.At(x, y));
+                if (share is > 0.1f and < 0.9f) between++;
+                var error = MathF.Abs(share - expected);
+                if (error > worst.Error) worst = (error, x, y, share, expected);
+            }
+        Assert.True(worst.Error <= 0.2f, $"{what}: the pixel at ({worst.X},{worst.Y}) has {worst.Share:F2} of the colour where the shape covers {worst.Expected:F2} of it");
+        Assert.True(between >= 100, $"{what}: only {between} edge pixels are between the shape's colour and the sky");
+    }
+
+    private static float Share(Raylib_cs.Color c)
+    {
+        var pixel = new Vector3(c.R, c.G, c.B);
+        var span = Ink - Sky;
+        return Math.Clamp(Vector3.Dot(pixel - Sky, span) / span.LengthSquared(), -1f, 2f);
+    }
+
+    private static float RoundedBoxDistance(Vector2 p, Vector2 half, float radius)
+    {
+        var q = Vector2.Abs(p) - half + new Vector2(radius);
+        return Vector2.Max(q, Vector2.Zero).Length() + Math.Min(Math.Max(q.X, q.Y), 0f) - radius;
+    }
+}

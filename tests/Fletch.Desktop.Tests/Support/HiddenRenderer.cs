@@ -1,0 +1,83 @@
+using Fletch.Desktop.Rendering;
+using Fletch.Desktop.Window;
+using Fletch.Engine;
+using Fletch.Engine.Platform;
+using Raylib_cs;
+
+namespace Fletch.Desktop.Tests.Support;
+
+/// <summary>
+/// A hidden window of the given size, opened as the game's window is, with the game's renderer, which draws an engine's frames
+/// into a render texture or into the window itself and reads the pixels back.
+/// </summary>
+internal sealed class HiddenRenderer : IDisposable
+{
+    private RenderTexture2D _target;
+
+    public HiddenRenderer(int width, int height)
+    {
+        Display.Require();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow | RaylibWindow.Flags);
+        Raylib.InitWindow(width, height, "Fletch");
+        Assert.True(Raylib.IsWindowReady(), "the hidden window could not be opened");
+        Renderer = new RaylibRenderer(new MemoryLog());
+        Width = width;
+        Height = height;
+    }
+
+    public RaylibRenderer Renderer { get; }
+    public int Width { get; }
+    public int Height { get; }
+
+    /// <summary>Draws one frame offscreen, by default prepared as the window and screenshots prepare theirs, and returns its pixels.</summary>
+    public Png Offscreen(EngineRuntime runtime, bool prepare = true, int? width = null, int? height = null)
+    {
+        var (w, h) = (width ?? Width, height ?? Height);
+        if (_target.Texture.Width != w || _target.Texture.Height != h)
+        {
+            if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
+            _target = Raylib.LoadRenderTexture(w, h);
+        }
+        if (prepare) Renderer.Prepare(runtime, w, h);
+        Raylib.BeginTextureMode(_target);
+        Renderer.Draw(runtime, w, h);
+        Raylib.EndTextureMode();
+        var image = Raylib.LoadImageFromTexture(_target.Texture);
+        try
+        {
+            Raylib.ImageFlipVertical(ref image);
+            return Png.From(image);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    /// <summary>Draws one frame into the window and returns what its back buffer holds before it is shown.</summary>
+    public Png InWindow(EngineRuntime runtime)
+    {
+        Renderer.Prepare(runtime, Width, Height);
+        Raylib.BeginDrawing();
+        Renderer.Draw(runtime, Width, Height);
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        Raylib.EndDrawing();
+        try
+        {
+            return Png.From(image);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
+        Renderer.Dispose();
+        Raylib.CloseWindow();
+    }
+}
