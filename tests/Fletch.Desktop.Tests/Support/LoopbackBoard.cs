@@ -1,6 +1,5 @@
-using System.Net;
 using System.Net.Sockets;
-using System.Text;
+using Fletch.Tests.Shared;
 
 namespace Fletch.Desktop.Tests.Support;
 
@@ -18,75 +17,34 @@ public enum BoardAnswer
 /// <summary>A leaderboard address on a loopback port that answers every request the same way.</summary>
 internal sealed class LoopbackBoard : IDisposable
 {
-    private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
-    private readonly CancellationTokenSource _stop = new();
+    private readonly LoopbackTcpServer _server;
     private readonly BoardAnswer _answer;
+    private int _requests;
 
     public LoopbackBoard(BoardAnswer answer)
     {
         _answer = answer;
-        _listener.Start();
-        _ = AcceptAsync();
+        _server = new LoopbackTcpServer(ServeAsync);
     }
 
     /// <summary>"http://127.0.0.1:PORT".</summary>
-    public string BaseAddress => $"http://127.0.0.1:{((IPEndPoint)_listener.LocalEndpoint).Port}";
+    public string BaseAddress => $"http://127.0.0.1:{_server.Port}";
 
     /// <summary>How many requests arrived.</summary>
-    public int Requests => _requests;
+    public int Requests => Volatile.Read(ref _requests);
 
-    private int _requests;
+    public void Dispose() => _server.Dispose();
 
-    public void Dispose()
+    private async Task ServeAsync(NetworkStream stream, string[] head, CancellationToken ct)
     {
-        _stop.Cancel();
-        _listener.Stop();
-    }
-
-    private async Task AcceptAsync()
-    {
-        while (!_stop.IsCancellationRequested)
+        Interlocked.Increment(ref _requests);
+        var reply = _answer switch
         {
-            TcpClient client;
-            try
-            {
-                client = await _listener.AcceptTcpClientAsync(_stop.Token);
-            }
-            catch (Exception e) when (e is OperationCanceledException or SocketException or ObjectDisposedException)
-            {
-                return;
-            }
-            _ = ServeAsync(client);
-        }
-    }
-
-    private async Task ServeAsync(TcpClient client)
-    {
-        using var _ = client;
-        try
-        {
-            var stream = client.GetStream();
-            var head = new StringBuilder();
-            var buffer = new byte[1024];
-            while (!head.ToString().Contains("\r\n\r\n", StringComparison.Ordinal))
-            {
-                var read = await stream.ReadAsync(buffer, _stop.Token);
-                if (read == 0) return;
-                head.Append(Encoding.ASCII.GetString(buffer, 0, read));
-            }
-            Interlocked.Increment(ref _requests);
-            var reply = _answer switch
-            {
-                BoardAnswer.Empty => "HTTP/1.1 200 OK\r\nContent-Type: text/plain\r\nContent-Length: 0\r\nConnection: close\r\n\r\n",
-                BoardAnswer.ServerError => "HTTP/1.1 500 Internal Server Error\r\nContent-Length: 0\r\nConnection: close\r\n\r\n",
-                _ => null,
-            };
-            if (reply is null) await Task.Delay(Timeout.Infinite, _stop.Token);
-            else await stream.WriteAsync(Encoding.ASCII.GetBytes(reply), _stop.Token);
-        }
-        catch (Exception e) when (e is IOException or SocketException or OperationCanceledException or ObjectDisposedException)
-        {
-            // The game gave up waiting, as it should.
-        }
+            BoardAnswer.Empty => "HTTP/1.1 200 OK\r\nContent-Type: text/plain\r\nContent-Length: 0\r\nConnection: close\r\n\r\n",
+            BoardAnswer.ServerError => "HTTP/1.1 500 Internal Server Error\r\nContent-Length: 0\r\nConnection: close\r\n\r\n",
+            _ => null,
+        };
+        if (reply is null) await Task.Delay(Timeout.Infinite, ct);
+        else await LoopbackTcpServer.WriteAsync(stream, reply, ct);
     }
 }
