@@ -9,8 +9,8 @@ namespace Fletch.Desktop.Window;
 
 /// <summary>
 /// No window: frames of a fixed 1/60 s, no input but the script's, as fast as the machine allows,
-/// except while a web request is in flight: then a frame takes at least its 1/60 s of real time, so
-/// an answer arrives as many frames later as it would in a window. A screenshot opens a hidden
+/// except while a web request is in flight: then a frame waits for the answer, up to its 1/60 s of
+/// real time, so an answer never arrives more frames later than it would in a window. A screenshot opens a hidden
 /// window the first time, for its GL context, and renders offscreen; without a display it fails
 /// with one line and nothing of raylib is touched.
 /// </summary>
@@ -32,10 +32,10 @@ internal sealed class HeadlessSurface(int width, int height, ILog log, Func<stri
     public void BeginFrame(InputState input) { }
     public void Present(EngineRuntime runtime)
     {
-        if (runtime.Services.Web is HttpWebRequests { InFlight: > 0 })
+        if (runtime.Services.Web is HttpWebRequests web)
         {
-            var left = TimeSpan.FromSeconds(FixedFrame) - Stopwatch.GetElapsedTime(_lastPresent);
-            if (left > TimeSpan.Zero) Thread.Sleep((int)Math.Ceiling(left.TotalMilliseconds));
+            var frame = TimeSpan.FromSeconds(FixedFrame);
+            while (web.InFlight > 0 && Stopwatch.GetElapsedTime(_lastPresent) < frame) Thread.Sleep(1);
         }
         _lastPresent = Stopwatch.GetTimestamp();
     }
