@@ -263,6 +263,7 @@ internal sealed class Lifecycle(EngineRuntime runtime)
         {
             runtime.Faults.Report(c, "destroy", e);
         }
+        runtime.Faults.Forget(c);
     }
 
     private static void MarkDestroyed(SceneObject obj)

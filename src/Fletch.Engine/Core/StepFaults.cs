@@ -18,8 +18,13 @@ public sealed class StepFaults
     /// <summary>How many failures were reported, of every step.</summary>
     public long Total { get; private set; }
 
-    /// <summary>How many times a component's step has failed.</summary>
-    public long CountOf(Component? component, string step) => _counts.GetValueOrDefault((component, step));
+    // A destroyed component's counts go with it, so a fault never keeps a dead scene in memory.
+    internal void Forget(Component component)
+    {
+        if (_counts.Count == 0) return;
+        foreach (var key in _counts.Keys)
+            if (key.Item1 == component) _counts.Remove(key);
+    }
 
     /// <summary>Reports an exception that escaped a step; the step is skipped and the frame goes on.</summary>
     public void Report(Component? component, string step, Exception error)

@@ -36,11 +36,8 @@ public sealed class LeaderboardUI : Component
     /// <inheritdoc />
     protected override void OnEnable() => Load();
 
-    /// <summary>
-    /// The loading routine, hosted by the screen. <paramref name="onShown"/>, when given, is called
-    /// with the player's record once the rows show it; a load that ends early calls nothing.
-    /// </summary>
-    public IEnumerator LoadLeaderboard(Action<Leaderboard.Data>? onShown = null)
+    /// <summary>The loading routine, hosted by the screen.</summary>
+    public IEnumerator LoadLeaderboard()
     {
         if (!Services.Reachability.IsReachable)
         {
@@ -93,7 +90,6 @@ public sealed class LeaderboardUI : Component
         Scroll.VerticalNormalizedPosition = 1f - fraction;
         LayoutRefresh.Now(scrollRect);
         ObjLoader.SetActive(false);
-        if (player is not null) onShown?.Invoke(player);
     }
 
     private void ShowNotLoaded(string title, string hint)
