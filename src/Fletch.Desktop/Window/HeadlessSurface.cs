@@ -32,11 +32,9 @@ internal sealed class HeadlessSurface(int width, int height, ILog log, Func<stri
     public void BeginFrame(InputState input) { }
     public void Present(EngineRuntime runtime)
     {
-        if (runtime.Services.Web is HttpWebRequests web)
-        {
-            var frame = TimeSpan.FromSeconds(FixedFrame);
-            while (web.InFlight > 0 && Stopwatch.GetElapsedTime(_lastPresent) < frame) Thread.Sleep(1);
-        }
+        var web = runtime.Services.Web;
+        var frame = TimeSpan.FromSeconds(FixedFrame);
+        while (web.InFlight > 0 && Stopwatch.GetElapsedTime(_lastPresent) < frame) Thread.Sleep(1);
         _lastPresent = Stopwatch.GetTimestamp();
     }
     public void Idle() { }

@@ -23,7 +23,7 @@ public sealed class HttpWebRequests : IWebRequests, IDisposable
         };
     }
 
-    /// <summary>How many requests have been sent and not yet completed.</summary>
+    /// <inheritdoc />
     public int InFlight => Volatile.Read(ref _inFlight);
 
     /// <inheritdoc />
