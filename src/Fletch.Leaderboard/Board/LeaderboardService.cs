@@ -64,7 +64,7 @@ internal sealed class LeaderboardService(ILeaderboardStore store, Pseudonymizer 
 
     public Task<long> CountAsync(CancellationToken ct) => store.CountAsync(ct);
 
-    /// <summary>Keeps the higher score, within what the device can have earned since its last write (or since it was first heard of).</summary>
+    /// <summary>Keeps the higher score, within what the device can have earned since its first write (or since it was first heard of).</summary>
     public Task<WriteResult> WriteAsync(string deviceId, string nickname, int score, CancellationToken ct)
     {
         var limit = new ScoreRiseLimit(risePerCycle, Heard(deviceId));

@@ -81,8 +81,8 @@ internal static class LeaderboardEndpoints
                 return Problem("This device is banned.", StatusCodes.Status403Forbidden);
             case WriteResult.Implausible:
                 log.Refused(WriteRefusal.Implausible, client, LogLevel.Warning,
-                    "Write refused: {Pseudonym} sent {Score}, a rise beyond what its matches since its last write can pay.", board.PseudonymOf(write.DeviceId), write.Score);
-                return Problem("The score rises further than the matches since the last write can pay.", StatusCodes.Status422UnprocessableEntity);
+                    "Write refused: {Pseudonym} sent {Score}, more than its matches since its first write can pay.", board.PseudonymOf(write.DeviceId), write.Score);
+                return Problem("The score is higher than the matches since the device's first write can pay.", StatusCodes.Status422UnprocessableEntity);
             default:
                 return Text(ProtocolText.Ok);
         }

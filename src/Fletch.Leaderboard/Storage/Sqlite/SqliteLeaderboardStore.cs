@@ -62,7 +62,7 @@ internal sealed class SqliteLeaderboardStore : ILeaderboardStore
             Execute(store._connection, "PRAGMA journal_mode = WAL; PRAGMA synchronous = FULL; PRAGMA busy_timeout = 10000;");
             OwnerOnly.Restrict(path + "-wal");
             OwnerOnly.Restrict(path + "-shm");
-            Execute(store._connection, SqliteRecords.Schema);
+            SqliteSchema.Settle(store._connection);
             using (var snapshot = store.BeginSnapshot())
             {
                 snapshot.Commit();
