@@ -46,6 +46,16 @@ public abstract partial class ServiceConformance : IAsyncLifetime
         { "key=qzxjv&deviceid=d&username=a%5BBANNED%5Db&score=5", HttpStatusCode.BadRequest },
         { "key=qzxjv&deviceid=d&username=%5BBANNED%5D%20&score=5", HttpStatusCode.BadRequest },
         { "key=qzxjv&deviceid=d&username=%5BBANNED%5D%20%5BBANNED%5DRobin&score=5", HttpStatusCode.BadRequest },
+        // Format characters: a right-to-left override, a zero-width joiner, a byte-order mark, a direction isolate.
+        { "key=qzxjv&deviceid=d&username=nib%E2%80%AEoR&score=5", HttpStatusCode.BadRequest },
+        { "key=qzxjv&deviceid=d&username=Ro%E2%80%8Dbin&score=5", HttpStatusCode.BadRequest },
+        { "key=qzxjv&deviceid=d&username=%EF%BB%BFRobin&score=5", HttpStatusCode.BadRequest },
+        { "key=qzxjv&deviceid=d&username=%E2%81%A6Robin%E2%81%A9&score=5", HttpStatusCode.BadRequest },
+        // Marks that only look like the ban mark: Cyrillic В, А and Е; full-width; Greek capitals; a mix.
+        { "key=qzxjv&deviceid=d&username=%5B%D0%92%D0%90NN%D0%95D%5D%20Robin&score=5", HttpStatusCode.BadRequest },
+        { "key=qzxjv&deviceid=d&username=%EF%BC%BB%EF%BC%A2%EF%BC%A1%EF%BC%AE%EF%BC%AE%EF%BC%A5%EF%BC%A4%EF%BC%BD%20Robin&score=5", HttpStatusCode.BadRequest },
+        { "key=qzxjv&deviceid=d&username=%5B%CE%92%CE%91%CE%9D%CE%9D%CE%95D%5D&score=5", HttpStatusCode.BadRequest },
+        { "key=qzxjv&deviceid=d&username=Robin%EF%BC%BBBANNED%5D&score=5", HttpStatusCode.BadRequest },
         // Device ids: 1 to 64 letters, digits, '-' and '_'.
         { $"key=qzxjv&deviceid={new string('a', 65)}&username=Robin&score=5", HttpStatusCode.BadRequest },
         { $"key=qzxjv&deviceid={new string('a', 7000)}&username=Robin&score=5", HttpStatusCode.BadRequest },
@@ -96,6 +106,7 @@ public abstract partial class ServiceConformance : IAsyncLifetime
     [InlineData("12", "abcdefghijklmnopqrstuvwxyz012345")]
     [InlineData("12", "Ærø 🏹 çà ü, no: (delim) {endl}")]
     [InlineData("12", "🏹🏹🏹🏹🏹🏹🏹🏹🏹🏹🏹🏹🏹🏹🏹🏹abcdefghijklmnop")]
+    [InlineData("12", "Вася BANNED [ВАН] ［ok］")]
     public async Task Writes_AtTheEdgesOfTheRules_AreStoredExactly(string score, string nickname)
     {
         await using var service = await TestService.StartAsync(Target);
