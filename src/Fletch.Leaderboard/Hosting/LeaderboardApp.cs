@@ -53,7 +53,7 @@ internal static class LeaderboardApp
             builder.Services.AddSingleton(new TopListBodyCache());
             builder.Services.AddSingleton(clock);
             builder.Services.AddSingleton<StandingsPages>();
-            builder.Services.AddSingleton<StoreHealthLog>();
+            builder.Services.AddStoreHealth();
             builder.Services.AddLeaderboardMetrics(metrics);
             builder.Services.AddSingleton<RefusedWriteLog>();
             builder.Services.AddClientRateLimiting(settings.RateLimit, clock);

@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using Fletch.Leaderboard.Board;
+using Fletch.Leaderboard.Health;
+using Fletch.Leaderboard.Hosting;
 using Fletch.Leaderboard.Metrics;
 using Fletch.Leaderboard.Storage;
 using Microsoft.AspNetCore.Http.HttpResults;
@@ -11,10 +13,12 @@ internal static class LeaderboardEndpoints
 {
     public static IEndpointRouteBuilder MapLeaderboard(this IEndpointRouteBuilder routes)
     {
-        var group = routes.MapGroup("/leaderboard");
-        group.MapGet("/tolvrin_getvalue.php", GetRecord);
-        group.MapGet("/tolvrin_get_score_and_position.php", GetRecordAndPlace);
-        group.MapGet("/tolvrin_getvalues_50.php", GetTop);
+        var group = routes.MapGroup("/leaderboard").AnswerStoreUnavailable();
+        group.MapRead("/tolvrin_getvalue.php", GetRecord);
+        group.MapRead("/tolvrin_get_score_and_position.php", GetRecordAndPlace);
+        group.MapRead("/tolvrin_getvalues_50.php", GetTop);
+
+        // A write is GET alone: HEAD is a safe method, which caches and link checkers send freely.
         group.MapGet("/tolvrin_setvalue.php", SetScore);
         return routes;
     }
@@ -47,7 +51,7 @@ internal static class LeaderboardEndpoints
         Text(bodies.BodyOf(await board.GetTopAsync(ct)));
 
     private static async Task<Results<ContentHttpResult, ProblemHttpResult>> SetScore(
-        HttpContext context, LeaderboardService board, WriteKeyCheck writeKey, RefusedWriteLog log, LeaderboardMetrics metrics)
+        HttpContext context, LeaderboardService board, WriteKeyCheck writeKey, RefusedWriteLog log, LeaderboardMetrics metrics, WriteOutcomes outcomes)
     {
         var query = context.Request.Query;
         var client = context.Connection.RemoteIpAddress;
@@ -72,7 +76,18 @@ internal static class LeaderboardEndpoints
 
         // Not tied to the request: once begun, a write completes even if the client goes away.
         var started = Stopwatch.GetTimestamp();
-        var result = await board.WriteAsync(write.DeviceId, write.Nickname, write.Score, CancellationToken.None);
+        WriteResult result;
+        try
+        {
+            result = await board.WriteAsync(write.DeviceId, write.Nickname, write.Score, CancellationToken.None);
+        }
+        catch (Exception e)
+        {
+            outcomes.Failed(e);
+            throw;
+        }
+
+        outcomes.Succeeded();
         metrics.WriteCommitted(result, Stopwatch.GetElapsedTime(started));
         switch (result)
         {
