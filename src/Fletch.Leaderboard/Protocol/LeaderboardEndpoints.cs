@@ -57,20 +57,20 @@ internal static class LeaderboardEndpoints
         var client = context.Connection.RemoteIpAddress;
         if (QueryRules.HasRepeat(query))
         {
-            log.Refused(WriteRefusal.RepeatedParameter, client, LogLevel.Information, "Write refused: {Error}", QueryRules.RepeatError);
+            log.RepeatedParameter(client);
             return Problem(QueryRules.RepeatError, StatusCodes.Status400BadRequest);
         }
 
         if (!writeKey.Matches(query["key"]))
         {
-            log.Refused(WriteRefusal.WrongKey, client, LogLevel.Warning, "Write refused: missing or wrong write key.");
+            log.WrongKey(client);
             return Problem("The write key is missing or wrong.", StatusCodes.Status403Forbidden);
         }
 
         var (write, refusal, error) = ScoreWrite.From(query);
         if (write is null)
         {
-            log.Refused(refusal, client, LogLevel.Information, "Write refused: {Error}", error);
+            log.BadValue(refusal, client, error);
             return Problem(error, StatusCodes.Status400BadRequest);
         }
 
@@ -92,11 +92,10 @@ internal static class LeaderboardEndpoints
         switch (result)
         {
             case WriteResult.Banned:
-                log.Refused(WriteRefusal.Banned, client, LogLevel.Information, "Write refused: {Pseudonym} is banned.", board.PseudonymOf(write.DeviceId));
+                log.Banned(client, board.PseudonymOf(write.DeviceId));
                 return Problem("This device is banned.", StatusCodes.Status403Forbidden);
             case WriteResult.Implausible:
-                log.Refused(WriteRefusal.Implausible, client, LogLevel.Warning,
-                    "Write refused: {Pseudonym} sent {Score}, more than its matches since its first write can pay.", board.PseudonymOf(write.DeviceId), write.Score);
+                log.Implausible(client, board.PseudonymOf(write.DeviceId), write.Score);
                 return Problem("The score is higher than the matches since the device's first write can pay.", StatusCodes.Status422UnprocessableEntity);
             default:
                 return Text(ProtocolText.Ok);
