@@ -26,25 +26,20 @@ internal sealed class SqliteLeaderboardStore : ILeaderboardStore
     private readonly VersionedRankIndex _index = new();
     private readonly SqliteOtherWriters _otherWriters;
     private readonly TopListCache _tops;
-    private SqliteReaderPool _readers = null!;
-    private SqliteFileIdentity _file = null!;
+    private readonly SqliteReaderPool _readers;
+    private readonly SqliteFileIdentity _file;
     private bool _disposed;
 
-    private SqliteLeaderboardStore(string path)
+    // Takes the opened write connection of the file at `path`.
+    private SqliteLeaderboardStore(string path, SqliteConnection connection)
     {
         _folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
-        var connection = new SqliteConnectionStringBuilder
-        {
-            DataSource = path,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            Pooling = false,
-            DefaultTimeout = 30,
-        };
-        _connection = new SqliteConnection(connection.ToString());
+        _connection = connection;
+        _file = SqliteFileIdentity.Of(path);
 
         // Only the write connection creates the file: a reader finding none must not leave an empty one behind.
-        connection.Mode = SqliteOpenMode.ReadWrite;
-        _readerConnectionString = connection.ToString();
+        _readerConnectionString = ConnectionString(path, SqliteOpenMode.ReadWrite);
+        _readers = new SqliteReaderPool(_readerConnectionString, _file);
         _commands = new RecordCommands(_connection);
         _writer = new SqliteBatchWriter(_gate, CommitBatch);
         _otherWriters = new SqliteOtherWriters(_index);
@@ -59,12 +54,12 @@ internal sealed class SqliteLeaderboardStore : ILeaderboardStore
     {
         OwnerOnly.CreateFolder(Path.GetDirectoryName(Path.GetFullPath(path))!);
         OwnerOnly.CreateOrRestrictFile(path);
-        var store = new SqliteLeaderboardStore(path);
+        var connection = new SqliteConnection(ConnectionString(path, SqliteOpenMode.ReadWriteCreate));
+        SqliteLeaderboardStore? store = null;
         try
         {
-            store._connection.Open();
-            store._file = SqliteFileIdentity.Of(path);
-            store._readers = new SqliteReaderPool(store._readerConnectionString, store._file);
+            connection.Open();
+            store = new SqliteLeaderboardStore(path, connection);
             Execute(store._connection, "PRAGMA journal_mode = WAL; PRAGMA synchronous = FULL; PRAGMA busy_timeout = 10000;");
             OwnerOnly.Restrict(path + "-wal");
             OwnerOnly.Restrict(path + "-shm");
@@ -80,8 +75,8 @@ internal sealed class SqliteLeaderboardStore : ILeaderboardStore
         }
         catch
         {
-            store._commands.Dispose();
-            store._connection.Dispose();
+            store?._commands.Dispose();
+            connection.Dispose();
             throw;
         }
     }
@@ -345,6 +340,9 @@ internal sealed class SqliteLeaderboardStore : ILeaderboardStore
         var version = _commands.BumpVersion();
         transaction.Commit();
         _commands.Transaction = null;
+
+        // A commit into a file no longer at the path is lost to the next start: it is not answered as stored.
+        _file.Check();
         _index.Apply(changes, version);
         _tops.Carry(_commands, version, changes);
     }
@@ -363,6 +361,14 @@ internal sealed class SqliteLeaderboardStore : ILeaderboardStore
             _gate.Release();
         }
     }
+
+    private static string ConnectionString(string path, SqliteOpenMode mode) => new SqliteConnectionStringBuilder
+    {
+        DataSource = path,
+        Mode = mode,
+        Pooling = false,
+        DefaultTimeout = 30,
+    }.ToString();
 
     private static void Execute(SqliteConnection connection, string sql)
     {
