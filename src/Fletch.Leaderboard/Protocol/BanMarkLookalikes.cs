@@ -13,11 +13,17 @@ internal static class BanMarkLookalikes
 
     private static readonly Dictionary<char, char> Latin = new()
     {
-        ['\u0410'] = 'A', ['\u0391'] = 'A', ['\u13AA'] = 'A',
-        ['\u0412'] = 'B', ['\u0392'] = 'B', ['\u13F4'] = 'B',
-        ['\u0415'] = 'E', ['\u0395'] = 'E', ['\u13AC'] = 'E',
-        ['\u039D'] = 'N',
-        ['\u13A0'] = 'D',
+        ['\u0410'] = 'A', // Cyrillic A
+        ['\u0391'] = 'A', // Greek Alpha
+        ['\u13AA'] = 'A', // Cherokee GO
+        ['\u0412'] = 'B', // Cyrillic VE
+        ['\u0392'] = 'B', // Greek Beta
+        ['\u13F4'] = 'B', // Cherokee YV
+        ['\u0415'] = 'E', // Cyrillic IE
+        ['\u0395'] = 'E', // Greek Epsilon
+        ['\u13AC'] = 'E', // Cherokee NV
+        ['\u039D'] = 'N', // Greek Nu
+        ['\u13A0'] = 'D', // Cherokee A
     };
 
     /// <summary>True when <paramref name="nickname"/> holds the ban mark or something drawn like it.</summary>
