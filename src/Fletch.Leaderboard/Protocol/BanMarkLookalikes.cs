@@ -21,7 +21,7 @@ internal static class BanMarkLookalikes
         ['\u13F4'] = 'B', // Cherokee YV
         ['\u0415'] = 'E', // Cyrillic IE
         ['\u0395'] = 'E', // Greek Epsilon
-        ['\u13AC'] = 'E', // Cherokee NV
+        ['\u13AC'] = 'E', // Cherokee GV
         ['\u039D'] = 'N', // Greek Nu
         ['\u13A0'] = 'D', // Cherokee A
     };
