@@ -67,6 +67,8 @@ public sealed class StandingsPageTests : IAsyncLifetime
         // HEAD is a safe method: a write through it would let any cache or link checker write scores.
         using var write = await service.Http.SendAsync(new HttpRequestMessage(HttpMethod.Head, "/leaderboard/" + TestService.WriteQuery("d", "Head", 9)));
         Assert.Equal(HttpStatusCode.MethodNotAllowed, write.StatusCode);
+        using var post = await service.Http.PostAsync("/healthz", null);
+        Assert.Equal(HttpStatusCode.MethodNotAllowed, post.StatusCode);
         Assert.Equal(("Dee", 4), (await service.RecordAsync("d")) is { } r ? (r.Nickname, r.Score) : default);
     }
 

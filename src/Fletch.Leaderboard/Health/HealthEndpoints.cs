@@ -1,3 +1,4 @@
+using Fletch.Leaderboard.Hosting;
 using Fletch.Leaderboard.Protocol;
 using Microsoft.AspNetCore.Diagnostics.HealthChecks;
 using Microsoft.Extensions.Diagnostics.HealthChecks;
@@ -33,7 +34,7 @@ internal static class HealthEndpoints
                 [HealthStatus.Unhealthy] = StatusCodes.Status503ServiceUnavailable,
             },
             ResponseWriter = WriteAsync,
-        }).DisableRateLimiting();
+        }).WithMetadata(new HttpMethodMetadata(ReadEndpoints.Methods)).DisableRateLimiting();
         return routes;
     }
 
