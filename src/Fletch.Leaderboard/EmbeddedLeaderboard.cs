@@ -30,8 +30,8 @@ public sealed class EmbeddedLeaderboard : IAsyncDisposable
 
     /// <summary>
     /// Starts the service on a worker thread: the caller's thread does no file or network work.
-    /// The task completes once the service listens. A write may raise a record by at most
-    /// <paramref name="scoreRisePerCycle"/> per 24 s match cycle (what one match pays); 0 turns that check off.
+    /// The task completes once the service listens. A record may hold at most <paramref name="scoreRisePerCycle"/>
+    /// (what one match pays) plus as much per 24 s match cycle since its device's first write; 0 turns that check off.
     /// </summary>
     public static Task<EmbeddedLeaderboard> StartAsync(
         string dataDir, CancellationToken ct = default, int scoreRisePerCycle = ServiceSettings.DefaultScoreRisePerCycle)

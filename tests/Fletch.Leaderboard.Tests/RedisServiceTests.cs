@@ -1,4 +1,6 @@
+using System.Globalization;
 using Fletch.Leaderboard.Tests.Support;
+using StackExchange.Redis;
 
 namespace Fletch.Leaderboard.Tests;
 
@@ -20,5 +22,26 @@ public sealed class RedisServiceTests(RedisFixture redis) : ServiceConformance(n
         Assert.Equal(["FirstRenamed", "FromSecond"], (await first.TopAsync()).Select(r => r.Nickname));
         Assert.Equal((await first.PlacedAsync("shared-b"))!, (await second.PlacedAsync("shared-b"))!);
         Assert.Equal(2, (await first.PlacedAsync("shared-b"))!.Place);
+    }
+
+    private protected override async Task StoreOldRecordsAsync(IReadOnlyList<OldRecord> records)
+    {
+        // A hash per record without a first time, ranked by its negated score (1 when banned).
+        await using var connection = await ConnectionMultiplexer.ConnectAsync($"127.0.0.1:{redis.Server.Port}");
+        var database = connection.GetDatabase();
+        foreach (var record in records)
+        {
+            await database.HashSetAsync(Target.RedisKeyPrefix + "record:" + record.Key.Pseudonym,
+            [
+                new("device", record.Key.DeviceId),
+                new("nickname", record.Nickname),
+                new("score", record.Score.ToString(CultureInfo.InvariantCulture)),
+                new("banned", record.Banned ? "1" : "0"),
+                new("updated", record.UpdatedAt.ToUnixTimeMilliseconds().ToString(CultureInfo.InvariantCulture)),
+            ]);
+            await database.SortedSetAddAsync(Target.RedisKeyPrefix + "board", record.Key.Pseudonym, record.Banned ? 1 : -record.Score);
+        }
+
+        await database.StringSetAsync(Target.RedisKeyPrefix + "version", "7");
     }
 }

@@ -1,5 +1,7 @@
 using System.Net;
+using Fletch.Leaderboard.Board;
 using Fletch.Leaderboard.Hosting;
+using Fletch.Leaderboard.Storage;
 using Fletch.Leaderboard.Tests.Support;
 using Microsoft.Extensions.Logging;
 
@@ -9,6 +11,7 @@ namespace Fletch.Leaderboard.Tests;
 public abstract partial class ServiceConformance : IAsyncLifetime
 {
     private const string Seeded = "seeded-device";
+    private const string OldSecret = "a secret of an earlier version";
 
     private protected ServiceConformance(StoreTarget target) => Target = target;
 
@@ -43,6 +46,16 @@ public abstract partial class ServiceConformance : IAsyncLifetime
         { "key=qzxjv&deviceid=d&username=a%5BBANNED%5Db&score=5", HttpStatusCode.BadRequest },
         { "key=qzxjv&deviceid=d&username=%5BBANNED%5D%20&score=5", HttpStatusCode.BadRequest },
         { "key=qzxjv&deviceid=d&username=%5BBANNED%5D%20%5BBANNED%5DRobin&score=5", HttpStatusCode.BadRequest },
+        // Format characters: a right-to-left override, a zero-width joiner, a byte-order mark, a direction isolate.
+        { "key=qzxjv&deviceid=d&username=nib%E2%80%AEoR&score=5", HttpStatusCode.BadRequest },
+        { "key=qzxjv&deviceid=d&username=Ro%E2%80%8Dbin&score=5", HttpStatusCode.BadRequest },
+        { "key=qzxjv&deviceid=d&username=%EF%BB%BFRobin&score=5", HttpStatusCode.BadRequest },
+        { "key=qzxjv&deviceid=d&username=%E2%81%A6Robin%E2%81%A9&score=5", HttpStatusCode.BadRequest },
+        // Marks that only look like the ban mark: Cyrillic В, А and Е; full-width; Greek capitals; a mix.
+        { "key=qzxjv&deviceid=d&username=%5B%D0%92%D0%90NN%D0%95D%5D%20Robin&score=5", HttpStatusCode.BadRequest },
+        { "key=qzxjv&deviceid=d&username=%EF%BC%BB%EF%BC%A2%EF%BC%A1%EF%BC%AE%EF%BC%AE%EF%BC%A5%EF%BC%A4%EF%BC%BD%20Robin&score=5", HttpStatusCode.BadRequest },
+        { "key=qzxjv&deviceid=d&username=%5B%CE%92%CE%91%CE%9D%CE%9D%CE%95D%5D&score=5", HttpStatusCode.BadRequest },
+        { "key=qzxjv&deviceid=d&username=Robin%EF%BC%BBBANNED%5D&score=5", HttpStatusCode.BadRequest },
         // Device ids: 1 to 64 letters, digits, '-' and '_'.
         { $"key=qzxjv&deviceid={new string('a', 65)}&username=Robin&score=5", HttpStatusCode.BadRequest },
         { $"key=qzxjv&deviceid={new string('a', 7000)}&username=Robin&score=5", HttpStatusCode.BadRequest },
@@ -93,6 +106,7 @@ public abstract partial class ServiceConformance : IAsyncLifetime
     [InlineData("12", "abcdefghijklmnopqrstuvwxyz012345")]
     [InlineData("12", "Ærø 🏹 çà ü, no: (delim) {endl}")]
     [InlineData("12", "🏹🏹🏹🏹🏹🏹🏹🏹🏹🏹🏹🏹🏹🏹🏹🏹abcdefghijklmnop")]
+    [InlineData("12", "Вася BANNED [ВАН] ［ok］")]
     public async Task Writes_AtTheEdgesOfTheRules_AreStoredExactly(string score, string nickname)
     {
         await using var service = await TestService.StartAsync(Target);
@@ -166,7 +180,7 @@ public abstract partial class ServiceConformance : IAsyncLifetime
     }
 
     [Fact]
-    public async Task ScoreRise_BeyondWhatMatchesPay_Is422AndChangesNothing_UntilTheClockCatchesUp()
+    public async Task ScoreAboveWhatMatchesSinceTheFirstWritePay_Is422AndChangesNothing_UntilTheClockCatchesUp()
     {
         var clock = ManualClock.At2026;
         var logs = new CapturedLogs();
@@ -180,16 +194,23 @@ public abstract partial class ServiceConformance : IAsyncLifetime
         var pseudonym = before!.Id;
         Assert.Contains(logs.Lines, l => l.Contains("Write refused", StringComparison.Ordinal) && l.Contains(pseudonym, StringComparison.Ordinal));
 
-        // 75 for every 24 s: the game's growing total catches up.
-        var total = 25;
-        for (var match = 0; match < 4; match++)
+        // Twenty writes of +75 within a second walk the record no further than one match pays.
+        for (var step = 1; step <= 20; step++)
         {
-            clock.Advance(ScoreRiseLimitCycle);
-            total += 150;
-            await service.WriteAsync("player", "Player", total);
+            clock.Advance(TimeSpan.FromMilliseconds(40));
+            Assert.Equal(step == 1 ? HttpStatusCode.OK : (HttpStatusCode)422, await service.TryWriteAsync("player", "Walker", 75 * step));
         }
 
-        Assert.Equal(625, (await service.RecordAsync("player"))!.Score);
+        Assert.Equal(("Walker", 75), (await service.RecordAsync("player")) is { } walked ? (walked.Nickname, walked.Score) : default);
+
+        // 75 for every 24 s since the first write: a total growing as fast as matches pay catches up.
+        for (var match = 1; match <= 4; match++)
+        {
+            clock.Advance(ScoreRiseLimitCycle);
+            await service.WriteAsync("player", "Player", 75 * (match + 1));
+        }
+
+        Assert.Equal(375, (await service.RecordAsync("player"))!.Score);
 
         // A device without a record may rise from when the service first heard of it in any request.
         Assert.Equal("", await service.BodyAsync("tolvrin_getvalue.php?device=newcomer"));
@@ -197,6 +218,73 @@ public abstract partial class ServiceConformance : IAsyncLifetime
         Assert.Equal((HttpStatusCode)422, await service.TryWriteAsync("newcomer", "New", 226));
         await service.WriteAsync("newcomer", "New", 225);
     }
+
+    [Fact]
+    public async Task TheScoreBound_CountsFromTheFirstWrite_AcrossARestart()
+    {
+        var clock = ManualClock.At2026;
+        await using (var first = await TestService.StartAsync(Target, scoreRise: 75, clock: clock))
+        {
+            await first.WriteAsync("steady", "Steady", 75);
+            clock.Advance(ScoreRiseLimitCycle);
+            await first.WriteAsync("steady", "Steady", 150);
+        }
+
+        clock.Advance(TimeSpan.FromSeconds(6));
+        await using var restarted = await TestService.StartAsync(Target, scoreRise: 75, clock: clock);
+
+        // 30 s after the first write 150 is the most, though the last write was only 6 s ago.
+        Assert.Equal((HttpStatusCode)422, await restarted.TryWriteAsync("steady", "Steady", 160));
+        Assert.Equal(150, (await restarted.RecordAsync("steady"))!.Score);
+        clock.Advance(TimeSpan.FromSeconds(18));
+        await restarted.WriteAsync("steady", "Steady", 225);
+    }
+
+    [Fact]
+    public async Task RecordsStoredBeforeFirstTimesWereKept_CountFromTheirLastChange_AndLoseNothing()
+    {
+        var clock = ManualClock.At2026;
+        var keys = new Pseudonymizer(OldSecret);
+        var now = clock.GetUtcNow();
+        await StoreOldRecordsAsync(
+        [
+            new(keys.For("veteran"), "Veteran", 75, false, now),
+            new(keys.For("offline"), "Offline", 40, false, now.AddDays(-30)),
+            new(keys.For("locked"), "Cheat", 900, true, now.AddDays(-1)),
+        ]);
+        clock.Advance(2 * ScoreRiseLimitCycle);
+        KeyValuePair<string, string?>[] secret = [new(ServiceSettings.PseudonymSecretName, OldSecret)];
+        await using (var service = await TestService.StartAsync(Target, scoreRise: 75, clock: clock, extra: secret))
+        {
+            Assert.Equal(
+                [("Veteran", 75), ("Offline", 40), ("[BANNED] Cheat", -1)],
+                (await service.TopAsync()).Select(r => (r.Nickname, r.Score)));
+
+            // 48 s after the veteran's last change: 225 at most.
+            Assert.Equal((HttpStatusCode)422, await service.TryWriteAsync("veteran", "Veteran", 226));
+            await service.WriteAsync("veteran", "Veteran", 225);
+
+            // A ban and an unban leave the first time where it was.
+            Assert.True(await service.Server.Board.BanAsync("veteran", default));
+            Assert.True(await service.Server.Board.UnbanAsync("veteran", default));
+            clock.Advance(ScoreRiseLimitCycle);
+            await service.WriteAsync("veteran", "Veteran", 300);
+
+            // A month away: the bound has grown with the time.
+            await service.WriteAsync("offline", "Offline", 50_000);
+        }
+
+        await using var restarted = await TestService.StartAsync(Target, scoreRise: 75, clock: clock, extra: secret);
+        Assert.Equal(
+            [("Offline", 50_000, 1), ("Veteran", 300, 2), ("[BANNED] Cheat", -1, 3)],
+            (await Task.WhenAll(new[] { "offline", "veteran", "locked" }.Select(restarted.PlacedAsync))).Select(r => (r!.Nickname, r.Score, r.Place)));
+    }
+
+    /// <summary>A record as a version from before first times were kept stored it.</summary>
+    private protected sealed record OldRecord(DeviceKey Key, string Nickname, int Score, bool Banned, DateTimeOffset UpdatedAt);
+
+    /// <summary>Stores records in the test's store as a version from before first times were kept did.</summary>
+    private protected abstract Task StoreOldRecordsAsync(IReadOnlyList<OldRecord> records);
 
     [Fact]
     public async Task AfterAnUnban_AWriteStillCarryingTheBanMark_IsTakenWithTheMarkRemoved()

@@ -34,12 +34,42 @@ public sealed class StandingsPageTests : IAsyncLifetime
         foreach (var (query, status) in new[]
         {
             ("?page=5", HttpStatusCode.NotFound), ("?page=0", HttpStatusCode.BadRequest), ("?page=-1", HttpStatusCode.BadRequest),
-            ("?page=two", HttpStatusCode.BadRequest), ("?page=1&page=2", HttpStatusCode.BadRequest), ("?page=99999999999", HttpStatusCode.BadRequest),
+            ("?page=two", HttpStatusCode.BadRequest), ("?page=1&page=2", HttpStatusCode.BadRequest), ("?page=", HttpStatusCode.BadRequest), ("?page=000", HttpStatusCode.BadRequest),
+            ("?page=%2B2", HttpStatusCode.BadRequest), ("?page=004", HttpStatusCode.OK), ("?page=2147483648", HttpStatusCode.NotFound),
+            ("?page=99999999999", HttpStatusCode.NotFound), ($"?page={new string('9', 400)}", HttpStatusCode.NotFound),
         })
         {
             using var response = await service.Http.GetAsync("/" + query);
             Assert.Equal((query, status), (query, response.StatusCode));
         }
+    }
+
+    [Fact]
+    public async Task Head_IsAnsweredWhereverGetIs_WithTheSameHeadersAndNoBody_ButNeverWrites()
+    {
+        await using var service = await TestService.StartAsync(_target);
+        await service.WriteAsync("d", "Dee", 4);
+        foreach (var path in (string[])
+        [
+            "/", "/?page=1", "/?page=9", "/?page=two", "/healthz", "/fonts/quicksand-bold.ttf", "/fonts/quicksand-ofl.txt", "/metrics",
+            "/leaderboard/tolvrin_getvalues_50.php", "/leaderboard/tolvrin_getvalue.php?device=d", "/leaderboard/tolvrin_get_score_and_position.php?device=d",
+        ])
+        {
+            using var get = await service.Http.GetAsync(path);
+            using var head = await service.Http.SendAsync(new HttpRequestMessage(HttpMethod.Head, path));
+            var body = await head.Content.ReadAsByteArrayAsync();
+            Assert.Equal(
+                (path, get.StatusCode, get.Content.Headers.ContentType, get.Headers.CacheControl, get.Headers.ETag, 0),
+                (path, head.StatusCode, head.Content.Headers.ContentType, head.Headers.CacheControl, head.Headers.ETag, body.Length));
+            Assert.NotEqual(HttpStatusCode.MethodNotAllowed, head.StatusCode);
+        }
+
+        // HEAD is a safe method: a write through it would let any cache or link checker write scores.
+        using var write = await service.Http.SendAsync(new HttpRequestMessage(HttpMethod.Head, "/leaderboard/" + TestService.WriteQuery("d", "Head", 9)));
+        Assert.Equal(HttpStatusCode.MethodNotAllowed, write.StatusCode);
+        using var post = await service.Http.PostAsync("/healthz", null);
+        Assert.Equal(HttpStatusCode.MethodNotAllowed, post.StatusCode);
+        Assert.Equal(("Dee", 4), (await service.RecordAsync("d")) is { } r ? (r.Nickname, r.Score) : default);
     }
 
     [Fact]

@@ -35,7 +35,7 @@ public abstract class StoreConformance : IAsyncLifetime
         Assert.Equal(WriteResult.Stored, await Store.WriteAsync(device, "Robin Hood", 25, At.AddMinutes(1), default));
 
         var record = await Store.FindAsync(device, default);
-        Assert.Equal(new StoredRecord("d1", device.Pseudonym, "Robin Hood", 25, false, At.AddMinutes(1)), record);
+        Assert.Equal(new StoredRecord("d1", device.Pseudonym, "Robin Hood", 25, false, At.AddMinutes(1), At), record);
         Assert.Equal(1, (await Store.FindPlacedAsync(device, default))!.Place);
         Assert.Null(await Store.FindPlacedAsync(Key("nobody"), default));
     }
@@ -61,18 +61,20 @@ public abstract class StoreConformance : IAsyncLifetime
     public static TheoryData<string, int[], int[], string> Rises => new()
     {
         // name, seconds after the device was first heard of, scores, what each write gives: S stored, R refused
-        { "one match at once", [0, 1], [75, 151], "SR" },
+        { "one match at once", [0, 1], [75, 76], "SR" },
         { "25 then 100,000 a second later", [0, 1], [25, 100_000], "SR" },
-        { "75 for every 24 s", [0, 24, 48, 72, 95], [75, 225, 375, 450, 526], "SSSSR" },
+        { "+75 writes a second apart reach no further than one match", [0, 1, 2, 3], [75, 150, 225, 300], "SRRR" },
+        { "75 for every 24 s since the first write", [0, 24, 48, 72, 95], [75, 150, 225, 300, 301], "SSSSR" },
+        { "the bound counts from the first write, not the last", [0, 23, 24, 47, 48], [75, 76, 150, 151, 225], "SRSRS" },
         { "a new device's allowance grows from when it was heard of", [48], [225], "S" },
         { "one more than a new device's allowance", [48], [226], "R" },
-        { "a refused write leaves the clock where it was", [0, 10, 24], [75, 1000, 225], "SRS" },
-        { "a lower score is always taken", [0, 1], [75, 3], "SS" },
+        { "a new record's first time is when its device was heard of", [48, 49, 72], [225, 226, 300], "SRS" },
+        { "a lower or equal score is always taken", [0, 1, 2], [75, 3, 75], "SSS" },
     };
 
     [Theory]
     [MemberData(nameof(Rises))]
-    public async Task ScoreRiseLimit_AllowsOneMatchPlusOnePerCycle(string name, int[] seconds, int[] scores, string expected)
+    public async Task ScoreRiseLimit_AllowsOneMatchPlusOnePerCycleSinceTheFirstTime(string name, int[] seconds, int[] scores, string expected)
     {
         var device = Key("riser");
         var limit = new ScoreRiseLimit(75, At);
@@ -97,22 +99,38 @@ public abstract class StoreConformance : IAsyncLifetime
     }
 
     [Fact]
-    public async Task ScoreRiseLimit_IsCheckedAgainstTheLatestRecord_WhenWritesShareACommit()
+    public async Task ScoreRiseLimit_HoldsForWritesInFlightTogether()
     {
         var device = Key("burst");
         var limit = new ScoreRiseLimit(75, At);
 
-        // Issued without waiting: each rises 60 over the one before it, which only the latest record shows.
-        var results = await Task.WhenAll(Enumerable.Range(1, 20).Select(i => Store.WriteAsync(device, $"B{i}", i * 60, At, default, limit)));
-        Assert.All(results, r => Assert.Equal(WriteResult.Stored, r));
+        // Twenty writes of +75 issued without waiting, most of them sharing a commit: only the first is within the bound.
+        var results = await Task.WhenAll(Enumerable.Range(1, 20).Select(i => Store.WriteAsync(device, $"B{i}", i * 75, At.AddMilliseconds(i), default, limit)));
+        Assert.Equal([WriteResult.Stored, .. Enumerable.Repeat(WriteResult.Implausible, 19)], results);
+        Assert.Equal(("B1", 75), (await Store.FindAsync(device, default)) is { } r ? (r.Nickname, r.Score) : default);
 
-        Assert.Equal(("B20", 1200), (await Store.FindAsync(device, default)) is { } r ? (r.Nickname, r.Score) : default);
-
-        // Two cycles later 1,400 is within reach of the stored 1,200, but not of the 1,201 written just before it.
+        // Two cycles later the bound is 225 however the writes arrive.
         var later = At + (2 * ScoreRiseLimit.Cycle);
-        var jumps = await Task.WhenAll(Store.WriteAsync(device, "J1", 1201, later, default, limit), Store.WriteAsync(device, "J2", 1400, later, default, limit));
+        var jumps = await Task.WhenAll(Store.WriteAsync(device, "J1", 225, later, default, limit), Store.WriteAsync(device, "J2", 226, later, default, limit));
         Assert.Equal([WriteResult.Stored, WriteResult.Implausible], jumps);
-        Assert.Equal(("J1", 1201), (await Store.FindAsync(device, default)) is { } j ? (j.Nickname, j.Score) : default);
+        Assert.Equal(("J1", 225), (await Store.FindAsync(device, default)) is { } j ? (j.Nickname, j.Score) : default);
+    }
+
+    [Fact]
+    public async Task FirstTime_StaysThroughWritesBansAndAReopen()
+    {
+        var device = Key("kept");
+        var limit = new ScoreRiseLimit(75, At.AddSeconds(-30));
+        await Store.WriteAsync(device, "First", 10, At, default, limit);
+        await Store.WriteAsync(device, "Later", 20, At.AddHours(1), default, limit);
+        await Store.SetBannedAsync(device, true, At.AddHours(2), default);
+        await Store.SetBannedAsync(device, false, At.AddHours(3), default);
+
+        await using var reopened = await Target.OpenStoreAsync();
+        var record = (await reopened.FindAsync(device, default))!;
+        Assert.Equal((At.AddSeconds(-30), At.AddHours(3)), (record.FirstAt, record.UpdatedAt));
+        Assert.Equal(record, (await reopened.FindPlacedAsync(device, default))!.Record);
+        Assert.Equal(record, (await reopened.GetTopAsync(50, default)).Single());
     }
 
     [Fact]

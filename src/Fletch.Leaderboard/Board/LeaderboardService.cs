@@ -5,8 +5,8 @@ namespace Fletch.Leaderboard.Board;
 
 /// <summary>
 /// The board as the endpoints and the admin commands see it: operations by device identifier,
-/// which it turns into pseudonyms before it asks the store. It owns the store. A write may raise
-/// a record by at most <paramref name="risePerCycle"/> per match cycle (0: any rise).
+/// which it turns into pseudonyms before it asks the store. It owns the store. A record may hold
+/// <paramref name="risePerCycle"/> more per match cycle since its first time (0: any score; see <see cref="ScoreRiseLimit"/>).
 /// </summary>
 internal sealed class LeaderboardService(ILeaderboardStore store, Pseudonymizer pseudonyms, TimeProvider clock, int risePerCycle = 0) : IAsyncDisposable
 {
@@ -64,7 +64,7 @@ internal sealed class LeaderboardService(ILeaderboardStore store, Pseudonymizer 
 
     public Task<long> CountAsync(CancellationToken ct) => store.CountAsync(ct);
 
-    /// <summary>Keeps the higher score, within what the device can have earned since its last write (or since it was first heard of).</summary>
+    /// <summary>Keeps the higher score, within what the device can have earned since its first write (or since it was first heard of).</summary>
     public Task<WriteResult> WriteAsync(string deviceId, string nickname, int score, CancellationToken ct)
     {
         var limit = new ScoreRiseLimit(risePerCycle, Heard(deviceId));

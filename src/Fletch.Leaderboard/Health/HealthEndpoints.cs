@@ -1,44 +1,47 @@
-using Fletch.Leaderboard.Board;
+using Fletch.Leaderboard.Hosting;
 using Fletch.Leaderboard.Protocol;
+using Microsoft.AspNetCore.Diagnostics.HealthChecks;
+using Microsoft.Extensions.Diagnostics.HealthChecks;
 
 namespace Fletch.Leaderboard.Health;
 
 /// <summary>
-/// GET /healthz for load balancers and orchestrators: 200 "ok" when the store answers a round
-/// trip within a second, 503 otherwise. No key, never rate limited, never cached.
+/// /healthz for load balancers and orchestrators: 200 "ok" while <see cref="StoreHealthCheck"/>
+/// passes, 503 "unavailable" otherwise. No key, never rate limited, never cached.
 /// </summary>
 internal static class HealthEndpoints
 {
     public const string Path = "/healthz";
 
-    public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(1);
+    public static IServiceCollection AddStoreHealth(this IServiceCollection services)
+    {
+        services.AddSingleton<StoreHealthLog>();
+        services.AddSingleton<WriteOutcomes>();
+        services.AddHealthChecks().AddCheck<StoreHealthCheck>("store");
+        return services;
+    }
 
     public static IEndpointRouteBuilder MapHealth(this IEndpointRouteBuilder routes)
     {
-        routes.MapGet(Path, CheckAsync).DisableRateLimiting();
+        routes.MapHealthChecks(Path, new HealthCheckOptions
+        {
+            // The framework's own no-cache headers are replaced by the one the writer sets.
+            AllowCachingResponses = true,
+            ResultStatusCodes =
+            {
+                [HealthStatus.Healthy] = StatusCodes.Status200OK,
+                [HealthStatus.Degraded] = StatusCodes.Status200OK,
+                [HealthStatus.Unhealthy] = StatusCodes.Status503ServiceUnavailable,
+            },
+            ResponseWriter = WriteAsync,
+        }).WithMetadata(new HttpMethodMetadata(ReadEndpoints.Methods)).DisableRateLimiting();
         return routes;
     }
 
-    private static async Task<IResult> CheckAsync(HttpContext context, LeaderboardService board, StoreHealthLog log)
+    private static Task WriteAsync(HttpContext context, HealthReport report)
     {
         context.Response.Headers.CacheControl = "no-store";
-        string? failure = null;
-        try
-        {
-            await board.CountAsync(context.RequestAborted).WaitAsync(Timeout, context.RequestAborted).ConfigureAwait(false);
-        }
-        catch (TimeoutException)
-        {
-            failure = $"no answer within {Timeout.TotalSeconds:0} s";
-        }
-        catch (Exception e) when (!context.RequestAborted.IsCancellationRequested)
-        {
-            failure = e.GetType().Name + ": " + e.Message;
-        }
-
-        log.Record(failure);
-        return failure is null
-            ? TypedResults.Text("ok", ProtocolText.ContentType)
-            : TypedResults.Text("unavailable", ProtocolText.ContentType, statusCode: StatusCodes.Status503ServiceUnavailable);
+        context.Response.ContentType = ProtocolText.ContentType;
+        return context.Response.WriteAsync(report.Status == HealthStatus.Unhealthy ? "unavailable" : "ok");
     }
 }

@@ -4,7 +4,7 @@ namespace Fletch.Leaderboard.Health;
 /// One log line when the store stops answering health checks and one when it answers again, not
 /// one per probe: a load balancer asks every few seconds.
 /// </summary>
-internal sealed class StoreHealthLog(ILogger<StoreHealthLog> log)
+internal sealed partial class StoreHealthLog(ILogger<StoreHealthLog> log)
 {
     private readonly Lock _gate = new();
     private bool _failing;
@@ -16,14 +16,20 @@ internal sealed class StoreHealthLog(ILogger<StoreHealthLog> log)
         {
             if (failure is not null && !_failing)
             {
-                log.LogWarning("Health check failed: the store did not answer ({Failure}).", failure);
+                CheckFailed(log, failure);
             }
             else if (failure is null && _failing)
             {
-                log.LogInformation("Health check passed again: the store answers.");
+                CheckPassedAgain(log);
             }
 
             _failing = failure is not null;
         }
     }
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "Health check failed: the store did not answer ({Failure}).")]
+    private static partial void CheckFailed(ILogger log, string failure);
+
+    [LoggerMessage(Level = LogLevel.Information, Message = "Health check passed again: the store answers.")]
+    private static partial void CheckPassedAgain(ILogger log);
 }

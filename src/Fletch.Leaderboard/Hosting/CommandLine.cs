@@ -32,8 +32,8 @@ internal static class CommandLine
           --metrics-url URL      serve them on a listener of their own instead, e.g. http://127.0.0.1:9102
           --redis-weak-durability true  serve from a Redis server without appendonly yes and
                                  appendfsync always, accepting that an answered write may be lost
-          --score-rise N         most a record may rise per 24 s match cycle since its last write,
-                                 and in its first write; 0 turns the check off (default 75)
+          --score-rise N         most a record may hold: N, plus N per 24 s match cycle since the
+                                 device's first write; 0 turns the check off (default 75)
           --help                 this text
 
         Environment:

@@ -7,7 +7,7 @@ using Fletch.Leaderboard.Standings;
 namespace Fletch.Leaderboard.Hosting;
 
 /// <summary>The composition of the service, shared by the program, the embedded service and the tests.</summary>
-internal static class LeaderboardApp
+internal static partial class LeaderboardApp
 {
     /// <summary>Command-line options and the settings they stand for.</summary>
     public static readonly IReadOnlyDictionary<string, string> Switches = new Dictionary<string, string>
@@ -53,7 +53,7 @@ internal static class LeaderboardApp
             builder.Services.AddSingleton(new TopListBodyCache());
             builder.Services.AddSingleton(clock);
             builder.Services.AddSingleton<StandingsPages>();
-            builder.Services.AddSingleton<StoreHealthLog>();
+            builder.Services.AddStoreHealth();
             builder.Services.AddLeaderboardMetrics(metrics);
             builder.Services.AddSingleton<RefusedWriteLog>();
             builder.Services.AddClientRateLimiting(settings.RateLimit, clock);
@@ -65,7 +65,7 @@ internal static class LeaderboardApp
             app.MapStandings();
             app.MapHealth();
             app.MapLeaderboardMetrics();
-            app.Logger.LogInformation("Leaderboard records in {Store}.", settings.Store.Describe());
+            RecordsIn(app.Logger, settings.Store.Describe());
             return app;
         }
         catch
@@ -82,4 +82,7 @@ internal static class LeaderboardApp
         logging.AddFilter("Microsoft.AspNetCore.HttpLogging", LogLevel.None);
         logging.AddFilter("Microsoft.AspNetCore.Server.Kestrel.BadRequests", LogLevel.Warning);
     }
+
+    [LoggerMessage(Level = LogLevel.Information, Message = "Leaderboard records in {Store}.")]
+    private static partial void RecordsIn(ILogger log, string store);
 }

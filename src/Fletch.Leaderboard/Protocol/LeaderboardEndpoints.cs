@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using Fletch.Leaderboard.Board;
+using Fletch.Leaderboard.Health;
+using Fletch.Leaderboard.Hosting;
 using Fletch.Leaderboard.Metrics;
 using Fletch.Leaderboard.Storage;
 using Microsoft.AspNetCore.Http.HttpResults;
@@ -11,10 +13,12 @@ internal static class LeaderboardEndpoints
 {
     public static IEndpointRouteBuilder MapLeaderboard(this IEndpointRouteBuilder routes)
     {
-        var group = routes.MapGroup("/leaderboard");
-        group.MapGet("/tolvrin_getvalue.php", GetRecord);
-        group.MapGet("/tolvrin_get_score_and_position.php", GetRecordAndPlace);
-        group.MapGet("/tolvrin_getvalues_50.php", GetTop);
+        var group = routes.MapGroup("/leaderboard").AnswerStoreUnavailable();
+        group.MapRead("/tolvrin_getvalue.php", GetRecord);
+        group.MapRead("/tolvrin_get_score_and_position.php", GetRecordAndPlace);
+        group.MapRead("/tolvrin_getvalues_50.php", GetTop);
+
+        // A write is GET alone: HEAD is a safe method, which caches and link checkers send freely.
         group.MapGet("/tolvrin_setvalue.php", SetScore);
         return routes;
     }
@@ -47,42 +51,52 @@ internal static class LeaderboardEndpoints
         Text(bodies.BodyOf(await board.GetTopAsync(ct)));
 
     private static async Task<Results<ContentHttpResult, ProblemHttpResult>> SetScore(
-        HttpContext context, LeaderboardService board, WriteKeyCheck writeKey, RefusedWriteLog log, LeaderboardMetrics metrics)
+        HttpContext context, LeaderboardService board, WriteKeyCheck writeKey, RefusedWriteLog log, LeaderboardMetrics metrics, WriteOutcomes outcomes)
     {
         var query = context.Request.Query;
         var client = context.Connection.RemoteIpAddress;
         if (QueryRules.HasRepeat(query))
         {
-            log.Refused(WriteRefusal.RepeatedParameter, client, LogLevel.Information, "Write refused: {Error}", QueryRules.RepeatError);
+            log.RepeatedParameter(client);
             return Problem(QueryRules.RepeatError, StatusCodes.Status400BadRequest);
         }
 
         if (!writeKey.Matches(query["key"]))
         {
-            log.Refused(WriteRefusal.WrongKey, client, LogLevel.Warning, "Write refused: missing or wrong write key.");
+            log.WrongKey(client);
             return Problem("The write key is missing or wrong.", StatusCodes.Status403Forbidden);
         }
 
         var (write, refusal, error) = ScoreWrite.From(query);
         if (write is null)
         {
-            log.Refused(refusal, client, LogLevel.Information, "Write refused: {Error}", error);
+            log.BadValue(refusal, client, error);
             return Problem(error, StatusCodes.Status400BadRequest);
         }
 
         // Not tied to the request: once begun, a write completes even if the client goes away.
         var started = Stopwatch.GetTimestamp();
-        var result = await board.WriteAsync(write.DeviceId, write.Nickname, write.Score, CancellationToken.None);
+        WriteResult result;
+        try
+        {
+            result = await board.WriteAsync(write.DeviceId, write.Nickname, write.Score, CancellationToken.None);
+        }
+        catch (Exception e)
+        {
+            outcomes.Failed(e);
+            throw;
+        }
+
+        outcomes.Succeeded();
         metrics.WriteCommitted(result, Stopwatch.GetElapsedTime(started));
         switch (result)
         {
             case WriteResult.Banned:
-                log.Refused(WriteRefusal.Banned, client, LogLevel.Information, "Write refused: {Pseudonym} is banned.", board.PseudonymOf(write.DeviceId));
+                log.Banned(client, board.PseudonymOf(write.DeviceId));
                 return Problem("This device is banned.", StatusCodes.Status403Forbidden);
             case WriteResult.Implausible:
-                log.Refused(WriteRefusal.Implausible, client, LogLevel.Warning,
-                    "Write refused: {Pseudonym} sent {Score}, a rise beyond what its matches since its last write can pay.", board.PseudonymOf(write.DeviceId), write.Score);
-                return Problem("The score rises further than the matches since the last write can pay.", StatusCodes.Status422UnprocessableEntity);
+                log.Implausible(client, board.PseudonymOf(write.DeviceId), write.Score);
+                return Problem("The score is higher than the matches since the device's first write can pay.", StatusCodes.Status422UnprocessableEntity);
             default:
                 return Text(ProtocolText.Ok);
         }

@@ -9,7 +9,7 @@ namespace Fletch.Leaderboard.Protocol;
 /// guessed keys or bad writes costs one line a minute, and the next line says how many were left out.
 /// Every refusal is counted in the metrics, logged or not.
 /// </summary>
-internal sealed class RefusedWriteLog(ILoggerFactory logs, TimeProvider clock, LeaderboardMetrics metrics)
+internal sealed partial class RefusedWriteLog(ILoggerFactory logs, TimeProvider clock, LeaderboardMetrics metrics)
 {
     public const string Category = "Fletch.Leaderboard.Writes";
     public static readonly TimeSpan Interval = TimeSpan.FromMinutes(1);
@@ -20,8 +20,64 @@ internal sealed class RefusedWriteLog(ILoggerFactory logs, TimeProvider clock, L
     private readonly ILogger _log = logs.CreateLogger(Category);
     private readonly ConcurrentDictionary<(WriteRefusal, string), Entry> _entries = new();
 
-    /// <summary>Logs the refusal unless a line of its reason and address went out in the last minute.</summary>
-    public void Refused(WriteRefusal reason, IPAddress? client, LogLevel level, string message, params object?[] args)
+    // Each line ends in the same note of the reason, the address and how many like it were left out.
+    private const string Note = " [{Reason} from {Client}; {LeftOut} like it left out in the last minute]";
+
+    public void RepeatedParameter(IPAddress? client)
+    {
+        if (Take(WriteRefusal.RepeatedParameter, client) is { } line)
+        {
+            Refused(_log, QueryRules.RepeatError, line.Reason, line.Client, line.LeftOut);
+        }
+    }
+
+    public void WrongKey(IPAddress? client)
+    {
+        if (Take(WriteRefusal.WrongKey, client) is { } line)
+        {
+            RefusedWrongKey(_log, line.Reason, line.Client, line.LeftOut);
+        }
+    }
+
+    /// <summary>A value that breaks the query's rules; <paramref name="error"/> is the answer's text.</summary>
+    public void BadValue(WriteRefusal reason, IPAddress? client, string? error)
+    {
+        if (Take(reason, client) is { } line)
+        {
+            Refused(_log, error, line.Reason, line.Client, line.LeftOut);
+        }
+    }
+
+    public void Banned(IPAddress? client, string pseudonym)
+    {
+        if (Take(WriteRefusal.Banned, client) is { } line)
+        {
+            RefusedBanned(_log, pseudonym, line.Reason, line.Client, line.LeftOut);
+        }
+    }
+
+    public void Implausible(IPAddress? client, string pseudonym, int score)
+    {
+        if (Take(WriteRefusal.Implausible, client) is { } line)
+        {
+            RefusedImplausible(_log, pseudonym, score, line.Reason, line.Client, line.LeftOut);
+        }
+    }
+
+    [LoggerMessage(Level = LogLevel.Information, Message = "Write refused: {Error}" + Note)]
+    private static partial void Refused(ILogger log, string? error, WriteRefusal reason, string client, int leftOut);
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "Write refused: missing or wrong write key." + Note)]
+    private static partial void RefusedWrongKey(ILogger log, WriteRefusal reason, string client, int leftOut);
+
+    [LoggerMessage(Level = LogLevel.Information, Message = "Write refused: {Pseudonym} is banned." + Note)]
+    private static partial void RefusedBanned(ILogger log, string pseudonym, WriteRefusal reason, string client, int leftOut);
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "Write refused: {Pseudonym} sent {Score}, more than its matches since its first write can pay." + Note)]
+    private static partial void RefusedImplausible(ILogger log, string pseudonym, int score, WriteRefusal reason, string client, int leftOut);
+
+    // Counts the refusal; the line to log, unless a line of its reason and address went out in the last minute.
+    private Line? Take(WriteRefusal reason, IPAddress? client)
     {
         metrics.WriteRefused(reason);
         var now = clock.GetUtcNow();
@@ -33,7 +89,7 @@ internal sealed class RefusedWriteLog(ILoggerFactory logs, TimeProvider clock, L
             if (entry.LastLine is { } last && now - last < Interval)
             {
                 entry.LeftOut++;
-                return;
+                return null;
             }
 
             leftOut = entry.LeftOut;
@@ -46,14 +102,7 @@ internal sealed class RefusedWriteLog(ILoggerFactory logs, TimeProvider clock, L
             Sweep(now);
         }
 
-        if (!_log.IsEnabled(level))
-        {
-            return;
-        }
-
-#pragma warning disable CA2254 // The message template is one of the endpoint's constant texts.
-        _log.Log(level, message + " [{Reason} from {Client}; {LeftOut} like it left out in the last minute]", [.. args, reason, address, leftOut]);
-#pragma warning restore CA2254
+        return new Line(reason, address, leftOut);
     }
 
     private void Sweep(DateTimeOffset now)
@@ -69,6 +118,8 @@ internal sealed class RefusedWriteLog(ILoggerFactory logs, TimeProvider clock, L
             }
         }
     }
+
+    private readonly record struct Line(WriteRefusal Reason, string Client, int LeftOut);
 
     private sealed class Entry
     {

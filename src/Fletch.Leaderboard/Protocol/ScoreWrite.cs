@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 
 namespace Fletch.Leaderboard.Protocol;
@@ -49,6 +50,12 @@ internal sealed record ScoreWrite(string DeviceId, string Nickname, int Score)
                 return "username must not hold control characters.";
             }
 
+            // Direction overrides and zero-width marks would reorder or hide what the board shows.
+            if (Rune.GetUnicodeCategory(rune) == UnicodeCategory.Format)
+            {
+                return "username must not hold format characters (direction marks, zero-width characters).";
+            }
+
             length++;
         }
 
@@ -58,7 +65,7 @@ internal sealed record ScoreWrite(string DeviceId, string Nickname, int Score)
         }
 
         // The markers structure the responses; the ban mark is the service's own to give.
-        foreach (var marker in (ReadOnlySpan<string>)[ProtocolText.Delim, ProtocolText.Endl, ProtocolText.BannedMark])
+        foreach (var marker in (ReadOnlySpan<string>)[ProtocolText.Delim, ProtocolText.Endl])
         {
             if (nickname.Contains(marker, StringComparison.Ordinal))
             {
@@ -66,6 +73,6 @@ internal sealed record ScoreWrite(string DeviceId, string Nickname, int Score)
             }
         }
 
-        return null;
+        return BanMarkLookalikes.Contain(nickname) ? $"username must not hold \"{ProtocolText.BannedMark}\" or anything that looks like it." : null;
     }
 }

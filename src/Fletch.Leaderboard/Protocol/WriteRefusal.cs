@@ -21,7 +21,7 @@ internal enum WriteRefusal
     /// <summary>403: the device is banned.</summary>
     Banned,
 
-    /// <summary>422: the score rises further than the device can have earned since its last write.</summary>
+    /// <summary>422: the score rises above what the device can have earned since its first write.</summary>
     Implausible,
 
     /// <summary>429: the client's address is over its request limit.</summary>

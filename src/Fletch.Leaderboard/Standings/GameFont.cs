@@ -1,3 +1,5 @@
+using Fletch.Leaderboard.Hosting;
+
 namespace Fletch.Leaderboard.Standings;
 
 /// <summary>
@@ -14,8 +16,8 @@ internal static class GameFont
 
     public static IEndpointRouteBuilder MapGameFont(this IEndpointRouteBuilder routes)
     {
-        routes.MapGet(FontPath, (HttpContext context) => Serve(context, Font, "font/ttf"));
-        routes.MapGet(LicencePath, (HttpContext context) => Serve(context, Licence, "text/plain; charset=utf-8"));
+        routes.MapRead(FontPath, (HttpContext context) => Serve(context, Font, "font/ttf"));
+        routes.MapRead(LicencePath, (HttpContext context) => Serve(context, Licence, "text/plain; charset=utf-8"));
         return routes;
     }
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Fletch.Leaderboard.Board;
+using Fletch.Leaderboard.Hosting;
 using Microsoft.Net.Http.Headers;
 
 namespace Fletch.Leaderboard.Standings;
@@ -18,7 +19,7 @@ internal static class StandingsEndpoints
 
     public static IEndpointRouteBuilder MapStandings(this IEndpointRouteBuilder routes)
     {
-        routes.MapGet(Path, ShowAsync);
+        routes.MapRead(Path, ShowAsync).AnswerStoreUnavailable();
         routes.MapGameFont();
         return routes;
     }
@@ -26,12 +27,14 @@ internal static class StandingsEndpoints
     private static async Task<IResult> ShowAsync(HttpContext context, LeaderboardService board, StandingsPages pages, CancellationToken ct)
     {
         var pageValues = context.Request.Query["page"];
-        var page = 1;
-        if (pageValues.Count > 1 || (pageValues.Count == 1
-            && !(int.TryParse(pageValues[0], NumberStyles.None, CultureInfo.InvariantCulture, out page) && page >= 1)))
+        var digits = pageValues.Count == 1 ? pageValues[0]!.TrimStart('0') : "1";
+        if (pageValues.Count > 1 || digits.Length == 0 || digits.AsSpan().IndexOfAnyExceptInRange('0', '9') >= 0)
         {
             return TypedResults.Problem("page must be one whole number from 1 on.", statusCode: StatusCodes.Status400BadRequest);
         }
+
+        // A number too large for an int is past the last page like any other.
+        var page = int.TryParse(digits, NumberStyles.None, CultureInfo.InvariantCulture, out var number) ? number : int.MaxValue;
 
         var standings = await board.GetStandingsAsync(ct).ConfigureAwait(false);
         var pageCount = StandingsPages.PageCount(standings);
@@ -42,7 +45,7 @@ internal static class StandingsEndpoints
         headers.CacheControl = CacheControl;
         if (page > pageCount)
         {
-            return TypedResults.Text(StandingsPage.NoSuchPage(page, pageCount), "text/html; charset=utf-8", Encoding.UTF8, StatusCodes.Status404NotFound);
+            return TypedResults.Text(StandingsPage.NoSuchPage(digits, pageCount), "text/html; charset=utf-8", Encoding.UTF8, StatusCodes.Status404NotFound);
         }
 
         var rendered = pages.Page(standings, page);

@@ -57,8 +57,8 @@ internal static class StandingsPage
         return End(html);
     }
 
-    /// <summary>The page sent for a page number past the last one.</summary>
-    public static string NoSuchPage(int page, int pages)
+    /// <summary>The page sent for a page number past the last one; <paramref name="page"/> is its decimal digits.</summary>
+    public static string NoSuchPage(string page, int pages)
     {
         var html = Begin();
         html.Append(CultureInfo.InvariantCulture, $"<p class=\"empty\">There is no page {page}: the standings fill {pages} {(pages == 1 ? "page" : "pages")}.</p>\n");

@@ -1,9 +1,9 @@
 namespace Fletch.Leaderboard.Storage;
 
 /// <summary>
-/// How far a record's score may rise in one write: <see cref="PerCycle"/> (what one match can pay)
-/// plus as much again for every whole match cycle since the record's last accepted write, or, for
-/// a device without a record, since <see cref="NewDeviceSince"/>. A <see cref="PerCycle"/> of 0 allows any rise.
+/// How high a record's score may be: <see cref="PerCycle"/> (what one match can pay) plus as much
+/// again for every whole match cycle since the record's first time, however many writes brought it
+/// there. A write that does not raise the score is never refused. A <see cref="PerCycle"/> of 0 allows any score.
 /// </summary>
 internal readonly record struct ScoreRiseLimit(int PerCycle, DateTimeOffset NewDeviceSince)
 {
@@ -15,16 +15,22 @@ internal readonly record struct ScoreRiseLimit(int PerCycle, DateTimeOffset NewD
 
     public bool IsOff => PerCycle <= 0;
 
-    /// <summary>True when <paramref name="score"/>, written at <paramref name="at"/>, rises no further over <paramref name="existing"/> than allowed.</summary>
+    /// <summary>
+    /// The first time of a new record written at <paramref name="at"/>: when the service first heard
+    /// of the device, since its first write may already use what it earned from then.
+    /// </summary>
+    public DateTimeOffset FirstTimeOfNewRecord(DateTimeOffset at) => IsOff || NewDeviceSince > at ? at : NewDeviceSince;
+
+    /// <summary>True when <paramref name="score"/>, written at <paramref name="at"/> over <paramref name="existing"/>, stays within the bound.</summary>
     public bool Allows(StoredRecord? existing, int score, DateTimeOffset at)
     {
-        if (IsOff)
+        if (IsOff || score <= existing?.Score)
         {
             return true;
         }
 
-        var since = existing?.UpdatedAt ?? NewDeviceSince;
+        var since = existing?.FirstAt ?? FirstTimeOfNewRecord(at);
         var cycles = Math.Max(0, (at - since).Ticks / Cycle.Ticks);
-        return cycles >= int.MaxValue || (long)score - (existing?.Score ?? 0) <= PerCycle * (1 + cycles);
+        return cycles >= int.MaxValue || score <= PerCycle * (1 + cycles);
     }
 }

@@ -5,7 +5,8 @@ internal readonly record struct DeviceKey(string DeviceId, string Pseudonym);
 
 /// <summary>
 /// One stored record. <see cref="Score"/> and <see cref="Nickname"/> are the player's own; a ban
-/// only sets <see cref="Banned"/>, so an unban restores both.
+/// only sets <see cref="Banned"/>, so an unban restores both. <see cref="FirstAt"/> is when the
+/// device's score allowance began (see <see cref="ScoreRiseLimit"/>); admin changes leave it.
 /// </summary>
 internal sealed record StoredRecord(
     string DeviceId,
@@ -13,7 +14,8 @@ internal sealed record StoredRecord(
     string Nickname,
     int Score,
     bool Banned,
-    DateTimeOffset UpdatedAt)
+    DateTimeOffset UpdatedAt,
+    DateTimeOffset FirstAt)
 {
     /// <summary>The score the ranking uses: -1 while banned.</summary>
     public int RankScore => Banned ? BannedRankScore : Score;

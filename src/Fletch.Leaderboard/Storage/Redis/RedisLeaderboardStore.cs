@@ -118,7 +118,7 @@ internal sealed class RedisLeaderboardStore : ILeaderboardStore
             [RecordKey(device.Pseudonym), _board, _version],
             [
                 device.Pseudonym, device.DeviceId, nickname, score, at.ToUnixTimeMilliseconds(),
-                Math.Max(0, limit.PerCycle), (long)ScoreRiseLimit.Cycle.TotalMilliseconds, limit.NewDeviceSince.ToUnixTimeMilliseconds(),
+                Math.Max(0, limit.PerCycle), (long)ScoreRiseLimit.Cycle.TotalMilliseconds, limit.FirstTimeOfNewRecord(at).ToUnixTimeMilliseconds(),
             ]).ConfigureAwait(false);
         return outcome switch
         {
@@ -196,8 +196,13 @@ internal sealed class RedisLeaderboardStore : ILeaderboardStore
             Nickname: map["nickname"],
             Score: int.Parse(map["score"], CultureInfo.InvariantCulture),
             Banned: map["banned"] == "1",
-            UpdatedAt: DateTimeOffset.FromUnixTimeMilliseconds(long.Parse(map["updated"], CultureInfo.InvariantCulture)));
+            UpdatedAt: Time(map["updated"]),
+            // A record stored before first times were kept counts from its last change.
+            FirstAt: Time(map.GetValueOrDefault("first") ?? map["updated"]));
     }
+
+    private static DateTimeOffset Time(string milliseconds) =>
+        DateTimeOffset.FromUnixTimeMilliseconds(long.Parse(milliseconds, CultureInfo.InvariantCulture));
 
     private sealed record TopList(string? Version, int Count, IReadOnlyList<StoredRecord> Records);
 }

@@ -10,34 +10,39 @@ internal static class RedisScripts
 {
     /// <summary>
     /// KEYS: record, board, version. ARGV: pseudonym, device, nickname, score, updated, rise per
-    /// cycle (0: no limit), cycle length, since when a new device was heard of (all times in ms).
+    /// cycle (0: no limit), cycle length, the first time of a new record (all times in ms).
     /// 1 when stored (with the higher of the written and the stored score), 0 when banned, 2 when
-    /// the score rises too far; those two change nothing.
+    /// a rise takes the score above what the cycles since the record's first time pay; those two
+    /// change nothing. A record stored before first times were kept counts from its last change.
     /// </summary>
     public const string Write = """
-        local stored = redis.call('HMGET', KEYS[1], 'banned', 'score', 'updated')
+        local stored = redis.call('HMGET', KEYS[1], 'banned', 'score', 'updated', 'first')
         if stored[1] == '1' then return 0 end
         local score = tonumber(ARGV[4])
         local kept = tonumber(stored[2])
+        local first = kept and (stored[4] or stored[3]) or ARGV[8]
         local per_cycle = tonumber(ARGV[6])
-        if per_cycle > 0 then
-            local since = kept and tonumber(stored[3]) or tonumber(ARGV[8])
-            local cycles = math.max(0, math.floor((tonumber(ARGV[5]) - since) / tonumber(ARGV[7])))
-            if score - (kept or 0) > per_cycle * (1 + cycles) then return 2 end
+        if per_cycle > 0 and not (kept and score <= kept) then
+            local cycles = math.max(0, math.floor((tonumber(ARGV[5]) - tonumber(first)) / tonumber(ARGV[7])))
+            if score > per_cycle * (1 + cycles) then return 2 end
         end
         if kept and kept > score then score = kept end
-        redis.call('HSET', KEYS[1], 'device', ARGV[2], 'nickname', ARGV[3], 'score', score, 'banned', '0', 'updated', ARGV[5])
+        redis.call('HSET', KEYS[1], 'device', ARGV[2], 'nickname', ARGV[3], 'score', score, 'banned', '0', 'updated', ARGV[5], 'first', first)
         redis.call('ZADD', KEYS[2], 0 - score, ARGV[1])
         redis.call('INCR', KEYS[3])
         return 1
         """;
 
-    /// <summary>KEYS: record, board, version. ARGV: pseudonym, banned ('1' or '0'), updated. 0 when there is no record.</summary>
+    /// <summary>
+    /// KEYS: record, board, version. ARGV: pseudonym, banned ('1' or '0'), updated. 0 when there is
+    /// no record. The record's first time stays (a record from before first times keeps its last change as its first).
+    /// </summary>
     public const string SetBanned = """
-        local score = redis.call('HGET', KEYS[1], 'score')
+        local stored = redis.call('HMGET', KEYS[1], 'score', 'updated', 'first')
+        local score = stored[1]
         if not score then return 0 end
         redis.call('INCR', KEYS[3])
-        redis.call('HSET', KEYS[1], 'banned', ARGV[2], 'updated', ARGV[3])
+        redis.call('HSET', KEYS[1], 'banned', ARGV[2], 'updated', ARGV[3], 'first', stored[3] or stored[2])
         if ARGV[2] == '1' then
             redis.call('ZADD', KEYS[2], 1, ARGV[1])
         else

@@ -23,7 +23,7 @@ internal sealed class PendingWrite(DeviceKey device, string nickname, int score,
         }
 
         var kept = Math.Max(score, existing?.Score ?? score);
-        return (WriteResult.Stored, new StoredRecord(device.DeviceId, device.Pseudonym, nickname, kept, false, at));
+        return (WriteResult.Stored, new StoredRecord(device.DeviceId, device.Pseudonym, nickname, kept, false, at, existing?.FirstAt ?? limit.FirstTimeOfNewRecord(at)));
     }
 
     public void Complete(WriteResult result) => _done.TrySetResult(result);

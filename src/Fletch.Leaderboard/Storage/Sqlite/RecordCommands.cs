@@ -65,8 +65,8 @@ internal sealed class RecordCommands(SqliteConnection connection) : IDisposable
     public void Store(StoredRecord record, StoredRecord? existing)
     {
         var command = existing?.Pseudonym == record.Pseudonym
-            ? Use(ref _update, SqliteRecords.UpdateKeepingPseudonym, "$device", "$pseudonym", "$nickname", "$score", "$banned", "$rank", "$updated")
-            : Use(ref _upsert, SqliteRecords.Upsert, "$device", "$pseudonym", "$nickname", "$score", "$banned", "$rank", "$updated");
+            ? Use(ref _update, SqliteRecords.UpdateKeepingPseudonym, "$device", "$pseudonym", "$nickname", "$score", "$banned", "$rank", "$updated", "$first")
+            : Use(ref _upsert, SqliteRecords.Upsert, "$device", "$pseudonym", "$nickname", "$score", "$banned", "$rank", "$updated", "$first");
         var values = command.Parameters;
         values[0].Value = record.DeviceId;
         values[1].Value = record.Pseudonym;
@@ -75,6 +75,7 @@ internal sealed class RecordCommands(SqliteConnection connection) : IDisposable
         values[4].Value = record.Banned ? 1 : 0;
         values[5].Value = record.RankScore;
         values[6].Value = record.UpdatedAt.ToUnixTimeMilliseconds();
+        values[7].Value = record.FirstAt.ToUnixTimeMilliseconds();
         command.ExecuteNonQuery();
     }
 

@@ -1,5 +1,4 @@
 using System.Runtime.CompilerServices;
-using System.Threading.Channels;
 using Microsoft.Data.Sqlite;
 
 namespace Fletch.Leaderboard.Storage.Sqlite;
@@ -10,40 +9,40 @@ namespace Fletch.Leaderboard.Storage.Sqlite;
 /// committed together, one transaction and one sync for the lot. Reads run in parallel on pooled
 /// connections. Places and the order of the top list come from an in-memory <see cref="RankIndex"/>
 /// rebuilt at start, and again whenever another connection (an admin command, a second process)
-/// has committed to the file; the top list is kept until the board's version changes.
+/// has committed to the file; the top list is kept until the board's version changes. Once the
+/// file is found deleted or replaced under it, the store refuses every request.
 /// </summary>
 internal sealed class SqliteLeaderboardStore : ILeaderboardStore
 {
     private const string SecretFileName = "pseudonym-secret";
-    private const int MaxBatch = 1024;
 
     // Held for every use of the write connection and every change of the index.
     private readonly SemaphoreSlim _gate = new(1, 1);
-    private readonly Channel<PendingWrite> _writes = Channel.CreateUnbounded<PendingWrite>(new() { SingleReader = true });
-    private readonly string _connectionString;
+    private readonly string _readerConnectionString;
     private readonly string _folder;
     private readonly SqliteConnection _connection;
     private readonly RecordCommands _commands;
-    private readonly SqliteReaderPool _readers;
+    private readonly SqliteBatchWriter _writer;
     private readonly VersionedRankIndex _index = new();
-    private long _dataVersion = -1;
+    private readonly SqliteOtherWriters _otherWriters;
     private readonly TopListCache _tops;
-    private Task _writer = Task.CompletedTask;
+    private readonly SqliteReaderPool _readers;
+    private readonly SqliteFileIdentity _file;
     private bool _disposed;
 
-    private SqliteLeaderboardStore(string path)
+    // Takes the opened write connection of the file at `path`.
+    private SqliteLeaderboardStore(string path, SqliteConnection connection)
     {
         _folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
-        _connectionString = new SqliteConnectionStringBuilder
-        {
-            DataSource = path,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            Pooling = false,
-            DefaultTimeout = 30,
-        }.ToString();
-        _connection = new SqliteConnection(_connectionString);
+        _connection = connection;
+        _file = SqliteFileIdentity.Of(path);
+
+        // Only the write connection creates the file: a reader finding none must not leave an empty one behind.
+        _readerConnectionString = ConnectionString(path, SqliteOpenMode.ReadWrite);
+        _readers = new SqliteReaderPool(_readerConnectionString, _file);
         _commands = new RecordCommands(_connection);
-        _readers = new SqliteReaderPool(_connectionString);
+        _writer = new SqliteBatchWriter(_gate, CommitBatch);
+        _otherWriters = new SqliteOtherWriters(_index);
         _tops = new TopListCache(_index);
     }
 
@@ -55,27 +54,29 @@ internal sealed class SqliteLeaderboardStore : ILeaderboardStore
     {
         OwnerOnly.CreateFolder(Path.GetDirectoryName(Path.GetFullPath(path))!);
         OwnerOnly.CreateOrRestrictFile(path);
-        var store = new SqliteLeaderboardStore(path);
+        var connection = new SqliteConnection(ConnectionString(path, SqliteOpenMode.ReadWriteCreate));
+        SqliteLeaderboardStore? store = null;
         try
         {
-            store._connection.Open();
+            connection.Open();
+            store = new SqliteLeaderboardStore(path, connection);
             Execute(store._connection, "PRAGMA journal_mode = WAL; PRAGMA synchronous = FULL; PRAGMA busy_timeout = 10000;");
             OwnerOnly.Restrict(path + "-wal");
             OwnerOnly.Restrict(path + "-shm");
-            Execute(store._connection, SqliteRecords.Schema);
+            SqliteSchema.Settle(store._connection);
             using (var snapshot = store.BeginSnapshot())
             {
                 snapshot.Commit();
             }
 
             store._commands.Transaction = null;
-            store._writer = Task.Run(store.CommitWritesAsync);
+            store._writer.Start();
             return store;
         }
         catch
         {
-            store._commands.Dispose();
-            store._connection.Dispose();
+            store?._commands.Dispose();
+            connection.Dispose();
             throw;
         }
     }
@@ -89,6 +90,7 @@ internal sealed class SqliteLeaderboardStore : ILeaderboardStore
 
     public Task<StoredRecord?> FindAsync(DeviceKey device, CancellationToken ct)
     {
+        _file.ThrowIfLost();
         var reader = _readers.Rent();
         try
         {
@@ -104,6 +106,7 @@ internal sealed class SqliteLeaderboardStore : ILeaderboardStore
     {
         // A snapshot older than the index is read again; one newer than it (a batch between its
         // commit and its index change, or another writer) is answered beside the writer.
+        _file.ThrowIfLost();
         for (var attempt = 0; attempt < 2; attempt++)
         {
             var reader = _readers.Rent();
@@ -137,6 +140,7 @@ internal sealed class SqliteLeaderboardStore : ILeaderboardStore
 
     public Task<IReadOnlyList<StoredRecord>> GetTopAsync(int count, CancellationToken ct)
     {
+        _file.ThrowIfLost();
         var reader = _readers.Rent();
         try
         {
@@ -168,6 +172,7 @@ internal sealed class SqliteLeaderboardStore : ILeaderboardStore
 
     public Task<StoredRecord?> FindByPseudonymAsync(string pseudonym, CancellationToken ct)
     {
+        _file.ThrowIfLost();
         var reader = _readers.Rent();
         try
         {
@@ -182,6 +187,8 @@ internal sealed class SqliteLeaderboardStore : ILeaderboardStore
     public Task<long> CountAsync(CancellationToken ct)
     {
         // The count comes from the index once the file, read just now, shows the index's version.
+        // Health checks ask for it, so it also looks whether the file is still the one opened.
+        _file.Check();
         var reader = _readers.Rent();
         try
         {
@@ -205,9 +212,8 @@ internal sealed class SqliteLeaderboardStore : ILeaderboardStore
     public Task<WriteResult> WriteAsync(DeviceKey device, string nickname, int score, DateTimeOffset at, CancellationToken ct, ScoreRiseLimit limit = default)
     {
         ct.ThrowIfCancellationRequested();
-        var write = new PendingWrite(device, nickname, score, at, limit);
-        ObjectDisposedException.ThrowIf(!_writes.Writer.TryWrite(write), this);
-        return write.Completion;
+        _file.ThrowIfLost();
+        return _writer.Enqueue(new PendingWrite(device, nickname, score, at, limit));
     }
 
     public Task<bool> SetBannedAsync(DeviceKey device, bool banned, DateTimeOffset at, CancellationToken ct) =>
@@ -244,7 +250,8 @@ internal sealed class SqliteLeaderboardStore : ILeaderboardStore
     public async IAsyncEnumerable<StoredRecord> ExportAsync([EnumeratorCancellation] CancellationToken ct)
     {
         // A connection of its own reads one consistent snapshot without holding up the service.
-        await using var connection = new SqliteConnection(_connectionString);
+        _file.ThrowIfLost();
+        await using var connection = new SqliteConnection(_readerConnectionString);
         await connection.OpenAsync(ct).ConfigureAwait(false);
         await using var command = SqliteRecords.Command(connection, null, SqliteRecords.SelectAllRanked);
         await using var reader = await command.ExecuteReaderAsync(ct).ConfigureAwait(false);
@@ -262,8 +269,7 @@ internal sealed class SqliteLeaderboardStore : ILeaderboardStore
         }
 
         _disposed = true;
-        _writes.Writer.TryComplete();
-        await _writer.ConfigureAwait(false);
+        await _writer.DisposeAsync().ConfigureAwait(false);
         await _gate.WaitAsync().ConfigureAwait(false);
         _readers.Dispose();
         _commands.Dispose();
@@ -272,42 +278,14 @@ internal sealed class SqliteLeaderboardStore : ILeaderboardStore
         _index.Dispose();
     }
 
-    // The one loop that commits score writes: everything queued when it wakes goes into one transaction.
-    private async Task CommitWritesAsync()
-    {
-        var batch = new List<PendingWrite>(MaxBatch);
-        while (await _writes.Reader.WaitToReadAsync().ConfigureAwait(false))
-        {
-            while (batch.Count < MaxBatch && _writes.Reader.TryRead(out var write))
-            {
-                batch.Add(write);
-            }
-
-            await _gate.WaitAsync().ConfigureAwait(false);
-            try
-            {
-                CommitBatch(batch);
-            }
-            catch (Exception e)
-            {
-                batch.ForEach(w => w.Fail(e));
-            }
-            finally
-            {
-                _commands.Transaction = null;
-                _gate.Release();
-            }
-
-            batch.Clear();
-        }
-    }
-
+    // One transaction for the batch, under the gate; answered only once it is committed.
     private void CommitBatch(List<PendingWrite> batch)
     {
         var results = new WriteResult[batch.Count];
         var changes = new List<(StoredRecord? Old, StoredRecord? New)>(batch.Count);
-        using (var transaction = Begin())
+        try
         {
+            using var transaction = Begin();
             for (var i = 0; i < batch.Count; i++)
             {
                 var existing = _commands.Find(batch[i].Device.DeviceId);
@@ -324,6 +302,10 @@ internal sealed class SqliteLeaderboardStore : ILeaderboardStore
                 Commit(transaction, changes);
             }
         }
+        finally
+        {
+            _commands.Transaction = null;
+        }
 
         for (var i = 0; i < batch.Count; i++)
         {
@@ -331,21 +313,24 @@ internal sealed class SqliteLeaderboardStore : ILeaderboardStore
         }
     }
 
-    // An immediate write transaction on the write connection, after catching up with other writers.
+    // An immediate write transaction on the write connection, into the file opened and after
+    // catching up with other writers.
     private SqliteTransaction Begin()
     {
+        _file.Check();
         var transaction = _connection.BeginTransaction(deferred: false);
         _commands.Transaction = transaction;
-        SyncWithOtherWriters();
+        _otherWriters.CatchUp(_commands);
         return transaction;
     }
 
     // A read snapshot on the write connection that the index agrees with.
     private SqliteTransaction BeginSnapshot()
     {
+        _file.ThrowIfLost();
         var transaction = _connection.BeginTransaction(deferred: true);
         _commands.Transaction = transaction;
-        SyncWithOtherWriters();
+        _otherWriters.CatchUp(_commands);
         return transaction;
     }
 
@@ -355,6 +340,9 @@ internal sealed class SqliteLeaderboardStore : ILeaderboardStore
         var version = _commands.BumpVersion();
         transaction.Commit();
         _commands.Transaction = null;
+
+        // A commit into a file no longer at the path is lost to the next start: it is not answered as stored.
+        _file.Check();
         _index.Apply(changes, version);
         _tops.Carry(_commands, version, changes);
     }
@@ -374,32 +362,13 @@ internal sealed class SqliteLeaderboardStore : ILeaderboardStore
         }
     }
 
-    // Rebuilds the index when another connection has committed since it was last in step with the
-    // file. Runs on the write connection inside its open transaction, so the keys and the version
-    // come from one snapshot.
-    private void SyncWithOtherWriters()
+    private static string ConnectionString(string path, SqliteOpenMode mode) => new SqliteConnectionStringBuilder
     {
-        var version = _commands.Version();
-        var current = _commands.DataVersion();
-        if (current == _dataVersion && version == _index.Version)
-        {
-            return;
-        }
-
-        var keys = new List<RankKey>();
-        using (var scan = SqliteRecords.Command(_connection, _commands.Transaction, SqliteRecords.SelectRankKeys))
-        using (var reader = scan.ExecuteReader())
-        {
-            while (reader.Read())
-            {
-                keys.Add(new RankKey(reader.GetInt32(0), reader.GetString(1)));
-            }
-        }
-
-        keys.Sort();
-        _index.Replace(RankIndex.FromSorted(keys), version);
-        _dataVersion = current;
-    }
+        DataSource = path,
+        Mode = mode,
+        Pooling = false,
+        DefaultTimeout = 30,
+    }.ToString();
 
     private static void Execute(SqliteConnection connection, string sql)
     {

@@ -8,8 +8,9 @@ namespace Fletch.Leaderboard.Storage.Sqlite;
 /// a time. WAL lets them read beside the writer; each statement reads one committed snapshot.
 /// Pages are read through each connection's small page cache, not a memory map: every connection
 /// would map the whole file, and the process would count it as resident once per connection.
+/// They never create the file.
 /// </summary>
-internal sealed class SqliteReaderPool(string connectionString) : IDisposable
+internal sealed class SqliteReaderPool(string connectionString, SqliteFileIdentity file) : IDisposable
 {
     private readonly ConcurrentBag<RecordCommands> _idle = [];
     private readonly int _keep = Environment.ProcessorCount * 2;
@@ -40,6 +41,9 @@ internal sealed class SqliteReaderPool(string connectionString) : IDisposable
         catch
         {
             connection.Dispose();
+
+            // A file that is gone makes the store unavailable, not the request faulty.
+            file.Check();
             throw;
         }
     }

@@ -1,0 +1,40 @@
+namespace Fletch.Leaderboard.Storage.Sqlite;
+
+/// <summary>
+/// Keeps the rank index in step with commits made by other connections (an admin command, a
+/// second process): SQLite's data_version changes when another connection has committed, and the
+/// board version tells whether the index already shows that board.
+/// </summary>
+internal sealed class SqliteOtherWriters(VersionedRankIndex index)
+{
+    private long _dataVersion = -1;
+
+    /// <summary>
+    /// Rebuilds the index when another connection has committed since it was last in step with the
+    /// file. Runs on the write connection inside its open transaction, so the keys and the version
+    /// come from one snapshot. Called only with the store's gate held.
+    /// </summary>
+    public void CatchUp(RecordCommands commands)
+    {
+        var version = commands.Version();
+        var current = commands.DataVersion();
+        if (current == _dataVersion && version == index.Version)
+        {
+            return;
+        }
+
+        var keys = new List<RankKey>();
+        using (var scan = SqliteRecords.Command(commands.Connection, commands.Transaction, SqliteRecords.SelectRankKeys))
+        using (var reader = scan.ExecuteReader())
+        {
+            while (reader.Read())
+            {
+                keys.Add(new RankKey(reader.GetInt32(0), reader.GetString(1)));
+            }
+        }
+
+        keys.Sort();
+        index.Replace(RankIndex.FromSorted(keys), version);
+        _dataVersion = current;
+    }
+}
