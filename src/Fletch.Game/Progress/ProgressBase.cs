@@ -65,6 +65,7 @@ public abstract class ProgressBase<T> : Component where T : ProgressBase<T>, new
         }
         var stored = store.GetString(key);
         var text = stored;
+        // The stored format's rule: "Health" reads as "Muscles" and "Food" as "Diet" anywhere in the text, nicknames too.
         if (text.Contains("Health", StringComparison.Ordinal))
         {
             Services.Log("Replacing [Health] with [Muscles]");

@@ -11,6 +11,7 @@ internal static class LeaderboardEndpoints
 {
     public static IEndpointRouteBuilder MapLeaderboard(this IEndpointRouteBuilder routes)
     {
+        // The protocol's script names, and a GET for the write, are what every game client calls.
         var group = routes.MapGroup("/leaderboard");
         group.MapGet("/tolvrin_getvalue.php", GetRecord);
         group.MapGet("/tolvrin_get_score_and_position.php", GetRecordAndPlace);
