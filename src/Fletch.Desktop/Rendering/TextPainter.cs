@@ -6,15 +6,9 @@ using Raylib_cs;
 namespace Fletch.Desktop.Rendering;
 
 /// <summary>
-/// Draws labels: each line measured and placed by the label's alignment inside its rectangle,
-/// shrunk to the rectangle's width when the label asks, with an optional shadow, outline,
-/// highlight box behind it and caret after it. A label with a smallest scale shrinks no
-/// further; a line still too wide then ends in an ellipsis. A line of
-/// the game's font goes to one text call; a line with other letters is drawn letter by letter,
-/// each from the game's font, the fallback font, or as a box when no font has it. A label's
-/// encoded lines are kept with the label and live as long as it does. Every text call is counted
-/// in the draw counts with its glyphs. Shapes move to the atlas the text last drew from, so that
-/// text and shapes share draw calls.
+/// Draws labels: lines measured (shrunk to the rectangle when the label asks, then cut with an
+/// ellipsis) and placed by its alignment, with optional shadow, outline, highlight and caret. Plain lines
+/// go to one text call; others are drawn letter by letter from the game's font, the fallback or as boxes.
 /// </summary>
 internal sealed unsafe class TextPainter
 {
@@ -32,6 +26,7 @@ internal sealed unsafe class TextPainter
     private const float HighlightPad = 0.12f;
     private static readonly Vector2[] OutlineDirections =
         [new(1f, 0f), new(-1f, 0f), new(0f, 1f), new(0f, -1f), new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f)];
+    // A label's encoded lines live as long as the label.
     private readonly ConditionalWeakTable<Label, LabelLines> _lines = new();
     private readonly FontSet _fonts;
     private readonly ShapePainter _shapes;
@@ -129,6 +124,7 @@ internal sealed unsafe class TextPainter
                 : RunWidth(lines.Codepoints(i), pixelSize, float.PositiveInfinity, out _);
             widest = Math.Max(widest, _widths[i]);
         }
+        // A label with a smallest scale shrinks no further; a line still too wide ends in an ellipsis.
         var shrink = label.ShrinkToFit && widest > room && widest > 0f ? Math.Max(room / widest, label.MinimumScale) : 1f;
         var shrunk = pixelSize * shrink;
         for (var i = 0; i < lines.Count; i++)
@@ -218,7 +214,7 @@ internal sealed unsafe class TextPainter
         return Advance(codepoint, pixelSize);
     }
 
-    // Shapes drawn next take the same texture, where they can.
+    // Shapes drawn next take the same texture, where they can, so that text and shapes share draw calls.
     private void Follow(Font font)
     {
         if (font.Texture.Id == _mesh.Texture) return;

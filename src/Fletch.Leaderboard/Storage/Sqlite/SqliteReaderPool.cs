@@ -4,10 +4,8 @@ using Microsoft.Data.Sqlite;
 namespace Fletch.Leaderboard.Storage.Sqlite;
 
 /// <summary>
-/// Connections that only read the board file, with their prepared statements, lent to one reader at
-/// a time. WAL lets them read beside the writer; each statement reads one committed snapshot.
-/// Pages are read through each connection's small page cache, not a memory map: every connection
-/// would map the whole file, and the process would count it as resident once per connection.
+/// Read-only connections to the board file with their prepared statements, lent to one reader at a time;
+/// WAL lets them read beside the writer, each statement one committed snapshot.
 /// </summary>
 internal sealed class SqliteReaderPool(string connectionString) : IDisposable
 {
@@ -31,6 +29,8 @@ internal sealed class SqliteReaderPool(string connectionString) : IDisposable
             connection.Open();
             using (var mapping = connection.CreateCommand())
             {
+                // A small page cache each, no memory map: each connection would map the whole file, and the
+                // process would count it as resident once per connection.
                 mapping.CommandText = "PRAGMA mmap_size = 0";
                 mapping.ExecuteNonQuery();
             }
