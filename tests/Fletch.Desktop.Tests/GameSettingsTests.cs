@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using Fletch.Desktop.Options;
 using Fletch.Desktop.Tests.Support;
 using Fletch.Engine.Platform;
@@ -82,6 +83,45 @@ public sealed class GameSettingsTests
         Assert.DoesNotContain(log.Lines, l => l.Contains("kept"));
     }
 
+    // Each case logs one line; {file} stands for the configuration file's path in it.
+    public static TheoryData<string, string, string, string?, bool, string?, bool, string> Layers => new()
+    {
+        // A value a layer cannot use leaves the layer below in force, and only that value is reported.
+        { """{ "leaderboardBaseUrl": "https://file.example.org" }""", UrlVariable, "not a url", null, false, "https://file.example.org/", false,
+            "Environment variable FLETCH_LEADERBOARD_URL ignored: not an http or https address" },
+        { """{ "leaderboardBaseUrl": "nope" }""", UrlVariable, "https://env.example.org", null, false, "https://env.example.org/", false,
+            "Configuration file {file}: setting 'leaderboardBaseUrl' ignored: not an http or https address" },
+        { """{ "debugKeys": true }""", "FLETCH_DEBUG_KEYS", "maybe", null, false, null, true,
+            "Environment variable FLETCH_DEBUG_KEYS ignored: not 1, 0, true or false" },
+        { "{}", UrlVariable, "not a url", "http://127.0.0.1:7000", false, "http://127.0.0.1:7000/", false,
+            "Environment variable FLETCH_LEADERBOARD_URL ignored: not an http or https address" },
+        // Setting names are spelled exactly, and a setting holds one value, not an object.
+        { """{ "LeaderboardBaseUrl": "https://file.example.org" }""", "", "", null, false, null, false,
+            "Configuration file {file}: setting 'LeaderboardBaseUrl' ignored: unknown setting" },
+        { """{ "leaderboardBaseUrl": { "url": "https://file.example.org" } }""", "", "", null, false, null, false,
+            "Configuration file {file}: setting 'leaderboardBaseUrl' ignored: not an http or https address" },
+        // A file that does not read leaves the environment and the command line in force.
+        { "{ not json", UrlVariable, "https://env.example.org", null, true, "https://env.example.org/", true,
+            "Configuration file {file} could not be read (*); using the default settings" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Layers))]
+    public void Each_layer_overrides_the_one_below_with_the_values_it_can_use(
+        string file, string variable, string value, string? argUrl, bool argDebugKeys, string? url, bool debugKeys, string line)
+    {
+        using var dir = new TempDir();
+        var path = dir.Write(GameSettingsLoader.FileName, file);
+        var log = new MemoryLog();
+        var options = new DesktopOptions { LeaderboardUrl = argUrl is null ? null : new Uri(argUrl), DebugKeys = argDebugKeys };
+
+        var settings = GameSettingsLoader.Load(dir.Path, Env((variable, value)), options, log);
+
+        Assert.Equal((url, debugKeys), (settings.LeaderboardBaseUrl?.AbsoluteUri, settings.DebugKeys));
+        var expected = "^" + Regex.Escape(line.Replace("{file}", path, StringComparison.Ordinal)).Replace(@"\*", ".+") + "$";
+        Assert.Matches(expected, Assert.Single(log.Lines));
+    }
+
     [Fact]
     public void The_configuration_and_data_folders_follow_xdg()
     {
@@ -93,6 +133,8 @@ public sealed class GameSettingsTests
         Assert.Equal("/home/p/.config/fletch", XdgFolders.ConfigDir(unset));
         Assert.Equal("/home/p/.local/share/fletch", XdgFolders.DataDir(unset));
     }
+
+    private const string UrlVariable = GameSettingsLoader.UrlVariable;
 
     private static Func<string, string?> Env(params (string Name, string Value)[] values) =>
         name => values.FirstOrDefault(v => v.Name == name).Value;

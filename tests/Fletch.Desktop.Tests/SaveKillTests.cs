@@ -9,11 +9,9 @@ using Xunit.Abstractions;
 namespace Fletch.Desktop.Tests;
 
 /// <summary>
-/// The real program saves both records to disk every frame and is killed (SIGKILL) at random
-/// moments, again and again over the same data folder. After every kill the settings file loads,
-/// through the game's own loader, as the last save the program reported or the one it was writing,
-/// with both records from that same save and usable; and the next run goes on from it.
-/// FLETCH_SAVE_KILLS sets the number of kills (bench/faults/kill-saves.sh asks for 100).
+/// The real program saves every frame and is killed (SIGKILL) at random moments over one data folder; after
+/// each kill the file loads as the last reported save or the one being written, both records from it, and the
+/// next run goes on. FLETCH_SAVE_KILLS sets the number of kills (bench/faults/kill-saves.sh asks for 100).
 /// </summary>
 public sealed class SaveKillTests(ITestOutputHelper output)
 {

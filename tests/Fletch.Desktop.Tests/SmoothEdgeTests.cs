@@ -8,10 +8,9 @@ using Fletch.Engine.UI;
 namespace Fletch.Desktop.Tests;
 
 /// <summary>
-/// Edges without multisampling: in a screenshot every pixel along a shape's edge takes as much of
-/// the shape's colour as the shape covers of it, within a fifth, so edges ramp smoothly over about
-/// a pixel, neither stepped nor blurred. The window is 540 × 960 (canvas scale 0.5, 96 pixels per
-/// world unit); the shapes sit off the pixel grid on purpose.
+/// Edges without multisampling: each pixel along a shape's edge takes as much of its colour as the shape covers
+/// of it, within a fifth. The window is 540 × 960 (canvas scale 0.5, 96 pixels per world unit); the shapes sit
+/// off the pixel grid on purpose.
 /// </summary>
 public sealed class SmoothEdgeTests
 {

@@ -7,11 +7,9 @@ using Fletch.Game.Progress;
 namespace Fletch.Bench.Game;
 
 /// <summary>
-/// Figures that BenchmarkDotNet does not give: single-frame percentiles of the match logic at its
-/// peak and the bytes it allocates per frame, garbage collections during a whole match, how much
-/// faster than real time a match runs headless, single-save percentiles of the crash-safe save,
-/// and the frame of a scene load that saves to a settings file on disk.
-/// Run with "game-stats".
+/// Figures that BenchmarkDotNet does not give (run with "game-stats"): the match logic's peak frames and their
+/// allocations, a whole match's collections and its headless speed, single crash-safe saves, and the frame of
+/// a scene load that saves to a file on disk.
 /// </summary>
 public static class GameStats
 {

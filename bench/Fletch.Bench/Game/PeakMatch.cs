@@ -3,10 +3,8 @@ using Fletch.Game.Match;
 namespace Fletch.Bench.Game;
 
 /// <summary>
-/// A "Level" match held at its busiest: all 14 bots firing, the player tapping 12 times a second,
-/// the arrow and hit-text pools busy and the ranking rebuilt every frame. The clock and the hit
-/// counts are put back at the start of every second, so the match never ends and its numbers stay
-/// those of a real match.
+/// A "Level" match held at its busiest (14 bots firing, 12 taps a second, pools busy); the clock and hit counts
+/// are put back every second, so it never ends and its numbers stay those of a real match.
 /// </summary>
 public sealed class PeakMatch
 {

@@ -5,10 +5,8 @@ using Fletch.Game.Progress;
 namespace Fletch.Bench.Game;
 
 /// <summary>
-/// The saved progress through the real settings file in a temporary folder: a crash-safe save of
-/// both records (the entries set, then the file replaced on disk) and a load of both records as a
-/// new run does it (the file read, the store instance made and both documents read, as happens
-/// after its object was destroyed).
+/// The saved progress through a real settings file: a crash-safe save of both records, and a load of both
+/// as a new run does it (the file read, the store instance made, both documents read).
 /// </summary>
 [MemoryDiagnoser]
 [ShortRunJob]

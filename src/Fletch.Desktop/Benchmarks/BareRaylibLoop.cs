@@ -6,10 +6,8 @@ using Color = Raylib_cs.Color;
 namespace Fletch.Desktop.Benchmarks;
 
 /// <summary>
-/// The yardstick of the render measurement: raylib called directly, with no engine or scene, each
-/// frame drawing what the game drew on average per frame — as many primitives of each kind, of the
-/// same mean size, area and vertex count, and as many text calls of the same glyphs and size with
-/// the same font — at fixed places spread over the window.
+/// The render measurement's yardstick: raylib called directly, each frame drawing what the game drew on average
+/// (primitives of each kind, size, area and vertex count, text calls of the same glyphs) at fixed places.
 /// </summary>
 internal sealed unsafe class BareRaylibLoop
 {

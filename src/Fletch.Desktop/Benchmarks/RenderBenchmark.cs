@@ -14,13 +14,9 @@ using Raylib_cs;
 namespace Fletch.Desktop.Benchmarks;
 
 /// <summary>
-/// Measures drawing in a window (1080 × 1920 unless asked otherwise) with the frame rate unlocked:
-/// first a running "Level" match in the game's own window (the player tapping 12 times a second,
-/// matches played one after another, countdowns and the first second of each match not counted)
-/// and frames of that window that only clear it; then, in a window opened as a raylib user opens
-/// one, with 4× multisampling, a bare raylib loop drawing what the match showed per frame, and
-/// frames that only clear that window (the floor under the loop). Prints the runs' frame-time
-/// percentiles and frames per second side by side with the ratio of the match to the bare loop.
+/// Measures drawing with the frame rate unlocked: a running "Level" match in the game's window, then a bare
+/// raylib loop drawing the same per frame in a 4× multisampled window, each beside frames that only clear it.
+/// Prints frame-time percentiles, frames per second and the match-to-loop ratios.
 /// </summary>
 internal sealed class RenderBenchmark(double seconds, TextWriter output, int width = RenderBenchmark.Width, int height = RenderBenchmark.Height)
 {

@@ -5,13 +5,9 @@ using Fletch.Engine.Platform;
 namespace Fletch.Desktop.Hosting;
 
 /// <summary>
-/// Runs the engine on a surface until the window closes, the script ends a headless run or
-/// quits, or a stop is asked for. Each frame: read input, keep the screen size, carry out the
-/// script's commands, step the engine, draw, count the frame towards the script. Losing the
-/// focus or being minimized pauses the game, getting it back resumes it; every way out ends
-/// with the engine's quit, which saves. An error that escapes a frame (the engine skips those of
-/// game code itself) is the last chance: it is logged, the game quits and saves, and the run
-/// ends with <see cref="CrashStatus"/>.
+/// Runs the engine on a surface until the window closes, a headless script ends, or a stop is asked for:
+/// each frame input, screen size, script, engine step, drawing. Losing the focus pauses, regaining it
+/// resumes; every way out quits (and saves), and an error escaping a frame ends the run with CrashStatus.
 /// </summary>
 public sealed class FrameLoop(EngineRuntime runtime, IDesktopSurface surface, FixedScreen screen, ILog log)
 {

@@ -8,10 +8,8 @@ using PadButton = Raylib_cs.GamepadButton;
 namespace Fletch.Desktop.Input;
 
 /// <summary>
-/// Reads raylib's input of the frame into the engine's input: the left mouse button as the
-/// pointer (touch screens reach raylib's desktop platform as the mouse), the wheel, the mapped
-/// keys on their press and release edges, the first gamepad's A and B buttons, typed characters
-/// and repeated Backspace presses.
+/// Reads raylib's input of the frame into the engine's: the left button as the pointer, the wheel, mapped keys'
+/// press and release edges, the first gamepad's A and B, typed characters and repeated Backspace.
 /// </summary>
 internal static class RaylibInput
 {
@@ -20,6 +18,7 @@ internal static class RaylibInput
     public static void Read(InputState input, int screenWidth, int screenHeight)
     {
         var pointer = CanvasScaling.ScreenToCanvas(Raylib.GetMousePosition(), screenWidth, screenHeight);
+        // Touch screens reach raylib's desktop platform as the mouse.
         var pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
         var released = Raylib.IsMouseButtonReleased(MouseButton.Left);
         if (pressed) input.PressPointer(pointer);

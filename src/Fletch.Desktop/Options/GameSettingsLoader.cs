@@ -1,5 +1,6 @@
-using System.Text.Json;
 using Fletch.Engine.Platform;
+using Microsoft.Extensions.Configuration;
+using Microsoft.Extensions.Configuration.Memory;
 
 namespace Fletch.Desktop.Options;
 
@@ -16,86 +17,119 @@ public static class GameSettingsLoader
     public const string UrlVariable = "FLETCH_LEADERBOARD_URL", KeyVariable = "FLETCH_LEADERBOARD_KEY",
         StoreVariable = "FLETCH_STORE_URL", DiscordVariable = "FLETCH_DISCORD_URL", DebugKeysVariable = "FLETCH_DEBUG_KEYS";
 
+    private const string UrlKey = "leaderboardBaseUrl", WriteKeyKey = "leaderboardWriteKey", StoreKey = "storePageUrl",
+        DiscordKey = "discordInviteUrl", DebugKeysKey = "debugKeys";
+    private static readonly string[] Variables = [UrlVariable, KeyVariable, StoreVariable, DiscordVariable, DebugKeysVariable];
+
     /// <summary>Merges the three sources; the configuration file lives in <paramref name="configDir"/>.</summary>
     public static GameSettings Load(string configDir, Func<string, string?> environment, DesktopOptions options, ILog log)
     {
-        var settings = ReadFile(Path.Combine(configDir, FileName), log);
-        settings = FromEnvironment(settings, environment, log);
-        if (options.LeaderboardUrl is { } url) settings = settings with { LeaderboardBaseUrl = url };
-        if (options.DebugKeys) settings = settings with { DebugKeys = true };
+        var path = Path.Combine(configDir, FileName);
+        var (file, variables, commandLine) = Layers(path, environment, options, log);
+        var settings = new GameSettings();
+        foreach (var key in file.GetChildKeys([], null).Distinct(StringComparer.Ordinal))
+            settings = FromFile(settings, file, key, path, log);
+        foreach (var variable in Variables)
+            settings = FromEnvironment(settings, variables, variable, log);
+        if (commandLine.TryGet(UrlKey, out var url) && url is not null) settings = settings with { LeaderboardBaseUrl = new Uri(url) };
+        if (commandLine.TryGet(DebugKeysKey, out _)) settings = settings with { DebugKeys = true };
         return settings;
     }
 
-    private static GameSettings ReadFile(string path, ILog log)
+    // The same stack as the web service's: a JSON file, the environment, the command line, each
+    // layer over the one before. Each is read on its own, so that a value a layer cannot use is
+    // reported in that layer's words and the layer below keeps its value.
+    private static (IConfigurationProvider File, IConfigurationProvider Environment, IConfigurationProvider CommandLine) Layers(
+        string path, Func<string, string?> environment, DesktopOptions options, ILog log)
     {
-        var settings = new GameSettings();
-        if (!File.Exists(path)) return settings;
+        void Unreadable(Exception e) =>
+            log.Write($"Configuration file {path} could not be read ({e.GetBaseException().Message}); using the default settings");
+        var builder = new ConfigurationBuilder();
+        builder.AddJsonFile(source =>
+        {
+            source.Path = path;
+            source.Optional = true;
+            source.ResolveFileProvider();
+            source.OnLoadException = failure =>
+            {
+                Unreadable(failure.Exception);
+                failure.Ignore = true;
+            };
+        });
+        // Only the variables the game reads, through the host's reader (which tests replace).
+        builder.AddInMemoryCollection(Variables.Select(v => KeyValuePair.Create(v, environment(v))));
+        // The desktop's own parser has read the arguments (flags take no value, faults are usage
+        // errors); what it found becomes the top layer.
+        builder.AddInMemoryCollection(CommandLineSettings(options));
+        IConfigurationRoot root;
         try
         {
-            using var document = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-            if (document.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the file holds no object");
-            foreach (var property in document.RootElement.EnumerateObject())
-                settings = ReadSetting(settings, property, path, log);
+            root = builder.Build();
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Write($"Configuration file {path} could not be read ({e.Message}); using the default settings");
-            return new GameSettings();
+            Unreadable(e);
+            builder.Sources[0] = new MemoryConfigurationSource();
+            root = builder.Build();
         }
-        return settings;
+        var layers = root.Providers.ToList();
+        return (layers[0], layers[1], layers[2]);
     }
 
-    private static GameSettings ReadSetting(GameSettings settings, JsonProperty property, string path, ILog log)
+    private static IEnumerable<KeyValuePair<string, string?>> CommandLineSettings(DesktopOptions options)
     {
-        var value = property.Value;
-        string? Text() => value.ValueKind == JsonValueKind.String ? value.GetString() : null;
+        if (options.LeaderboardUrl is { } url) yield return KeyValuePair.Create(UrlKey, (string?)url.AbsoluteUri);
+        if (options.DebugKeys) yield return KeyValuePair.Create(DebugKeysKey, (string?)bool.TrueString);
+    }
+
+    private static GameSettings FromFile(GameSettings settings, IConfigurationProvider file, string key, string path, ILog log)
+    {
+        // A nested object or array has no value of its own.
+        var text = file.TryGet(key, out var value) ? value : null;
         GameSettings Skip(string why)
         {
-            log.Write($"Configuration file {path}: setting '{property.Name}' ignored: {why}");
+            log.Write($"Configuration file {path}: setting '{key}' ignored: {why}");
             return settings;
         }
-        switch (property.Name)
+        switch (key)
         {
-            case "leaderboardBaseUrl":
-                return Text() is { } u && CommandLine.TryParseHttpUrl(u) is { } url ? settings with { LeaderboardBaseUrl = url } : Skip("not an http or https address");
-            case "leaderboardWriteKey":
-                return Text() is { } key ? settings with { LeaderboardWriteKey = key } : Skip("not a text");
-            case "storePageUrl":
-                return Text() is { } s && CommandLine.TryParseHttpUrl(s) is not null ? settings with { StorePageUrl = s } : Skip("not an http or https address");
-            case "discordInviteUrl":
-                return Text() is { } d && CommandLine.TryParseHttpUrl(d) is not null ? settings with { DiscordInviteUrl = d } : Skip("not an http or https address");
-            case "debugKeys":
-                return value.ValueKind is JsonValueKind.True or JsonValueKind.False ? settings with { DebugKeys = value.GetBoolean() } : Skip("not true or false");
+            case UrlKey:
+                return text is not null && CommandLine.TryParseHttpUrl(text) is { } url ? settings with { LeaderboardBaseUrl = url } : Skip("not an http or https address");
+            case WriteKeyKey:
+                return text is not null ? settings with { LeaderboardWriteKey = text } : Skip("not a text");
+            case StoreKey:
+                return text is not null && CommandLine.TryParseHttpUrl(text) is not null ? settings with { StorePageUrl = text } : Skip("not an http or https address");
+            case DiscordKey:
+                return text is not null && CommandLine.TryParseHttpUrl(text) is not null ? settings with { DiscordInviteUrl = text } : Skip("not an http or https address");
+            case DebugKeysKey:
+                return bool.TryParse(text, out var on) ? settings with { DebugKeys = on } : Skip("not true or false");
             default:
                 return Skip("unknown setting");
         }
     }
 
-    private static GameSettings FromEnvironment(GameSettings settings, Func<string, string?> environment, ILog log)
+    private static GameSettings FromEnvironment(GameSettings settings, IConfigurationProvider variables, string variable, ILog log)
     {
-        void Skip(string variable, string why) => log.Write($"Environment variable {variable} ignored: {why}");
-        if (environment(UrlVariable) is { Length: > 0 } url)
+        // An empty variable counts as unset.
+        if (!variables.TryGet(variable, out var text) || string.IsNullOrEmpty(text)) return settings;
+        GameSettings Skip(string why)
         {
-            if (CommandLine.TryParseHttpUrl(url) is { } parsed) settings = settings with { LeaderboardBaseUrl = parsed };
-            else Skip(UrlVariable, "not an http or https address");
+            log.Write($"Environment variable {variable} ignored: {why}");
+            return settings;
         }
-        if (environment(KeyVariable) is { Length: > 0 } key) settings = settings with { LeaderboardWriteKey = key };
-        if (environment(StoreVariable) is { Length: > 0 } store)
+        switch (variable)
         {
-            if (CommandLine.TryParseHttpUrl(store) is not null) settings = settings with { StorePageUrl = store };
-            else Skip(StoreVariable, "not an http or https address");
+            case UrlVariable:
+                return CommandLine.TryParseHttpUrl(text) is { } url ? settings with { LeaderboardBaseUrl = url } : Skip("not an http or https address");
+            case KeyVariable:
+                return settings with { LeaderboardWriteKey = text };
+            case StoreVariable:
+                return CommandLine.TryParseHttpUrl(text) is not null ? settings with { StorePageUrl = text } : Skip("not an http or https address");
+            case DiscordVariable:
+                return CommandLine.TryParseHttpUrl(text) is not null ? settings with { DiscordInviteUrl = text } : Skip("not an http or https address");
+            default:
+                return ParseBool(text) is { } on ? settings with { DebugKeys = on } : Skip("not 1, 0, true or false");
         }
-        if (environment(DiscordVariable) is { Length: > 0 } discord)
-        {
-            if (CommandLine.TryParseHttpUrl(discord) is not null) settings = settings with { DiscordInviteUrl = discord };
-            else Skip(DiscordVariable, "not an http or https address");
-        }
-        if (environment(DebugKeysVariable) is { Length: > 0 } debug)
-        {
-            if (ParseBool(debug) is { } on) settings = settings with { DebugKeys = on };
-            else Skip(DebugKeysVariable, "not 1, 0, true or false");
-        }
-        return settings;
     }
 
     private static bool? ParseBool(string text) => text.Trim().ToLowerInvariant() switch

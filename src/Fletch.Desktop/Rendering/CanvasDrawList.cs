@@ -5,10 +5,8 @@ using Fletch.Engine.UI;
 namespace Fletch.Desktop.Rendering;
 
 /// <summary>
-/// The canvas graphics of a frame in drawing order: canvases by sort order, then each canvas's
-/// hierarchy depth first, an object's own graphics before its children. Inactive objects and
-/// disabled graphics are left out with everything below them; group transparency multiplies
-/// downwards; a rectangle mask clips its descendants. The lists are reused from frame to frame.
+/// A frame's canvas graphics in drawing order (canvases by sort order, each depth first), without inactive or
+/// disabled branches, group transparency multiplied down and rectangle masks clipping; the lists are reused.
 /// </summary>
 public sealed class CanvasDrawList
 {

@@ -4,17 +4,13 @@ using Raylib_cs;
 namespace Fletch.Desktop.Rendering;
 
 /// <summary>
-/// Fills shapes with smooth edges and no multisampling. A shape comes as a loop of points on its
-/// edge, each with the direction its edge faces outwards; the solid part ends half a pixel inside
-/// the edge and a one-pixel fringe fades from the colour to clear across it, so an edge pixel
-/// gets about as much colour as the shape covers of it. Everything goes to raylib's batch as
-/// quads on the current font atlas's texture, so shapes and text share draw calls: with
-/// <paramref name="plainCoordinates"/> at the <see cref="ShapeShader"/>'s plain-colour
-/// coordinates, else at a white texel of the atlas. The loop buffers are reused.
+/// Fills shapes with smooth edges and no multisampling: a loop of edge points with outward directions, solid
+/// to half a pixel inside the edge, then a one-pixel fringe fading to clear. Quads go to raylib's batch on the
+/// current font atlas's texture, so shapes and text share draw calls; the loop buffers are reused.
 /// </summary>
 internal sealed class CoverageMesh(bool plainCoordinates)
 {
-    /// <summary>Half the width of the fringe, in pixels.</summary>
+    /// <summary>Half the width of the fringe, in pixels, so an edge pixel gets about the colour the shape covers of it.</summary>
     public const float Feather = 0.5f;
     private const int Quads = 7;
 

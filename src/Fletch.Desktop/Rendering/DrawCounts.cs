@@ -4,10 +4,8 @@ using Fletch.Game.Foundation;
 namespace Fletch.Desktop.Rendering;
 
 /// <summary>
-/// What was drawn: for each kind of primitive how many, their summed bounding sizes and areas in
-/// pixels (the parts inside the target only, since nothing outside is filled) and their summed
-/// vertices, and how many text calls drew how many glyphs at what summed pixel size. The renderer
-/// keeps one frame's; a measurement adds frames up.
+/// What was drawn: per kind of primitive the count, summed bounding sizes, areas in the target and vertices, and
+/// the text calls with their glyphs and summed pixel size. The renderer keeps one frame's; a measurement adds up.
 /// </summary>
 public sealed class DrawCounts
 {

@@ -3,10 +3,9 @@ using System.Buffers.Binary;
 namespace Fletch.Desktop.Rendering;
 
 /// <summary>
-/// Which code points a TrueType or OpenType font has glyphs for, read from its character map
-/// (the Unicode subtables of format 12 or 4). The rasteriser draws a font's empty glyph for a
-/// code point the font lacks, so the painter asks here first, to choose another font or a box.
-/// A file it cannot read counts as covering nothing.
+/// Which code points a TrueType or OpenType font has glyphs for, from its character map (format 12 or 4);
+/// a file it cannot read covers nothing. The rasteriser draws an empty glyph for a letter the font
+/// lacks, so the painter asks here first, to choose another font or a box.
 /// </summary>
 public sealed class FontCoverage
 {

@@ -5,13 +5,9 @@ using Raylib_cs;
 namespace Fletch.Desktop.Rendering;
 
 /// <summary>
-/// The game's font rasterised at a few sizes; text draws from the smallest atlas at least about as
-/// large as it needs, scaled with bilinear filtering. Latin letters with their accented forms and
-/// common punctuation are included. An atlas is rasterised when text first needs it, and
-/// <see cref="LoadNext"/> rasterises the others one at a time, so the first frame waits only for
-/// what it shows (the largest atlas alone takes tens of milliseconds). Letters the game's font
-/// lacks (Chinese, Japanese, Korean) come from a fallback font, which is read when text first
-/// needs it and whose atlases hold only the letters that text has asked for so far.
+/// The game's font (Latin with accents, common punctuation) rasterised at a few sizes, each when text first
+/// needs it, the rest one at a time by LoadNext; text draws from the smallest atlas about as large as it needs.
+/// Letters it lacks (Chinese, Japanese, Korean) come from a fallback font, read and rasterised on demand.
 /// </summary>
 internal sealed class FontSet : IDisposable
 {
@@ -96,6 +92,7 @@ internal sealed class FontSet : IDisposable
     }
 
     /// <summary>Rasterises one atlas that no text has needed yet; false when all are there.</summary>
+    // One at a time, so the first frame waits only for what it shows (the largest atlas alone takes tens of ms).
     public bool LoadNext()
     {
         var missing = Array.IndexOf(_loaded, false);

@@ -3,10 +3,8 @@ using System.Text;
 namespace Fletch.Desktop.Rendering;
 
 /// <summary>
-/// A label's text as zero-terminated UTF-8 lines for the native text calls, and as code points for
-/// drawing letter by letter. It is encoded again only when the label gets another string, into
-/// buffers that grow and are then reused. A line is plain when every letter passes the test given
-/// to <see cref="Update"/> (the game's own font has it), so the whole line can go to one text call.
+/// A label's text as zero-terminated UTF-8 lines for the native text calls and as code points, encoded again only
+/// for another string into reused buffers. A line is plain, for one text call, when the game's font has every letter.
 /// </summary>
 public sealed class LabelLines
 {

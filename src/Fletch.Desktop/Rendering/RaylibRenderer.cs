@@ -9,13 +9,9 @@ using Image = Fletch.Engine.UI.Image;
 namespace Fletch.Desktop.Rendering;
 
 /// <summary>
-/// Draws an engine's frame into the current raylib target of a given pixel size: the world's
-/// shape renderers in sorting order through the world camera, then the canvas graphics in
-/// hierarchy order with their groups' transparency. Shapes get smooth edges from their geometry,
-/// with no multisampling, so a window and an offscreen picture look the same. The static shapes
-/// the world order starts with (its backdrop) are drawn once into a picture of the target's size,
-/// which each frame copies. Everything it needs per frame is kept. <see cref="Counts"/> holds what
-/// the last frame showed, the backdrop's shapes included.
+/// Draws an engine's frame into the current raylib target: the world's shapes in sorting order through the
+/// world camera, then the canvas with group transparency; no multisampling, so a window and an offscreen
+/// picture look the same. The static backdrop is drawn once into a picture that each frame copies.
 /// </summary>
 internal sealed class RaylibRenderer : IDisposable
 {
@@ -49,7 +45,7 @@ internal sealed class RaylibRenderer : IDisposable
         _text = new TextPainter(_fonts, _shapes, Counts, _mesh);
     }
 
-    /// <summary>The primitives and glyphs the last frame drew.</summary>
+    /// <summary>The primitives and glyphs the last frame drew, the backdrop's shapes included.</summary>
     public DrawCounts Counts { get; } = new();
 
     /// <summary>The font atlases text is drawn with.</summary>

@@ -4,12 +4,9 @@ using Raylib_cs;
 namespace Fletch.Desktop.Rendering;
 
 /// <summary>
-/// Filled and outlined primitives in screen pixels (y down); rotations are clockwise on screen.
-/// Each shape becomes a loop of edge points with outward directions (exact normals on curves,
-/// mitres at corners) that <see cref="CoverageMesh"/> fills with smooth edges. A shape thinner
-/// than a pixel is drawn a pixel thick and as much fainter, which fills its pixels with about the
-/// colour it covers. With <paramref name="discsAsQuads"/>, circles and ellipses are single quads
-/// that <see cref="ShapeShader"/> smooths. Every primitive is counted in <see cref="Counts"/>.
+/// Filled and outlined primitives in screen pixels (y down, rotations clockwise), each a loop of edge points
+/// with outward directions for <see cref="CoverageMesh"/>; one thinner than a pixel is drawn a pixel thick and
+/// as much fainter. With discsAsQuads, circles and ellipses are single quads for <see cref="ShapeShader"/>.
 /// </summary>
 internal sealed class ShapePainter(DrawCounts counts, CoverageMesh mesh, bool discsAsQuads)
 {

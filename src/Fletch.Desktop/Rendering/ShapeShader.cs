@@ -3,13 +3,9 @@ using Raylib_cs;
 namespace Fletch.Desktop.Rendering;
 
 /// <summary>
-/// The fragment shader everything is drawn with. Texture coordinates below 1.5 sample the texture
-/// times the colour, as raylib's own shader does (text); from 1.5 to 6 they mean the plain colour,
-/// with no texture read (shapes, which a software renderer then fills much faster); from 6 up they
-/// mark a disc: (10, 10) is its centre and a distance of 1 from there its edge, and each pixel gets
-/// as much of the colour as the disc covers of it, from the distance and how fast it changes
-/// across the pixel. A disc is then one quad instead of a fan with a fringe. Without shader
-/// support everything draws as raylib's default does and <see cref="IsReady"/> is false.
+/// The fragment shader everything is drawn with, chosen by texture coordinate: below 1.5 the texture times
+/// the colour (text), 1.5 to 6 the plain colour (shapes), from 6 up a disc around (10, 10) of radius 1,
+/// smoothed by coverage. Without shader support everything draws as raylib's default and IsReady is false.
 /// </summary>
 internal sealed class ShapeShader : IDisposable
 {
@@ -18,6 +14,8 @@ internal sealed class ShapeShader : IDisposable
     /// <summary>The texture coordinates of a plain colour.</summary>
     public const float Solid = 4f;
 
+    // The plain colour reads no texture, so a software renderer fills shapes much faster; a disc is one
+    // quad instead of a fan with a fringe, each pixel as covered as the distance and its rate of change say.
     private const string Fragment = """
         #version 330
         in vec2 fragTexCoord;

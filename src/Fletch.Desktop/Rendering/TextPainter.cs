@@ -6,15 +6,9 @@ using Raylib_cs;
 namespace Fletch.Desktop.Rendering;
 
 /// <summary>
-/// Draws labels: each line measured and placed by the label's alignment inside its rectangle,
-/// shrunk to the rectangle's width when the label asks, with an optional shadow, outline,
-/// highlight box behind it and caret after it. A label with a smallest scale shrinks no
-/// further; a line still too wide then ends in an ellipsis. A line of
-/// the game's font goes to one text call; a line with other letters is drawn letter by letter,
-/// each from the game's font, the fallback font, or as a box when no font has it. A label's
-/// encoded lines are kept with the label and live as long as it does. Every text call is counted
-/// in the draw counts with its glyphs. Shapes move to the atlas the text last drew from, so that
-/// text and shapes share draw calls.
+/// Draws labels: lines measured (shrunk to the rectangle when the label asks, then cut with an
+/// ellipsis) and placed by its alignment, with optional shadow, outline, highlight and caret. Plain lines
+/// go to one text call; others are drawn letter by letter from the game's font, the fallback or as boxes.
 /// </summary>
 internal sealed unsafe class TextPainter
 {
@@ -32,6 +26,7 @@ internal sealed unsafe class TextPainter
     private const float HighlightPad = 0.12f;
     private static readonly Vector2[] OutlineDirections =
         [new(1f, 0f), new(-1f, 0f), new(0f, 1f), new(0f, -1f), new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f)];
+    // A label's encoded lines live as long as the label.
     private readonly ConditionalWeakTable<Label, LabelLines> _lines = new();
     private readonly FontSet _fonts;
     private readonly ShapePainter _shapes;
@@ -39,6 +34,7 @@ internal sealed unsafe class TextPainter
     private readonly CoverageMesh _mesh;
     private readonly Func<int, bool> _isPrimary;
     private float[] _widths = new float[8];
+    private LineFit[] _fits = new LineFit[8];
 
     public TextPainter(FontSet fonts, ShapePainter shapes, DrawCounts counts, CoverageMesh mesh)
     {
@@ -63,18 +59,9 @@ internal sealed unsafe class TextPainter
         lines.Update(label.Text, _isPrimary);
         if (lines.IsBlank) return;
         var font = _fonts.For(pixelSize);
-        if (_widths.Length < lines.Count) _widths = new float[Math.Max(lines.Count, _widths.Length * 2)];
-        var widest = 0f;
         fixed (byte* bytes = lines.Bytes)
         {
-            for (var i = 0; i < lines.Count; i++)
-            {
-                _widths[i] = lines.IsPlain(i)
-                    ? Raylib.MeasureTextEx(font, (sbyte*)bytes + lines.Start(i), pixelSize, pixelSize * Spacing).X
-                    : RunWidth(lines.Codepoints(i), pixelSize, float.PositiveInfinity, out _);
-                widest = Math.Max(widest, _widths[i]);
-            }
-            var shrink = label.ShrinkToFit && widest > size.X && widest > 0f ? Math.Max(size.X / widest, label.MinimumScale) : 1f;
+            var shrink = Measure(label, lines, bytes, font, pixelSize, size.X, out var widest);
             pixelSize *= shrink;
             var lineStep = pixelSize * LineHeight;
             var height = pixelSize + lineStep * (lines.Count - 1);
@@ -99,9 +86,7 @@ internal sealed unsafe class TextPainter
             {
                 var text = (sbyte*)bytes + lines.Start(i);
                 var letters = lines.Codepoints(i);
-                var fits = !label.ShrinkToFit || _widths[i] * shrink <= size.X + 0.5f;
-                var keep = letters.Length;
-                var width = fits ? _widths[i] * shrink : RunWidth(letters, pixelSize, size.X, out keep);
+                var (width, keep, fits) = _fits[i];
                 var x = topLeft.X + (size.X - width) * column;
                 var position = new Vector2(MathF.Round(x), MathF.Round(y));
                 caretX = x + width;
@@ -120,6 +105,37 @@ internal sealed unsafe class TextPainter
             }
             if (label.Caret) DrawCaret(new Vector2(caretX + pixelSize * CaretGap, y - lineStep), pixelSize, color);
         }
+    }
+
+    /// <summary>
+    /// Measures the lines at <paramref name="pixelSize"/>: returns the shrink that fits the widest
+    /// into <paramref name="room"/> (1 when the label does not shrink), and leaves each line's width
+    /// after it and the letters it keeps before an ellipsis in <see cref="_fits"/>.
+    /// </summary>
+    private float Measure(Label label, LabelLines lines, byte* bytes, Font font, float pixelSize, float room, out float widest)
+    {
+        if (_widths.Length < lines.Count) _widths = new float[Math.Max(lines.Count, _widths.Length * 2)];
+        if (_fits.Length < lines.Count) _fits = new LineFit[Math.Max(lines.Count, _fits.Length * 2)];
+        widest = 0f;
+        for (var i = 0; i < lines.Count; i++)
+        {
+            _widths[i] = lines.IsPlain(i)
+                ? Raylib.MeasureTextEx(font, (sbyte*)bytes + lines.Start(i), pixelSize, pixelSize * Spacing).X
+                : RunWidth(lines.Codepoints(i), pixelSize, float.PositiveInfinity, out _);
+            widest = Math.Max(widest, _widths[i]);
+        }
+        // A label with a smallest scale shrinks no further; a line still too wide ends in an ellipsis.
+        var shrink = label.ShrinkToFit && widest > room && widest > 0f ? Math.Max(room / widest, label.MinimumScale) : 1f;
+        var shrunk = pixelSize * shrink;
+        for (var i = 0; i < lines.Count; i++)
+        {
+            var letters = lines.Codepoints(i);
+            var fits = !label.ShrinkToFit || _widths[i] * shrink <= room + 0.5f;
+            var keep = letters.Length;
+            var width = fits ? _widths[i] * shrink : RunWidth(letters, shrunk, room, out keep);
+            _fits[i] = new LineFit(width, keep, fits);
+        }
+        return shrink;
     }
 
     private void DrawEmptyCaret(Label label, Vector2 topLeft, Vector2 size, float pixelSize, float alpha)
@@ -198,7 +214,7 @@ internal sealed unsafe class TextPainter
         return Advance(codepoint, pixelSize);
     }
 
-    // Shapes drawn next take the same texture, where they can.
+    // Shapes drawn next take the same texture, where they can, so that text and shapes share draw calls.
     private void Follow(Font font)
     {
         if (font.Texture.Id == _mesh.Texture) return;
@@ -231,4 +247,8 @@ internal sealed unsafe class TextPainter
         TextAlignment.BottomRight => (1f, 1f),
         _ => (0.5f, 0.5f),
     };
+
+    // A measured line: its width after the shrink, and the letters it keeps; one that does not fit
+    // whole is drawn letter by letter up to an ellipsis.
+    private readonly record struct LineFit(float Width, int Keep, bool Fits);
 }

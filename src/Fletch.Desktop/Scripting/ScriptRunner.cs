@@ -5,10 +5,8 @@ using Fletch.Engine.UI;
 namespace Fletch.Desktop.Scripting;
 
 /// <summary>
-/// Plays an input script into an engine, frame by frame. Before each frame it carries out the
-/// commands that need no frame (expectations, screenshots, quit) and feeds the input of the
-/// current one; after the frame it counts the frame's unscaled time towards that command. A
-/// failed command throws a <see cref="ScriptFailure"/>.
+/// Plays an input script into an engine: before each frame the commands that need none and the current one's
+/// input, after it the frame's unscaled time counted toward that command. A failed command throws ScriptFailure.
 /// </summary>
 public sealed class ScriptRunner(InputScript script, EngineRuntime runtime, IScreenshotTaker screenshots)
 {

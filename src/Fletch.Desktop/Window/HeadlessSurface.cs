@@ -8,11 +8,9 @@ using Raylib_cs;
 namespace Fletch.Desktop.Window;
 
 /// <summary>
-/// No window: frames of a fixed 1/60 s, no input but the script's, as fast as the machine allows,
-/// except while a web request is in flight: then a frame waits for the answer, up to its 1/60 s of
-/// real time, so an answer never arrives more frames later than it would in a window. A screenshot opens a hidden
-/// window the first time, for its GL context, and renders offscreen; without a display it fails
-/// with one line and nothing of raylib is touched.
+/// No window: fixed 1/60 s frames, input only from the script, as fast as the machine allows, but a frame with
+/// a web request in flight waits for it up to 1/60 s of real time. A screenshot renders offscreen in a hidden
+/// window opened for its GL context; without a display it fails with one line.
 /// </summary>
 internal sealed class HeadlessSurface(int width, int height, ILog log, Func<string, string?> environment) : IDesktopSurface
 {
@@ -34,6 +32,7 @@ internal sealed class HeadlessSurface(int width, int height, ILog log, Func<stri
     {
         var web = runtime.Services.Web;
         var frame = TimeSpan.FromSeconds(FixedFrame);
+        // So an answer never arrives more frames later than it would in a window.
         while (web.InFlight > 0 && Stopwatch.GetElapsedTime(_lastPresent) < frame) Thread.Sleep(1);
         _lastPresent = Stopwatch.GetTimestamp();
     }

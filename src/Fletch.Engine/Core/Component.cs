@@ -5,13 +5,9 @@ using Fletch.Engine.UI;
 namespace Fletch.Engine;
 
 /// <summary>
-/// A behaviour attached to a scene object. The engine calls its steps in this order:
-/// <see cref="OnWake"/> once, the first time its object is active in the hierarchy;
-/// <see cref="OnEnable"/> each time it becomes active and enabled;
-/// <see cref="OnStart"/> once, before its first update (at a scene load: after the scene-loaded notification);
-/// <see cref="OnUpdate"/> every frame, then routines resume, then <see cref="OnLateUpdate"/>;
-/// <see cref="OnDisable"/> when it stops being active and enabled; <see cref="OnDestroy"/> once, when destroyed
-/// (only if it woke). Deactivating its object also ends every routine it hosts.
+/// A behaviour on a scene object. Its steps, in order: OnWake once, OnEnable at each activation, OnStart
+/// before the first update (at a scene load, after its notification), every frame OnUpdate, routines, OnLateUpdate;
+/// OnDisable at each deactivation (which ends its routines), OnDestroy once, when destroyed, if it woke.
 /// </summary>
 public abstract class Component
 {

@@ -5,12 +5,9 @@ using Fletch.Engine.UI;
 namespace Fletch.Engine;
 
 /// <summary>
-/// One engine: its objects, scenes, time, input, routines and services. The desktop program and
-/// tests drive it through <see cref="Step"/>. One frame: read the time (capped; scaled by the time
-/// scale), handle pointer input, run update steps, resume routines, run late update steps; the host
-/// then draws it. A scene load asked for during a frame is carried out after that frame has been
-/// drawn, as the next step begins, so whatever looks at the engine between two steps (drawing, a
-/// script's screenshot or expectation) sees what the frame set.
+/// One engine: objects, scenes, time, input, routines and services, driven by <see cref="Step"/>: the capped,
+/// scaled time, pointer input, updates, routines, late updates; the host then draws. A scene load asked for in a
+/// frame happens as the next step begins, so whatever looks between two steps sees what the frame set.
 /// </summary>
 public sealed class EngineRuntime
 {

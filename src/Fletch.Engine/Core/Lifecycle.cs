@@ -1,10 +1,8 @@
 namespace Fletch.Engine;
 
 /// <summary>
-/// Keeps the scene's roots and components and runs their steps in the documented order.
-/// Lists that user code may change while they are walked are walked by index up to a fixed count.
-/// An exception that escapes a step goes to <see cref="StepFaults"/>; that step is skipped and
-/// every other component goes on.
+/// Keeps the scene's roots and components and runs their steps in the documented order; a step that throws goes
+/// to <see cref="StepFaults"/> and is skipped while every other component goes on.
 /// </summary>
 internal sealed class Lifecycle(EngineRuntime runtime)
 {
@@ -96,6 +94,7 @@ internal sealed class Lifecycle(EngineRuntime runtime)
 
     public void RunUpdates()
     {
+        // By index up to a fixed count: the steps may change the list while it is walked.
         var count = _components.Count;
         for (var i = 0; i < count; i++)
         {

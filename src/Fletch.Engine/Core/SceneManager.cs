@@ -1,10 +1,8 @@
 namespace Fletch.Engine;
 
 /// <summary>
-/// Scenes registered by name with a builder. A load asked for during a frame happens once that
-/// frame has been drawn, before the next frame reads its time: the old scene's objects (except
-/// those kept across loads) are destroyed, the builder creates the new objects, then all new
-/// objects wake, the active ones enable, the scene-loaded notification runs, and they start.
+/// Scenes registered by name with a builder. A load asked for in a frame happens once it is drawn: old objects
+/// (except those kept across loads) destroyed, the builder run, new objects woken, enabled, notified, started.
 /// </summary>
 public sealed class SceneManager
 {

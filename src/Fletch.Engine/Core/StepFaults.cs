@@ -3,10 +3,8 @@ using System.Text;
 namespace Fletch.Engine;
 
 /// <summary>
-/// Where exceptions that escape a component's step, a routine step or a UI handler end up. The
-/// first one of a component and step is logged with the component, its object, the scene and
-/// the stack; the same step failing again is counted, and the running count is logged at 10,
-/// 100, 1,000… failures, so a step that throws every frame does not flood the log.
+/// Where exceptions escaping a step, a routine or a UI handler end up: the first of a component and step is
+/// logged with object, scene and stack, later ones counted and logged at 10, 100, 1,000…, so the log never floods.
 /// </summary>
 public sealed class StepFaults
 {

@@ -6,11 +6,8 @@ using System.Runtime.CompilerServices;
 namespace Fletch.Engine;
 
 /// <summary>
-/// Deep-copies a template: objects and components field by field. References to objects,
-/// components, transforms or delegates inside the copied hierarchy are redirected to the copies;
-/// lists, arrays, dictionaries and sets become new ones; references outside stay as they are. A delegate made from a
-/// lambda holds its captured values in a compiler-made closure object: when that closure captures
-/// something inside the copy, the copy's delegate gets a closure of its own, redirected likewise.
+/// Deep-copies a template, objects and components field by field: references into the copied hierarchy
+/// (delegates' closures included) lead to the copies, collections become new ones, references outside stay.
 /// </summary>
 internal static class TemplateCopier
 {
@@ -111,6 +108,8 @@ internal static class TemplateCopier
         return Activator.CreateInstance(type, comparer)!;
     }
 
+    // A lambda's captured values live in a compiler-made closure: one that captures something inside the
+    // copy gets a closure of its own, redirected likewise.
     private static Delegate RedirectDelegate(Delegate d, Dictionary<object, object> map)
     {
         var parts = d.GetInvocationList();

@@ -3,14 +3,9 @@ using System.Text.Json;
 namespace Fletch.Engine.Platform;
 
 /// <summary>
-/// The desktop key-value store: a JSON object of string entries in one file. A write goes to a
-/// temporary file, forced to disk, renamed over the old file, and then the folder is synced, so a
-/// crash at any moment leaves either the previous complete file or the new one.
-/// <see cref="Flush"/> writes at once; <see cref="FlushInBackground"/> copies the entries and
-/// writes the copy on a worker thread, a newer copy replacing one not yet written. A failed write
-/// is logged once and the next flush tries again; an entry too long to write is left out and
-/// logged. At opening, temporary files that killed writers left behind are removed, and a file
-/// that cannot be read as a whole is kept aside while its readable entries are taken.
+/// The desktop key-value store: a JSON object of string entries in one file, replaced by a synced temporary
+/// file and a folder sync, so a crash leaves the old file or the new one. <see cref="Flush"/> writes at once,
+/// <see cref="FlushInBackground"/> a copy on a worker; a failed write is logged once and tried again.
 /// </summary>
 public sealed class JsonFileKeyValueStore : IKeyValueStore
 {

@@ -3,10 +3,8 @@ using System.Text.Json;
 namespace Fletch.Engine.Platform;
 
 /// <summary>
-/// Reads the settings file entry by entry. A file that is not a JSON object is moved aside and
-/// gives no entries. In an object, an entry that is not a text is left out and a key given twice
-/// keeps its last value, as it always read; the file is then copied aside as it was and one log
-/// line says what was left out. Nothing is ever deleted.
+/// Reads the settings file entry by entry: a file that is no JSON object is moved aside; a non-text entry is
+/// left out and a doubled key keeps its last value, the file copied aside and logged. Nothing is deleted.
 /// </summary>
 internal static class StoreFileReader
 {

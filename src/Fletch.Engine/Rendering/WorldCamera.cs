@@ -4,11 +4,9 @@ using Fletch.Engine.UI;
 namespace Fletch.Engine.Rendering;
 
 /// <summary>
-/// The orthographic world camera, centred on the origin: 10 world units tall, its width following
-/// the window's aspect ratio, except that a window taller than 9:16 shows the 9:16 width (5.625
-/// units) and more height instead, so that nothing at the sides is cut off. The canvas scales
-/// the same way, so a world unit is 192 canvas units in every window. Converts between world,
-/// screen pixels and canvas units.
+/// The orthographic world camera on the origin: 10 units tall and as wide as the window, except that a window
+/// taller than 9:16 shows the 9:16 width (5.625 units) and more height; a world unit is 192 canvas units in
+/// every window. Converts between world, screen pixels and canvas units.
 /// </summary>
 public static class WorldCamera
 {
@@ -16,6 +14,7 @@ public static class WorldCamera
     public const float ViewHeight = 10f;
 
     /// <summary>The narrowest view in world units: the width of a 9:16 window.</summary>
+    // A window taller than 9:16 still shows this width, so nothing at the sides is cut off.
     public const float MinimumViewWidth = ViewHeight * CanvasScaling.ReferenceWidth / CanvasScaling.ReferenceHeight;
 
     /// <summary>Screen pixels per world unit for a window.</summary>

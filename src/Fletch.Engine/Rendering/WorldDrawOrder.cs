@@ -1,14 +1,13 @@
 namespace Fletch.Engine.Rendering;
 
 /// <summary>
-/// The world's shape renderers in drawing order: active and enabled ones outside the canvas,
-/// lower sorting orders first, ties in the order the renderers were created. The list is kept and
-/// refilled on each call, so drawing a frame allocates nothing. The static renderers at the start
-/// of the order make the backdrop: everything else draws over them, so a picture of them stays
-/// right for as long as their <see cref="BackdropSignature"/> stays the same.
+/// The world's active shape renderers outside the canvas in drawing order (sorting order, then creation), in a
+/// list refilled on each call. The static ones at the start make the backdrop: a picture of them stays right
+/// while their <see cref="BackdropSignature"/> stays the same.
 /// </summary>
 public sealed class WorldDrawOrder
 {
+    // Kept and refilled on each call, so drawing a frame allocates nothing.
     private readonly List<Entry> _entries = [];
     private readonly List<ShapeRenderer> _renderers = [];
     private readonly Action<Component> _collect;

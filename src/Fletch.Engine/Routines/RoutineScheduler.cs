@@ -3,13 +3,9 @@ using System.Collections;
 namespace Fletch.Engine.Routines;
 
 /// <summary>
-/// Runs routines: the first step inside the start call, later steps once per frame after the update
-/// steps, in the order they were started, from the frame after the start on. A step yields null
-/// (next frame), <see cref="WaitSeconds"/>, another <see cref="Routine"/>, an <see cref="IEnumerator"/>
-/// (started as a nested routine on the same host), an <see cref="IPendingOperation"/> or a
-/// <see cref="WaitUntil"/>. A routine waiting on another resumes in the same pass in which the other
-/// ends, even when the other was started later and so comes after it in the pass. A step that
-/// throws ends its routine, and the error goes to the engine's step faults.
+/// Runs routines: the first step inside the start call, later ones once a frame after the update steps,
+/// in start order. A step yields null, a wait, a routine or enumerator (nested), a pending operation or
+/// a condition; a step that throws ends its routine and goes to the engine's step faults.
 /// </summary>
 public sealed class RoutineScheduler
 {

@@ -1,10 +1,8 @@
 namespace Fletch.Engine.UI;
 
 /// <summary>
-/// A one-line text field. A click focuses it; typed text and backspace edit it; Enter or a press
-/// elsewhere ends the edit and calls the end-of-edit listeners with the text. While focused it shows
-/// its focus ring and a caret that blinks on unscaled time; the first key after the focus replaces
-/// the whole old text (shown highlighted until then), as a field whose text was all selected.
+/// A one-line text field: a click focuses it (ring, blinking caret), typed text and Backspace edit, Enter or a
+/// press elsewhere ends the edit for the listeners. The first key replaces the whole old text, as if all selected.
 /// </summary>
 public sealed class InputField : Component, IClickable
 {

@@ -3,13 +3,9 @@ using System.Numerics;
 namespace Fletch.Engine.UI;
 
 /// <summary>
-/// The one pointer path of the canvas. A press picks the topmost pointer target under the
-/// pointer; a release on the same target makes a click if it is interactable (a refused target
-/// still swallows the tap). Dragging from inside a scroll view scrolls it; the wheel scrolls the
-/// view under the pointer. The focused text field receives typed text. Mouse, scripts and tests
-/// all come through here, and so do key shortcuts: a shortcut's key clicks its button only where a
-/// tap on the button's centre would reach it. While a text field has the focus the keys are the
-/// field's, and Esc only ends the edit.
+/// The one pointer path of the canvas, for the mouse, scripts, tests and key shortcuts: presses and
+/// releases make clicks on the topmost target, drags and the wheel scroll, typed text goes to the
+/// focused field (whose keys, while it has the focus, are its own: Esc only ends the edit).
 /// </summary>
 public sealed class PointerEvents
 {

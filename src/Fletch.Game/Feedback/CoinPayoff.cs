@@ -5,11 +5,9 @@ using Fletch.Engine.UI;
 using Fletch.Game.Progress;
 
 /// <summary>
-/// The menu counter's pay-off: whenever the saved coins grow, a "+N" rises beside the counter,
-/// coins from a fixed pool fly from where they were won to it and the counter swells as they land.
-/// The counter's own text is left to the menu, which writes the exact balance every frame.
-/// A match's pay-out, carried in from the level, arrives from the middle of the screen with confetti
-/// when it was tripled. Real time throughout.
+/// The menu counter's pay-off, on real time: when the saved coins grow, a "+N" rises, pooled coins fly from
+/// where they were won and the counter swells as they land (its text stays the menu's). A match's pay-out
+/// arrives from the middle of the screen, with confetti when tripled.
 /// </summary>
 public sealed class CoinPayoff : Component
 {

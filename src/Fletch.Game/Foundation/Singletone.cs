@@ -7,6 +7,7 @@ using Fletch.Engine;
 /// with nothing registered creates an empty object named after the class, and destroying the
 /// registered object releases the slot. Each concrete type has its own class-wide state.
 /// </summary>
+// "Singletone" is the name the game's code calls it by everywhere; not a misspelling to correct.
 public abstract class Singletone<T> : Component where T : Singletone<T>, new()
 {
     protected static bool IsDestructable = false;

@@ -4,6 +4,7 @@ using Fletch.Engine;
 using Fletch.Engine.Routines;
 
 /// <summary>Starts timed actions on a host and offers the general helpers.</summary>
+// The game's code names two helper classes: this one starts routines that Utilities builds, and holds the rest.
 public static partial class StaticUtilities
 {
     /// <summary>Starts a timed action in scaled time on the host.</summary>

@@ -4,6 +4,7 @@ using Fletch.Engine;
 using Fletch.Game.Progress;
 
 /// <summary>Builds the timed-action routines (not started) and offers the XML deep copy.</summary>
+// The game's code names two helper classes: this one builds routines, StaticUtilities starts them and holds the rest.
 public static class Utilities
 {
     /// <summary>A timed action in scaled time: per-frame steps with the fraction passed, then the finishing step.</summary>

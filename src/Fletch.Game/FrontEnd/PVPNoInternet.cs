@@ -4,11 +4,9 @@ using Fletch.Engine;
 using Fletch.Game.Foundation;
 
 /// <summary>
-/// The connectivity guard. Half a second of game time without a connection shows its panel; in
-/// "Level" it then freezes the match and shows the way back to the menu, elsewhere it cancels the
-/// menu's matchmaking. It never hides the panel or restores anything itself. Outside "Level" it
-/// opens the panel once per outage: a player who closes it can use the menu while offline, and
-/// Play still refuses with the panel.
+/// The connectivity guard: half a second of game time offline shows its panel and, in "Level", freezes the
+/// match; elsewhere it cancels matchmaking and opens once per outage (closed, the menu stays usable and Play
+/// shows it again). It never hides the panel or restores anything itself.
 /// </summary>
 public sealed class PVPNoInternet : Singletone<PVPNoInternet>
 {

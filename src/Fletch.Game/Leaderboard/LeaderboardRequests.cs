@@ -12,6 +12,7 @@ internal static class LeaderboardRequests
     public const string TopPath = "/leaderboard/tolvrin_getvalues_50.php";
     public const string WritePath = "/leaderboard/tolvrin_setvalue.php";
 
+    // The protocol names the device "device" in the two queries and "deviceid" in the write; the service reads exactly these.
     public static string RecordQuery(string baseUrl, string deviceId) => Address(baseUrl, RecordPath) + "?device=" + Escape(deviceId);
 
     public static string PlaceQuery(string baseUrl, string deviceId) => Address(baseUrl, PlacePath) + "?device=" + Escape(deviceId);

@@ -3,10 +3,8 @@ namespace Fletch.Game.Leaderboard;
 using System.Globalization;
 
 /// <summary>
-/// Reads the service's plain-text bodies: "[delim]" between the fields of a record, "[endl]" after
-/// each record of a list. Splitting cuts at every marker and keeps empty pieces. A number field is
-/// a decimal integer with an optional sign and white space around it; anything else, or a number
-/// beyond 32 bits, counts as 0.
+/// Reads the service's plain-text bodies: "[delim]" between a record's fields, "[endl]" after each record,
+/// empty pieces kept. A number field is a decimal integer with an optional sign and white space around it; anything else counts as 0.
 /// </summary>
 internal static class LeaderboardResponse
 {

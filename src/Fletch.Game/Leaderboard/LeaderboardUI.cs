@@ -4,12 +4,9 @@ using Fletch.Engine;
 using Fletch.Engine.UI;
 
 /// <summary>
-/// The online leaderboard screen. Each time it becomes active it loads the top list and the
-/// player's own record, fills its pool of rows (the player's row highlighted, and appended below
-/// the list when the player is not in it) and scrolls toward the player. Without a network it
-/// shows the not-loaded view; while data is on its way, the loader. It never waits for ever: a
-/// top or place query that fails shows the not-loaded view saying the board could not be
-/// reached, and a board that answered without any record shows the loaded view's empty state.
+/// The online leaderboard screen: each time it opens it loads the top list and the player's record, fills its
+/// rows (the player's highlighted, appended when outside the list) and scrolls to the player. It never waits
+/// for ever: no network or a failed query shows the not-loaded view, an empty board the empty state.
 /// </summary>
 public sealed class LeaderboardUI : Component
 {

@@ -15,7 +15,7 @@ public sealed class LeaderboardUIItem : Component
     public Label TextIndex = null!;
     public Label TextName = null!;
     public Label TextScore = null!;
-    public SceneObject ObjPlyer = null!;
+    public SceneObject ObjPlyer = null!; // spelled as the scenes name the highlight object
     public SceneObject ObjGold = null!;
     public SceneObject ObjSilver = null!;
     public SceneObject ObjBronze = null!;

@@ -5,10 +5,8 @@ using System.Globalization;
 using System.Text;
 
 /// <summary>
-/// Which nicknames the game takes into its records: 1 to 32 characters, none of them a control
-/// or format character (Unicode Cc and Cf: line breaks, zero-width and direction marks), and
-/// neither response marker. The service marks a banned record by putting the ban mark and a
-/// space before its nickname; such a received nickname counts by the nickname after the mark.
+/// Which nicknames the game takes: 1 to 32 characters, no control or format character (Unicode Cc, Cf), and
+/// neither response marker. A received nickname behind the ban mark and a space counts as the one after it.
 /// </summary>
 public static class NicknameRule
 {

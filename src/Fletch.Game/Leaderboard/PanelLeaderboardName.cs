@@ -6,10 +6,9 @@ using Fletch.Game.Foundation;
 using Fletch.Game.Progress;
 
 /// <summary>
-/// The nickname panel of the leaderboard screen: shows the player's nickname, takes a new one
-/// from its field, sends it and reloads the screen a second later, and locks the field when the
-/// service has banned the nickname. An edit the nickname rule refuses, or one holding the ban
-/// mark, is refused as a blank one is; an accepted edit stays as typed, whatever the service holds.
+/// The leaderboard screen's nickname panel: shows the nickname, sends an accepted edit (kept as typed) and
+/// reloads the screen a second later; refuses an edit the nickname rule or the ban mark forbids as a blank one;
+/// locks the field when the service has banned the nickname.
 /// </summary>
 public sealed class PanelLeaderboardName : Component
 {

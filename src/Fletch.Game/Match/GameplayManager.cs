@@ -42,7 +42,7 @@ public sealed partial class GameplayManager : Singletone<GameplayManager>
     public bool IsGameActive = true;
     public List<Action> OnClickAction = [static () => { }];
     public bool TimerGoing = true;
-    public PanelLocalLeaderboard? PaneLocalLeaderboard;
+    public PanelLocalLeaderboard? PaneLocalLeaderboard; // "Pane", as the scenes name the ranking panel
     public UIPanelMatchEnd? UIPanelMatchEnd;
     public List<ScoreData> Score = [];
 

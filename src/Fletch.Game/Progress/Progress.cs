@@ -11,6 +11,7 @@ public sealed partial class Progress : ProgressBase<Progress>
     private const int HeroCount = 9;
     private const int StartingHero = 3;
 
+    // These field names are part of the stored keys ("Progress+Game+_game"): renamed, saves no longer load.
     private Settings _settings = new();
     private Game _game = new();
 

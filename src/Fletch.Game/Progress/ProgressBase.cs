@@ -4,14 +4,9 @@ using System.Reflection;
 using Fletch.Engine;
 
 /// <summary>
-/// A progress store: a component whose instance fields are each kept as one entry of the
-/// key-value store, keyed "full type name+field name", valued with the field's XML document.
-/// The single instance is made and loaded on first use and lives for the whole run; it saves
-/// after every scene load, at pause and resume (each written to disk off the main thread), and
-/// at quit (written to disk at once). A field of a record that cannot be read keeps its
-/// constructed value while the others load; an entry that cannot be read at all (not XML, another
-/// root, nested deeper than 64 levels, over 1 MiB) loads as the field's default value. Either way
-/// the entry's text is kept in the data folder and one log line says so.
+/// A progress store: each instance field is one entry of the key-value store, keyed "full type
+/// name+field name" and holding the field's XML document. The single instance loads on first use,
+/// lives for the whole run and saves at every scene load, pause, resume and quit.
 /// </summary>
 public abstract class ProgressBase<T> : Component where T : ProgressBase<T>, new()
 {
@@ -65,6 +60,7 @@ public abstract class ProgressBase<T> : Component where T : ProgressBase<T>, new
         }
         var stored = store.GetString(key);
         var text = stored;
+        // The stored format's rule: "Health" reads as "Muscles" and "Food" as "Diet" anywhere in the text, nicknames too.
         if (text.Contains("Health", StringComparison.Ordinal))
         {
             Services.Log("Replacing [Health] with [Muscles]");

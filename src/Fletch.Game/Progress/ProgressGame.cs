@@ -5,6 +5,7 @@ public sealed partial class Progress
     /// <summary>Currencies, heroes, nickname, scores, counters and one-off flags.</summary>
     public sealed class Game
     {
+        // Public fields named as the stored document's elements (<Coins>): a rename loses that value from every save.
         public int Coins = 0;
         public int Gems = 0;
         public List<bool> Skins = [];

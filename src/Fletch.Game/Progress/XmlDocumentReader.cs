@@ -4,13 +4,9 @@ using System.Xml;
 using System.Xml.Linq;
 
 /// <summary>
-/// Reads a stored document by element names: the root must carry the type's name, whitespace
-/// between elements and the declared encoding play no part, an element without a member is
-/// skipped, an absent element (or one marked absent) leaves the member at its constructed value,
-/// and a list holds exactly its items. Anything unreadable is an <see cref="XmlException"/>,
-/// and so is a document nested deeper than <see cref="MaxDepth"/> levels, found before it is
-/// built. Read leniently, a root member whose element does not read keeps its constructed value
-/// and is named in a list instead.
+/// Reads a stored document by element names (root named for the type, layout and declared encoding ignored,
+/// unknown elements skipped, absent ones left at their constructed value); anything unreadable, or nested past
+/// <see cref="MaxDepth"/>, is an <see cref="XmlException"/>. Read leniently, a bad root member is listed instead.
 /// </summary>
 internal static class XmlDocumentReader
 {

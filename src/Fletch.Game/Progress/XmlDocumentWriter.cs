@@ -3,10 +3,9 @@ namespace Fletch.Game.Progress;
 using System.Text;
 
 /// <summary>
-/// Writes the stored document of a value: the declaration, the root with the schema and instance
-/// namespace declarations (in that order), one element per member, two spaces per level, line
-/// feeds between lines and none after the last. An absent value gives no element, an empty text
-/// or list an empty element (<c>&lt;Name /&gt;</c>).
+/// Writes a value's stored document: declaration, root with the schema then instance namespaces, one
+/// element per member, two spaces a level, line feeds between lines; no element for an absent value,
+/// an empty one (<c>&lt;Name /&gt;</c>) for an empty text or list.
 /// </summary>
 internal static class XmlDocumentWriter
 {

@@ -7,10 +7,8 @@ using Fletch.Game.Match;
 using Fletch.Game.Progress;
 
 /// <summary>
-/// The first-run tutorial match. It walks the player through four taps, one press on the
-/// critical target and a scored phase of 10 seconds against two weak bots, showing one hint per
-/// stage, and marks the tutorial as done 5 seconds into the scored phase. The match itself ends
-/// as every match does, when its clock runs out.
+/// The first-run tutorial match: four taps, one press on the critical target and a 10-second scored phase
+/// against two weak bots, one hint per stage; done 5 seconds into the scored phase, over when its clock runs out.
 /// </summary>
 public sealed class Tutorial : Singletone<Tutorial>
 {

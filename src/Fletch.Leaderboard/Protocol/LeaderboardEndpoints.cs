@@ -13,6 +13,7 @@ internal static class LeaderboardEndpoints
 {
     public static IEndpointRouteBuilder MapLeaderboard(this IEndpointRouteBuilder routes)
     {
+        // The protocol's script names, and a GET for the write, are what every game client calls.
         var group = routes.MapGroup("/leaderboard").AnswerStoreUnavailable();
         group.MapRead("/tolvrin_getvalue.php", GetRecord);
         group.MapRead("/tolvrin_get_score_and_position.php", GetRecordAndPlace);

@@ -7,9 +7,8 @@ using Fletch.Engine.UI;
 namespace Fletch.Engine.Tests.Core;
 
 /// <summary>
-/// A component that throws in one kind of step, every time that step runs, beside a bystander
-/// that counts its own steps and a saver that writes at quit. The fault is logged once with its
-/// component, object, scene and stack, then only as a running count; the frames go on, the
+/// A component throwing in one kind of step every time, beside a bystander that counts its steps and a saver:
+/// the fault is logged once with component, object, scene and stack, then only counted; the frames go on, the
 /// bystander misses nothing and quit still saves.
 /// </summary>
 public sealed class StepFaultTests

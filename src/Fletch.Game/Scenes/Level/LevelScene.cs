@@ -6,11 +6,8 @@ using Fletch.Game.Match;
 using Fletch.Game.Scenes.Art;
 
 /// <summary>
-/// The "Level" scene: a PvP match at the archery range. The countdown is created first so that it
-/// enables before the match controller: it holds the match inactive before the controller's
-/// critical-target routine makes its first check, so the first target's delay starts with the match.
-/// All managers wake before any object enables, so every later lookup finds them. "Level_Tutorial"
-/// builds the same match machinery with its own bot manager and hints.
+/// The "Level" scene: a PvP match at the archery range ("Level_Tutorial" builds the same machinery with its
+/// own bot manager and hints). All managers wake before any object enables, so every later lookup finds them.
 /// </summary>
 public static class LevelScene
 {
@@ -37,6 +34,8 @@ public static class LevelScene
     /// </summary>
     internal static LevelParts<TBots> BuildMatch<TBots>(Action<SceneObject, GameplayManager, TBots> addHints) where TBots : Component, new()
     {
+        // The countdown enables first and holds the match inactive before the controller's critical-target
+        // routine first checks, so the first target's delay starts with the match.
         var countdown = new SceneObject("Countdown").AddComponent<Countdown>();
         var match = new SceneObject("GameplayManager").AddComponent<GameplayManager>();
         var bots = new SceneObject(typeof(TBots).Name).AddComponent<TBots>();

@@ -5,11 +5,9 @@ using StackExchange.Redis;
 namespace Fletch.Leaderboard.Storage.Redis;
 
 /// <summary>
-/// Records in Redis: a sorted set ranks the pseudonyms, a hash per record holds its fields.
-/// Several service instances may share one Redis server (not a cluster: the scripts read
-/// records they are not handed as keys). An answered write survives as the server's persistence
-/// settings keep it; the store is only opened on appendonly yes with appendfsync always, unless
-/// the operator accepts less (<see cref="RedisDurability"/>).
+/// Records in Redis: a sorted set ranks the pseudonyms, a hash per record holds its fields. Instances may share
+/// one server (not a cluster: the scripts read keys they are not handed). It opens only on appendonly yes with
+/// appendfsync always, unless the operator accepts less (<see cref="RedisDurability"/>).
 /// </summary>
 internal sealed class RedisLeaderboardStore : ILeaderboardStore
 {

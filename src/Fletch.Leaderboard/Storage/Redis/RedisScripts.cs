@@ -1,10 +1,8 @@
 namespace Fletch.Leaderboard.Storage.Redis;
 
 /// <summary>
-/// The Lua scripts of the Redis store. Each runs atomically on the server, so a record's hash and
-/// its member of the ranking set always change together. The set's score is the negated rank score,
-/// so ZRANGE and ZRANK give score descending, then pseudonym ascending. Every change of the board
-/// also counts up the version key, which tells an instance whether its copy of the top list is current.
+/// The Lua scripts of the Redis store, each atomic on the server, so a record's hash and its ranking member
+/// change together, and every change counts up the version key that tells an instance its top list is stale.
 /// </summary>
 internal static class RedisScripts
 {
@@ -28,6 +26,7 @@ internal static class RedisScripts
         end
         if kept and kept > score then score = kept end
         redis.call('HSET', KEYS[1], 'device', ARGV[2], 'nickname', ARGV[3], 'score', score, 'banned', '0', 'updated', ARGV[5], 'first', first)
+        -- The negated score makes ZRANGE and ZRANK give score descending, then pseudonym ascending.
         redis.call('ZADD', KEYS[2], 0 - score, ARGV[1])
         redis.call('INCR', KEYS[3])
         return 1

@@ -4,11 +4,10 @@ using Microsoft.Data.Sqlite;
 namespace Fletch.Leaderboard.Storage.Sqlite;
 
 /// <summary>
-/// Connections that only read the board file, with their prepared statements, lent to one reader at
-/// a time. WAL lets them read beside the writer; each statement reads one committed snapshot.
-/// Pages are read through each connection's small page cache, not a memory map: every connection
-/// would map the whole file, and the process would count it as resident once per connection.
-/// They never create the file.
+/// Read-only connections to the board file with their prepared statements, lent to one reader at a time;
+/// WAL lets them read beside the writer, each statement one committed snapshot.
+/// Pages go through each connection's small page cache, never a memory map (each map would count
+/// as resident once per connection); they never create the file.
 /// </summary>
 internal sealed class SqliteReaderPool(string connectionString, SqliteFileIdentity file) : IDisposable
 {
@@ -32,6 +31,8 @@ internal sealed class SqliteReaderPool(string connectionString, SqliteFileIdenti
             connection.Open();
             using (var mapping = connection.CreateCommand())
             {
+                // A small page cache each, no memory map: each connection would map the whole file, and the
+                // process would count it as resident once per connection.
                 mapping.CommandText = "PRAGMA mmap_size = 0";
                 mapping.ExecuteNonQuery();
             }

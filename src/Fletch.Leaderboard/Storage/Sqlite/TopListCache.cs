@@ -3,10 +3,8 @@ using System.Collections.ObjectModel;
 namespace Fletch.Leaderboard.Storage.Sqlite;
 
 /// <summary>
-/// The top list at one board version, kept until the board changes: the rank index's first keys
-/// with the records of those keys. After a commit the writer carries it to the new version from
-/// the records it held and the records just stored, so reads after a write find it ready; only a
-/// record that climbs into the list from below is read from the file.
+/// The top list at one board version, kept until the board changes. After a commit the writer carries it to the
+/// new version from what it held and what was just stored; only a record climbing in from below is read again.
 /// </summary>
 internal sealed class TopListCache(VersionedRankIndex index)
 {
@@ -29,6 +27,7 @@ internal sealed class TopListCache(VersionedRankIndex index)
     }
 
     /// <summary>Carries a list kept at the version before <paramref name="version"/> over the committed changes.</summary>
+    // So that reads after a write find the list ready.
     public void Carry(RecordCommands writer, long version, IReadOnlyList<(StoredRecord? Old, StoredRecord? New)> changes)
     {
         if (_entry is not { } previous || previous.Version != version - 1)

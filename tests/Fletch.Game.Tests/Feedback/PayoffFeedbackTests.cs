@@ -1,0 +1,146 @@
+using System.Numerics;
+using GameTests.Support;
+
+namespace GameTests.Feedback;
+
+/// <summary>Pay-offs drawn over the game's own numbers: "+N", flying coins, a swelling counter, confetti and refused prices.</summary>
+public sealed class PayoffFeedbackTests
+{
+    private static Vector2 CentreOf(GameWorld world, string path)
+    {
+        var (min, max) = world.Find(path).RectTransform!.WorldCorners;
+        return (min + max) / 2f;
+    }
+
+    private static Vector2 FirstCoin(GameWorld world) => world.Find("Payoffs").Children.First(c => c.Name == "FlyingCoin" && c.ActiveSelf).RectTransform!.AnchoredPosition;
+
+    [Theory]
+    [InlineData("ButtonWatchAds", null)]
+    [InlineData("ButtonRate", "ButtonSettings")]
+    [InlineData("ButtonDiscord", "ButtonSettings")]
+    public void Won_coins_fly_from_their_control_to_the_counter_while_it_shows_the_exact_balance(string control, string? opener)
+    {
+        var world = new GameWorld().AtMenu();
+        Progress.game.Coins = 120;
+        world.Frames(2);
+        if (opener is not null) world.Press(opener);
+        world.Press(control);
+        world.Frames(1);
+
+        var payoff = world.ComponentOf<CoinPayoff>("Payoffs");
+        Assert.Equal(50, payoff.LastGain);
+        Assert.True(world.IsShown("TextCoinsPlus"));
+        Assert.Equal("+50", world.TextOf("TextCoinsPlus"));
+        var start = FirstCoin(world);
+        Assert.True(Vector2.Distance(start, CentreOf(world, control)) < Vector2.Distance(start, CentreOf(world, "CoinBalance/Coin")),
+            $"the first coin starts at {start}, nearer the counter than {control}");
+        world.Frames(6);
+        Assert.NotEqual(start, FirstCoin(world));
+
+        var swelled = false;
+        for (var i = 0; i < 90; i++)
+        {
+            Assert.Equal("170", world.TextOf("TextCoins"));
+            swelled |= world.Find("CoinBalance").Transform.LocalScale.X > 1.02f;
+            world.Frames(1);
+        }
+        Assert.True(swelled, "the counter never swelled as the coins landed");
+        Assert.False(world.IsShown("TextCoinsPlus"));
+        Assert.DoesNotContain(world.Find("Payoffs").Children, c => c.Name == "FlyingCoin" && c.ActiveSelf);
+        Assert.Equal(1f, world.Find("CoinBalance").Transform.LocalScale.X);
+    }
+
+    [Fact]
+    public void A_balance_that_only_falls_shows_no_pay_off()
+    {
+        var world = new GameWorld().AtMenu();
+        Progress.game.Coins = 900;
+        world.Frames(2);
+        world.Frames(80);
+        Progress.game.Coins = 400;
+        world.Frames(2);
+        Assert.False(world.IsShown("TextCoinsPlus"));
+        Assert.Equal("400", world.TextOf("TextCoins"));
+    }
+
+    private static MatchDriver EndAt(int place)
+    {
+        var match = new MatchDriver();
+        match.RunCountdown();
+        match.Freeze();
+        match.Player.Hits = 50;
+        for (var i = 0; i < match.Bots.Count; i++) match.Bots[i].Hero.Hits = i < place - 1 ? 80 + i : 10 + i;
+        Progress.game.Coins = 1000;
+        match.Match.gameTimer = 0f;
+        match.Step();
+        return match;
+    }
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(3, true)]
+    [InlineData(4, false)]
+    public void The_end_panel_throws_confetti_for_a_podium_place_only(int place, bool celebrates)
+    {
+        var match = EndAt(place);
+        match.Step();
+        var confetti = match.World.Find("UIPanelMatchEnd/Confetti").GetComponent<Confetti>()!;
+        Assert.Equal(celebrates, confetti.Flying > 0);
+        if (!celebrates) return;
+        var piece = match.World.Find("UIPanelMatchEnd/Confetti").Children[0].RectTransform!;
+        var before = piece.AnchoredPosition;
+        match.Step();
+        Assert.NotEqual(before, piece.AnchoredPosition);
+    }
+
+    [Theory]
+    [InlineData(false, 100)]
+    [InlineData(true, 300)]
+    public void A_match_pay_out_arrives_at_the_menu_counter_with_confetti_when_tripled(bool triple, int paid)
+    {
+        var match = EndAt(1);
+        match.World.Click(triple ? "ButtonX3" : "ButtonClose");
+        match.Step();
+        match.Step();
+        Assert.Equal("Menu", match.Runtime.Scenes.ActiveSceneName);
+
+        Assert.Equal("+" + paid, match.World.TextOf("TextCoinsPlus"));
+        Assert.True(match.World.IsShown("TextCoinsPlus"));
+        Assert.Equal((1000 + paid).ToString(System.Globalization.CultureInfo.InvariantCulture), match.World.TextOf("TextCoins"));
+        Assert.Equal(triple, match.World.Find("Payoffs/Confetti").GetComponent<Confetti>()!.Flying > 0);
+    }
+
+    [Fact]
+    public void An_unaffordable_price_is_dimmed_and_a_tap_only_shakes_it()
+    {
+        var world = new GameWorld().AtMenu();
+        Progress.game.Coins = 499;
+        world.Press("ButtonHeroes");
+        world.Frames(80); // past the pay-off of the balance set above
+        var refusal = world.ComponentOf<PriceRefusal>("Character1/ButtonPurchaseGems");
+        Assert.True(refusal.IsDimmed);
+        Assert.False(world.ComponentOf<PriceRefusal>("Character0/ButtonPurchaseGems").IsDimmed && world.IsShown("Character0/ButtonPurchaseGems"));
+
+        var rest = world.Find("Character1/ButtonPurchaseGems").RectTransform!.AnchoredPosition;
+        world.Press("Character1/ButtonPurchaseGems");
+        world.Frames(3);
+        Assert.True(refusal.IsShaking);
+        var shaken = world.Find("Character1/ButtonPurchaseGems").RectTransform!.AnchoredPosition;
+        Assert.NotEqual(rest, shaken);
+        Assert.Equal(499, Progress.game.Coins);
+        Assert.Equal("500", world.TextOf("Character1/TextPriceGems"));
+        Assert.False(Progress.game.Skins[1]);
+        Assert.False(world.IsShown("TextCoinsPlus"));
+        world.Frames(40);
+        Assert.False(refusal.IsShaking);
+        Assert.Equal(rest, world.Find("Character1/ButtonPurchaseGems").RectTransform!.AnchoredPosition);
+
+        Progress.game.Coins = 500;
+        world.Frames(1);
+        Assert.False(refusal.IsDimmed);
+        world.Press("Character1/ButtonPurchaseGems");
+        world.Frames(2);
+        Assert.False(refusal.IsShaking);
+        Assert.True(Progress.game.Skins[1]);
+    }
+}

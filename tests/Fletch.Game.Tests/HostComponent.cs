@@ -1,7 +1,0 @@
-namespace GameTests;
-
-/// <summary>A bare component that hosts routines in tests.</summary>
-public sealed class HostComponent : Component
-{
-    public static HostComponent Create(string name = "Host") => new SceneObject(name).AddComponent<HostComponent>();
-}

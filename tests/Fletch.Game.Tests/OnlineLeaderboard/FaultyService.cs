@@ -1,0 +1,76 @@
+using System.Collections.Concurrent;
+using System.Net.Sockets;
+using Fletch.Tests.Shared;
+
+namespace GameTests.OnlineLeaderboard;
+
+/// <summary>How a broken leaderboard service misbehaves.</summary>
+public enum ServiceFault
+{
+    /// <summary>Reads the request and never answers.</summary>
+    Hang,
+    /// <summary>Promises a body and closes the connection part-way through it.</summary>
+    CloseMidBody,
+    /// <summary>Answers 500.</summary>
+    ServerError,
+    /// <summary>Answers 200 with 10 MB of random bytes and no length.</summary>
+    GarbageBody,
+    /// <summary>Sends 10 MB of random bytes where the answer should be.</summary>
+    GarbageInsteadOfHttp,
+}
+
+/// <summary>A TCP server on a loopback port that answers every request with one fault.</summary>
+public sealed class FaultyService : IDisposable
+{
+    private const int GarbageBytes = 10 * 1024 * 1024;
+    private static readonly byte[] Garbage = MakeGarbage();
+    private readonly LoopbackTcpServer _server;
+    private readonly ConcurrentQueue<string> _requestLines = new();
+    private readonly ServiceFault _fault;
+
+    public FaultyService(ServiceFault fault)
+    {
+        _fault = fault;
+        _server = new LoopbackTcpServer(ServeAsync);
+    }
+
+    /// <summary>"http://127.0.0.1:PORT/".</summary>
+    public string BaseAddress => $"http://127.0.0.1:{_server.Port}/";
+
+    /// <summary>The request lines received so far ("GET /path?query HTTP/1.1").</summary>
+    public IReadOnlyCollection<string> RequestLines => _requestLines;
+
+    public void Dispose() => _server.Dispose();
+
+    private async Task ServeAsync(NetworkStream stream, string[] head, CancellationToken ct)
+    {
+        _requestLines.Enqueue(head[0]);
+        switch (_fault)
+        {
+            case ServiceFault.Hang:
+                await Task.Delay(Timeout.Infinite, ct);
+                break;
+            case ServiceFault.CloseMidBody:
+                await LoopbackTcpServer.WriteAsync(stream, "HTTP/1.1 200 OK\r\nContent-Type: text/plain\r\nContent-Length: 5000\r\nConnection: close\r\n\r\n", ct);
+                await LoopbackTcpServer.WriteAsync(stream, "device[delim]Name[delim]12[endl]device2[delim]Na", ct);
+                break;
+            case ServiceFault.ServerError:
+                await LoopbackTcpServer.WriteAsync(stream, "HTTP/1.1 500 Internal Server Error\r\nContent-Type: text/plain\r\nContent-Length: 5\r\nConnection: close\r\n\r\noops!", ct);
+                break;
+            case ServiceFault.GarbageBody:
+                await LoopbackTcpServer.WriteAsync(stream, "HTTP/1.1 200 OK\r\nContent-Type: text/plain\r\nConnection: close\r\n\r\n", ct);
+                await stream.WriteAsync(Garbage, ct);
+                break;
+            default:
+                await stream.WriteAsync(Garbage, ct);
+                break;
+        }
+    }
+
+    private static byte[] MakeGarbage()
+    {
+        var bytes = new byte[GarbageBytes];
+        new Random(20261223).NextBytes(bytes);
+        return bytes;
+    }
+}

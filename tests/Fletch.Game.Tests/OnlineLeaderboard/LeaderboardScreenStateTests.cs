@@ -1,0 +1,124 @@
+using Fletch.Engine.Platform;
+using GameTests.Support;
+
+namespace GameTests.OnlineLeaderboard;
+
+/// <summary>
+/// The screen never waits for ever: a failed top or place query shows the not-loaded view with
+/// its retry, and a board without records shows the loaded view's empty state.
+/// </summary>
+public sealed class LeaderboardScreenStateTests : LeaderboardScreenTestBase
+{
+    private const string TopQuery = "tolvrin_getvalues_50.php";
+    private static readonly TimeSpan RequestTimeout = TimeSpan.FromSeconds(1);
+
+    private static (bool Loaded, bool NotLoaded, bool Loader, bool Empty) Views(GameWorld world)
+    {
+        var screen = Screen(world);
+        return (screen.ObjLoaded.ActiveSelf, screen.ObjNotLoaded.ActiveSelf, screen.ObjLoader.ActiveSelf, screen.ObjEmpty!.ActiveInHierarchy);
+    }
+
+    private static void StepUntilNotLoaded(GameWorld world) =>
+        StepUntil(world, () => Screen(world).ObjNotLoaded.ActiveSelf, "the not-loaded view");
+
+    [Fact]
+    public void A_board_without_any_record_shows_the_empty_state_and_hides_the_loader()
+    {
+        var world = Open(new ControlledRequests(RecordQuery));
+
+        StepUntil(world, () => !Screen(world).ObjLoader.ActiveSelf, "the loader to go");
+
+        Assert.Equal((true, false, false, true), Views(world));
+        Assert.Empty(ShownRows(world));
+        Assert.Equal("No scores yet: play a match to get on the board", world.TextOf("TextEmpty"));
+    }
+
+    [Fact]
+    public async Task A_board_the_player_is_not_on_shows_its_rows_without_a_highlight()
+    {
+        await WriteOthers(3, topScore: 90);
+        var world = Open(new ControlledRequests(RecordQuery));
+
+        StepUntilLoaded(world);
+
+        Assert.Equal((true, false, false, false), Views(world));
+        Assert.Equal(["Archer 1", "Archer 2", "Archer 3"], ShownRows(world).Select(row => row.TextName.Text));
+        Assert.All(ShownRows(world), row => Assert.False(row.ObjPlyer.ActiveSelf));
+    }
+
+    [Theory]
+    [InlineData(ServiceFault.ServerError)]
+    [InlineData(ServiceFault.Hang)]
+    public void A_service_that_answers_500_or_never_shows_the_board_as_unreachable_and_try_again_loads_it_later(ServiceFault fault)
+    {
+        using var service = new FaultyService(fault);
+        GameConfiguration.LeaderboardBaseUrl = service.BaseAddress;
+        var world = Open(new HttpWebRequests(RequestTimeout));
+
+        StepUntilNotLoaded(world);
+
+        Assert.Equal((false, true, false, false), Views(world));
+        Assert.Equal("Board unreachable", world.TextOf("TextNoConnection"));
+        Assert.True(world.IsShown("ButtonRetry"));
+
+        GameConfiguration.LeaderboardBaseUrl = Service.BaseAddress.ToString();
+        world.Press("ButtonRetry");
+        StepUntil(world, () => !Screen(world).ObjLoader.ActiveSelf, "the retried load");
+        Assert.Equal((true, false, false, true), Views(world));
+    }
+
+    [Fact]
+    public void A_service_nobody_listens_on_shows_the_board_as_unreachable()
+    {
+        GameConfiguration.LeaderboardBaseUrl = "http://127.0.0.1:9/";
+        var world = Open(new HttpWebRequests(RequestTimeout));
+
+        StepUntilNotLoaded(world);
+
+        Assert.Equal((false, true, false, false), Views(world));
+        Assert.Equal("The leaderboard could not be reached. Try again later.", world.TextOf("TextNoConnectionHint"));
+    }
+
+    [Theory]
+    [InlineData(TopQuery)]
+    [InlineData(PlaceQuery)]
+    public async Task One_failed_query_of_the_two_is_enough_for_the_not_loaded_view(string failingPath)
+    {
+        await WriteOthers(3, topScore: 90);
+        await WriteOnService(Device, "Keeper", 40);
+        var world = Open(new FailingPath(failingPath));
+
+        StepUntilNotLoaded(world);
+
+        Assert.Equal((false, true, false, false), Views(world));
+        Assert.Empty(ShownRows(world));
+    }
+
+    [Fact]
+    public void Without_a_network_the_not_loaded_view_says_so_even_after_an_unreachable_board()
+    {
+        GameConfiguration.LeaderboardBaseUrl = "http://127.0.0.1:9/";
+        var world = Open(new HttpWebRequests(RequestTimeout));
+        StepUntilNotLoaded(world);
+
+        world.Reachability.IsReachable = false;
+        world.Press("ButtonRetry");
+
+        Assert.Equal("No connection", world.TextOf("TextNoConnection"));
+        Assert.Equal((false, true, false, false), Views(world));
+    }
+
+    /// <summary>Real requests, except that those to one path fail as a service error would.</summary>
+    private sealed class FailingPath(string path) : IWebRequests
+    {
+        private readonly HttpWebRequests _real = new();
+
+        public WebRequest Get(string url)
+        {
+            if (!url.Contains(path, StringComparison.Ordinal)) return _real.Get(url);
+            var failed = new WebRequest(url);
+            failed.Fail("HTTP/1.1 500 Internal Server Error");
+            return failed;
+        }
+    }
+}
