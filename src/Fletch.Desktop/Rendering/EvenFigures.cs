@@ -3,8 +3,8 @@ using Raylib_cs;
 namespace Fletch.Desktop.Rendering;
 
 /// <summary>
-/// Gives the figures of a rasterised atlas one side bearing, half the room the "0" leaves beside its ink. The game's font
-/// spaces its "4" with side bearings twice as wide as the other figures' and leaves the rest to
+/// Gives the figures of a rasterised atlas one side bearing, half the room the "0" leaves beside
+/// its ink. The game's font spaces its "4" with side bearings twice as wide as the other figures' and leaves the rest to
 /// kerning pairs, which the rasteriser ignores; it also cuts every advance down to a whole atlas
 /// pixel. In "Player4 4 4898" the 4s stood apart. With that bearing on both sides of each
 /// figure's ink, the gaps between figures are equal in names and scores alike.
