@@ -137,8 +137,14 @@ public static class MenuHud
 
     private static void HeroesIcon(SceneObject face)
     {
-        var portrait = UiKit.Element("Icon", face, UiKit.Centre, new Vector2(150f, 140f), new Vector2(0f, 30f));
-        HeroFrontArt.Draw(Palette.HeroLooks[3], 3, new CanvasArtSink(portrait, new Vector2(0.5f, 0f), 52f));
+        var icon = UiKit.Element("Icon", face, UiKit.Centre, new Vector2(150f, 140f), new Vector2(0f, 30f));
+        var selected = icon.AddComponent<SelectedHeroPortrait>();
+        for (var i = 0; i < Palette.HeroLooks.Length; i++)
+        {
+            var portrait = UiKit.Fill("Hero" + i, icon);
+            HeroFrontArt.Draw(Palette.HeroLooks[i], i, new CanvasArtSink(portrait, new Vector2(0.5f, 0f), 52f));
+            selected.Portraits.Add(portrait);
+        }
     }
 
     private static void Trophy(SceneObject face)
