@@ -35,9 +35,7 @@ public static class LeaderboardScreenBuilder
         UiKit.Panel(window, Palette.Cream, Palette.Navy, roundness: 0.08f, edgeThickness: 8f).RaycastTarget = true;
 
         Header(window);
-        var close = UiKit.PillButton("ButtonClose", window, "X", Palette.Close, Palette.White, 60f);
-        close.RectTransform!.Place(Vector2.One, new Vector2(120f, 120f), new Vector2(-36f, -36f), Centre);
-        close.OnClick.AddListener(() => root.SetActive(false));
+        UiKit.Round("ButtonClose", window, Palette.RedButton, UiKit.TopRight, 120f, new Vector2(30f, 30f), "X", () => root.SetActive(false));
 
         var panel = NicknamePanel(window);
 
@@ -190,15 +188,12 @@ public static class LeaderboardScreenBuilder
         var view = new SceneObject("ObjNotLoaded", list);
         view.RectTransform!.Stretch();
 
-        var icon = new SceneObject("ImageNoConnection", view);
-        icon.RectTransform!.Place(Centre, new Vector2(220f, 220f), new Vector2(0f, 260f));
-        UiKit.Panel(icon, Palette.Ribbon, Palette.RibbonEdge, edgeThickness: 10f, shape: ShapeKind.Circle);
-        UiKit.FillText("TextNoConnectionIcon", icon, "!", 150f, Palette.White).Shadow = Palette.TitleShadow;
-
-        var title = UiKit.FillText("TextNoConnection", view, "No connection", 72f, Palette.Navy);
-        title.RectTransform!.Place(Centre, new Vector2(860f, 100f), new Vector2(0f, 70f));
-        var hint = UiKit.FillText("TextNoConnectionHint", view, "Connect to the internet to see the best archers.", 40f, Palette.BoardSoftInk);
-        hint.RectTransform!.Place(Centre, new Vector2(820f, 80f), new Vector2(0f, -20f));
+        // The same icon and type as the menu's "no internet" panel.
+        UiKit.NoSignal("ImageNoConnection", view, new Vector2(0f, 230f));
+        var title = UiKit.FillText("TextNoConnection", view, "No connection", 56f, Palette.Ink);
+        title.RectTransform!.Place(Centre, new Vector2(860f, 80f), new Vector2(0f, 70f));
+        var hint = UiKit.FillText("TextNoConnectionHint", view, "Connect to the internet to see the best archers.", 42f, Palette.SoftInk);
+        hint.RectTransform!.Place(Centre, new Vector2(820f, 70f), new Vector2(0f, -6f));
         ui.TextNotLoadedTitle = title;
         ui.TextNotLoadedHint = hint;
 
