@@ -234,9 +234,7 @@ public static class LeaderboardScreenBuilder
         ui.TextNotLoadedTitle = title;
         ui.TextNotLoadedHint = hint;
 
-        var retry = UiKit.PillButton("ButtonRetry", view, "TRY AGAIN", Palette.Action, Palette.ActionEdge);
-        retry.RectTransform!.Place(Centre, new Vector2(460f, 130f), new Vector2(0f, -180f));
-        retry.OnClick.AddListener(ui.Load);
+        UiKit.CaptionButton("ButtonRetry", view, Palette.BlueButton, UiKit.Centre, new Vector2(460f, 130f), new Vector2(0f, -170f), "TRY AGAIN", 56f, ui.Load);
 
         view.SetActive(false);
         return view;

@@ -21,7 +21,7 @@ public static class PayoffLayer
         var payoff = layer.AddComponent<CoinPayoff>();
         payoff.Counter = counter.RectTransform;
         payoff.Landing = counter.Find("Coin")!.RectTransform;
-        var plus = UiKit.Text("TextCoinsPlus", counter, "+0", 60f, Palette.Coin, new Vector2(240f, 0f), new Vector2(200f, 80f), TextAlignment.Left);
+        var plus = UiKit.Text("TextCoinsPlus", counter, "+0", 60f, Palette.Coin, new Vector2(300f, 0f), new Vector2(200f, 80f), TextAlignment.Left);
         plus.Outline = Palette.TextOutline;
         plus.OutlineThickness = 6f;
         payoff.Plus = plus;
