@@ -52,15 +52,15 @@ internal static class RosterItem
         return item;
     }
 
-    // A dark disc in the portrait's top-right corner holding a padlock; the hero stays in full colour.
+    // A dark disc in the portrait's top-left corner (clear of the bow) holding a padlock; the hero stays in full colour.
     private static SceneObject Lock(SceneObject portrait)
     {
         var obj = UiKit.Fill("ObjLocked", portrait);
-        var badge = UiKit.Box("LockBadge", obj, UiKit.TopRight, new Vector2(76f, 76f), new Vector2(-44f, -44f), Palette.LockBadge, ShapeKind.Circle);
+        var badge = UiKit.Box("LockBadge", obj, UiKit.TopLeft, new Vector2(66f, 66f), new Vector2(10f, -10f), Palette.LockBadge, ShapeKind.Circle);
         (badge.Outline, badge.OutlineThickness) = (Palette.White, 5f);
-        UiKit.Shape("Shackle", badge.SceneObject, new Vector2(0f, 9f), new Vector2(30f, 30f), Palette.Shackle, ShapeKind.Ring);
-        UiKit.Shape("LockBody", badge.SceneObject, new Vector2(0f, -8f), new Vector2(40f, 30f), Palette.Coin, ShapeKind.RoundedRectangle, 0.35f);
-        UiKit.Shape("Keyhole", badge.SceneObject, new Vector2(0f, -7f), new Vector2(8f, 14f), Palette.CoinRim, ShapeKind.RoundedRectangle, 1f);
+        UiKit.Shape("Shackle", badge.SceneObject, new Vector2(0f, 8f), new Vector2(26f, 26f), Palette.Shackle, ShapeKind.Ring);
+        UiKit.Shape("LockBody", badge.SceneObject, new Vector2(0f, -7f), new Vector2(34f, 26f), Palette.Coin, ShapeKind.RoundedRectangle, 0.35f);
+        UiKit.Shape("Keyhole", badge.SceneObject, new Vector2(0f, -6f), new Vector2(7f, 12f), Palette.CoinRim, ShapeKind.RoundedRectangle, 1f);
         return obj;
     }
 
