@@ -30,4 +30,31 @@ public sealed class FontSetTests
             Raylib.CloseWindow();
         }
     }
+
+    [Fact]
+    public unsafe void Every_pair_of_figures_leaves_the_same_gap_between_its_ink_at_every_atlas_size()
+    {
+        Display.Require();
+        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(64, 64, "Fletch");
+        try
+        {
+            using var fonts = new FontSet(FontSet.DefaultPath, new MemoryLog());
+            foreach (var size in new[] { 20f, 40f, 90f, 150f })
+            {
+                var font = fonts.For(size);
+                int Index(char c) => Raylib.GetGlyphIndex(font, c);
+                float Left(char c) => font.Glyphs[Index(c)].OffsetX;
+                float Right(char c) => font.Glyphs[Index(c)].AdvanceX - font.Glyphs[Index(c)].OffsetX - font.Recs[Index(c)].Width;
+                var gaps = (from a in "0123456789" from b in "0123456789" select (Pair: $"{a}{b}", Gap: Right(a) + Left(b))).ToList();
+                var zeros = gaps.Single(g => g.Pair == "00").Gap;
+                Assert.True(zeros >= 0f, $"figures overlap at atlas {font.BaseSize}");
+                Assert.All(gaps, g => Assert.True(Math.Abs(g.Gap - zeros) < 0.5f, $"\"{g.Pair}\" leaves {g.Gap} px between its figures at atlas {font.BaseSize}, \"00\" {zeros}"));
+            }
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
 }

@@ -46,6 +46,7 @@ public sealed class ScriptedPlayTests
     [InlineData("frozen-match.fletch")]
     [InlineData("feedback.fletch")]
     [InlineData("payoffs.fletch")]
+    [InlineData("nickname-field.fletch")]
     public void The_front_end_scripts_play_through(string script)
     {
         Display.Require();

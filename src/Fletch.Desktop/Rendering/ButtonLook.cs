@@ -3,7 +3,7 @@ using Fletch.Engine.UI;
 
 namespace Fletch.Desktop.Rendering;
 
-/// <summary>How a button's face shows its state: darker while pressed, greyed and faded when it refuses clicks.</summary>
+/// <summary>How a button's face shows its state: darker while pressed, greyed and faded when it refuses clicks (unless it keeps its colours then).</summary>
 public static class ButtonLook
 {
     private const float PressedShade = 0.78f;
@@ -15,7 +15,7 @@ public static class ButtonLook
     public static Color Tint(Color color, Button? button)
     {
         if (button is null || !button.Enabled) return color;
-        if (!button.IsInteractableInHierarchy)
+        if (!button.IsInteractableInHierarchy && button.GreysWhenRefused)
         {
             var grey = color.Lerp(Grey, DisabledGreyMix);
             return grey with { A = color.A * DisabledFade };

@@ -51,9 +51,11 @@ public sealed class CanvasDrawList
         if (alpha <= 0f) return;
         var (min, max) = rect.WorldCorners;
         var rotation = node.Transform.Rotation;
+        var height = rect.Size.Y;
+        var scale = height > 1e-3f ? (max.Y - min.Y) / height : 1f;
         for (var i = 0; i < components.Count; i++)
             if (components[i] is Graphic { IsDestroyed: false, Enabled: true } graphic)
-                _items.Add(new CanvasDrawItem(graphic, min, max, rotation, alpha, clip));
+                _items.Add(new CanvasDrawItem(graphic, min, max, rotation, alpha, clip, scale));
         if (masks) clip = AddClip(clip, min, max);
         var children = node.Children;
         for (var i = 0; i < children.Count; i++) Walk(children[i], alpha, clip, isCanvasRoot: false);

@@ -113,6 +113,7 @@ internal sealed class FontSet : IDisposable
     {
         if (_loaded[index]) return _fonts[index];
         _fonts[index] = Raylib.LoadFontEx(_path!, AtlasSizes[index], _codepoints, _codepoints.Length);
+        EvenFigures.Apply(_fonts[index]);
         Raylib.SetTextureFilter(_fonts[index].Texture, TextureFilter.Bilinear);
         _loaded[index] = true;
         return _fonts[index];

@@ -188,7 +188,7 @@ internal sealed class RaylibRenderer : IDisposable
             var topLeft = CanvasScaling.CanvasToScreen(new Vector2(item.Min.X, item.Max.Y), width, height);
             var size = (item.Max - item.Min) * scale;
             if (item.Graphic is Image image) DrawImage(image, topLeft + size / 2f, size, -item.Rotation, scale, item.Alpha);
-            else if (item.Graphic is Label label) _text.Draw(label, topLeft, size, scale, item.Alpha);
+            else if (item.Graphic is Label label) _text.Draw(label, topLeft, size, scale * item.Scale, item.Alpha);
         }
         if (clip >= 0) Raylib.EndScissorMode();
     }

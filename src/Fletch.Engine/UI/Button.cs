@@ -7,6 +7,8 @@ public sealed class Button : Component, IClickable
     public ClickEvent OnClick = new();
     /// <summary>Whether the button accepts clicks; a refused button still stops the tap.</summary>
     public bool Interactable { get; set; } = true;
+    /// <summary>Whether the face is drawn greyed while the button refuses clicks; false keeps its colours.</summary>
+    public bool GreysWhenRefused { get; set; } = true;
     /// <summary>Whether the pointer is held down on the button.</summary>
     public bool IsPressed { get; internal set; }
 

@@ -75,8 +75,16 @@ public sealed class InputField : Component, IClickable
         IsFocused = false;
         ReplacesOnType = false;
         ShowText();
+        EndedText = _text;
+        EndedEdits++;
         OnEndEdit.Invoke(_text, this);
     }
+
+    /// <summary>How many edits have ended, for watchers that compare what was typed with what stayed.</summary>
+    public int EndedEdits { get; private set; }
+
+    /// <summary>The text the last edit ended with, before any listener changed it.</summary>
+    public string EndedText { get; private set; } = string.Empty;
 
     /// <inheritdoc />
     protected internal override void OnEnable() => ShowText();

@@ -26,6 +26,8 @@ public sealed class LeaderboardUI : Component
     /// <summary>The not-loaded view's title and hint, which say why nothing loaded.</summary>
     public Label? TextNotLoadedTitle;
     public Label? TextNotLoadedHint;
+    /// <summary>A marker of skipped places, shown before the player's own row when it follows place 50 with places between.</summary>
+    public SceneObject? ObjGap;
 
     /// <summary>Starts a load; a control of the screen may call it.</summary>
     public void Load() => StartRoutine(LoadLeaderboard());
@@ -101,6 +103,7 @@ public sealed class LeaderboardUI : Component
     private void HideRows()
     {
         foreach (var item in Items) item.SceneObject.SetActive(false);
+        ObjGap?.SetActive(false);
     }
 
     /// <summary>
@@ -123,6 +126,7 @@ public sealed class LeaderboardUI : Component
             var place = i < TopRows || player is null ? i + 1 : player.Place;
             Items[i].Setup(place, row.UserName, row.Score, isPlayer);
             Items[i].SceneObject.SetActive(true);
+            if (isPlayer && i == TopRows && place > TopRows + 1) ObjGap?.SetActive(true);
         }
         return playerIndex;
     }

@@ -143,4 +143,60 @@ public sealed class PayoffFeedbackTests
         Assert.False(refusal.IsShaking);
         Assert.True(Progress.game.Skins[1]);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_tripled_pay_out_showers_confetti_from_the_top_edge_and_stamps_x3_by_the_plus(bool triple)
+    {
+        var match = EndAt(1);
+        match.World.Click(triple ? "ButtonX3" : "ButtonClose");
+        match.Step();
+        match.Step();
+        var world = match.World;
+
+        var layer = world.Find("Payoffs/Confetti").RectTransform!.Size;
+        var pieces = world.Find("Payoffs/Confetti").Children.Where(c => c.ActiveSelf).Select(c => c.RectTransform!).ToList();
+        var starts = pieces.Select(p => p.AnchoredPosition).ToList();
+        Assert.Equal(triple, pieces.Count > 0);
+        world.Seconds(0.3f);
+        Assert.Equal(triple, world.IsShown("TextCoinsPlus/StampTripled"));
+        if (!triple) return;
+        Assert.Equal("x3", world.TextOf("TextCoinsPlus/StampTripled/TextTripled"));
+        Assert.All(starts, at => Assert.True(at.Y > layer.Y * 0.95f, $"a piece starts at {at}, below the top edge of a layer {layer.Y} high"));
+        Assert.True(starts.Max(a => a.X) - starts.Min(a => a.X) > layer.X * 0.7f, "the shower does not span the width");
+        world.Seconds(0.8f);
+        Assert.True(pieces.Select(p => p.AnchoredPosition.Y).Average() < starts.Average(a => a.Y) - 300f, "the confetti does not fall");
+        Assert.False(world.IsShown("TextCoinsPlus/StampTripled"));
+    }
+
+    private static int DrawIndex(SceneObject node, SceneObject canvas)
+    {
+        var order = new List<SceneObject>();
+        void Walk(SceneObject at) { order.Add(at); foreach (var child in at.Children) Walk(child); }
+        Walk(canvas);
+        return order.IndexOf(node);
+    }
+
+    [Fact]
+    public void While_coins_fly_the_counter_draws_over_an_open_panel_and_the_coins_pass_behind_it()
+    {
+        var world = new GameWorld().AtMenu();
+        world.Frames(2);
+        world.Press("ButtonSettings");
+        world.Press("ButtonRate");
+        world.Frames(6);
+
+        var canvas = world.Find("Canvas");
+        var counter = world.Find("CoinBalance");
+        var veil = world.Find("PanelSettings");
+        Assert.True(DrawIndex(counter, canvas) > DrawIndex(veil, canvas), "the settings panel's veil draws over the counter");
+        var coins = world.Find("Payoffs").Children.Where(c => c.Name == "FlyingCoin" && c.ActiveSelf).ToList();
+        Assert.NotEmpty(coins);
+        Assert.All(coins, coin => Assert.True(DrawIndex(coin, canvas) < DrawIndex(counter, canvas), "a flying coin draws over the counter's number"));
+
+        world.Frames(90);
+        Assert.Equal("Hud", counter.Parent!.Name);
+        Assert.True(DrawIndex(counter, canvas) < DrawIndex(veil, canvas), "the counter stays above the panels after its pay-off");
+    }
 }

@@ -1,7 +1,6 @@
 namespace Fletch.Game.Scenes.Art;
 
 using Fletch.Engine;
-using Fletch.Engine.Rendering;
 using Fletch.Engine.UI;
 using Fletch.Game.FrontEnd;
 
@@ -24,7 +23,7 @@ public static class NoInternetGuard
         var card = UiKit.Card("Card", root, new Vector2(860f, 800f), new Vector2(0f, 40f), "NO INTERNET");
         var cardObj = card.SceneObject;
         cardObj.AddComponent<PanelPopIn>();
-        Signal(cardObj, new Vector2(0f, 170f));
+        UiKit.NoSignal("Signal", cardObj, new Vector2(0f, 170f));
         UiKit.Text("TextMessage", cardObj, "No internet connection.", 56f, Palette.Ink, new Vector2(0f, 0f), new Vector2(780f, 70f));
         UiKit.Text("TextAdvice", cardObj, "Online matches need a connection.", 42f, Palette.SoftInk, new Vector2(0f, -76f), new Vector2(780f, 60f));
         guard.Root = root;
@@ -48,20 +47,5 @@ public static class NoInternetGuard
         UiKit.FaceText("TextReturn", back.Face, Palette.GreenButton, "BACK TO MENU", 56f, Vector2.Zero, new Vector2(500f, 90f));
         objMenu.SetActive(false);
         return objMenu;
-    }
-
-    private static void Signal(SceneObject card, Vector2 at)
-    {
-        var icon = UiKit.Element("Signal", card, UiKit.Centre, new Vector2(200f, 160f), at);
-        for (var i = 0; i < 4; i++)
-        {
-            var height = 40f + i * 30f;
-            UiKit.Shape("Bar", icon, new Vector2(-66f + i * 44f, -60f + height / 2f), new Vector2(30f, height), Palette.SignalBar,
-                ShapeKind.RoundedRectangle, 0.6f);
-        }
-        var cross = UiKit.Shape("Warning", icon, new Vector2(70f, 40f), new Vector2(70f, 70f), Palette.Badge, ShapeKind.Circle);
-        cross.Outline = Palette.White;
-        cross.OutlineThickness = 5f;
-        UiKit.Text("TextWarning", cross.SceneObject, "!", 54f, Palette.White, Vector2.Zero, new Vector2(60f, 64f));
     }
 }

@@ -20,10 +20,11 @@ public sealed class RaisedButtonFace : Component
     protected override void OnLateUpdate()
     {
         if (Button is null) return;
-        var state = (Button.IsPressed ? 1 : 0) | (Button.Interactable ? 2 : 0);
+        var looksActive = Button.Interactable || !Button.GreysWhenRefused;
+        var state = (Button.IsPressed ? 1 : 0) | (looksActive ? 2 : 0);
         if (state == shown) return;
         shown = state;
         if (Face is not null) Face.AnchoredPosition = Button.IsPressed ? RaisedPosition - new Vector2(0f, PressDepth) : RaisedPosition;
-        if (FaceImage is not null) FaceImage.Color = Button.Interactable ? FaceColor : DisabledColor;
+        if (FaceImage is not null) FaceImage.Color = looksActive ? FaceColor : DisabledColor;
     }
 }

@@ -27,4 +27,21 @@ public static partial class UiKit
         Coin("Coin", badge.SceneObject, new Vector2(48f, 0f), 46f);
         return badge.SceneObject;
     }
+
+    /// <summary>The one "no connection" icon: grey signal bars with a red warning badge.</summary>
+    public static SceneObject NoSignal(string name, SceneObject parent, Vector2 at)
+    {
+        var icon = Element(name, parent, Centre, new Vector2(200f, 160f), at);
+        for (var i = 0; i < 4; i++)
+        {
+            var height = 40f + i * 30f;
+            Shape("Bar", icon, new Vector2(-66f + i * 44f, -60f + height / 2f), new Vector2(30f, height), Palette.SignalBar,
+                ShapeKind.RoundedRectangle, 0.6f);
+        }
+        var cross = Shape("Warning", icon, new Vector2(70f, 40f), new Vector2(70f, 70f), Palette.Badge, ShapeKind.Circle);
+        cross.Outline = Palette.White;
+        cross.OutlineThickness = 5f;
+        Text("TextWarning", cross.SceneObject, "!", 54f, Palette.White, Vector2.Zero, new Vector2(60f, 64f));
+        return icon;
+    }
 }

@@ -24,7 +24,7 @@ internal static class CritArt
         for (var i = 0; i < rings.Length; i++)
             Box("Ring" + (i + 1), target, Centre, new Vector2(TargetSize * rings[i]), Vector2.Zero, i % 2 == 0 ? Palette.TargetWhite : Palette.TargetRed, ShapeKind.Circle);
         Box("Centre", target, Centre, new Vector2(TargetSize * 0.12f), Vector2.Zero, Palette.Gold, ShapeKind.Circle);
-        AnchoredText("Caption", target, "CRIT!", 34f, Palette.Gold, Top, new Vector2(200f, 44f), new Vector2(0f, 40f), TextAlignment.Center, new Vector2(0.5f, 0f))
+        AnchoredText("Caption", target, "CRIT!", 46f, Palette.Gold, Top, new Vector2(240f, 58f), new Vector2(0f, 34f), TextAlignment.Center, new Vector2(0.5f, 0f))
             .Outline = Palette.TextOutline;
         var button = target.AddComponent<Button>();
         target.SetActive(false);

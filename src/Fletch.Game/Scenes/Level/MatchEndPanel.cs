@@ -39,7 +39,7 @@ internal static class MatchEndPanel
         var badge = Element("RewardedBadge", x3.Face, Left, new Vector2(92f, 92f), new Vector2(66f, 0f), Centre);
         Paint(badge, Palette.White, ShapeKind.Circle);
         Box("Play", badge, Centre, new Vector2(40f, 44f), new Vector2(4f, 0f), Palette.GreenButton.Base, ShapeKind.Triangle).SceneObject.Transform.LocalRotation = -90f;
-        AnchoredText("AdTag", x3.Face, "AD", 26f, Palette.Gold, TopRight, new Vector2(70f, 40f), new Vector2(-18f, -10f)).Outline = Palette.TextOutline;
+        AnchoredText("AdTag", x3.Face, "AD", 36f, Palette.Gold, TopRight, new Vector2(84f, 50f), new Vector2(-14f, -6f)).Outline = Palette.TextOutline;
         panel.ButtonClose = CaptionButton("ButtonClose", card, Palette.SlateButton, Centre, new Vector2(420f, 110f), new Vector2(0f, -470f), "CLOSE", 48f).Button;
         var celebration = root.AddComponent<PodiumCelebration>();
         celebration.Panel = panel;

@@ -3,6 +3,7 @@ namespace Fletch.Game.Scenes.Menu;
 using Fletch.Engine;
 using Fletch.Engine.Rendering;
 using Fletch.Engine.UI;
+using Fletch.Game.Feedback;
 using Fletch.Game.Leaderboard;
 using Fletch.Game.Scenes.Art;
 
@@ -35,9 +36,7 @@ public static class LeaderboardScreenBuilder
         UiKit.Panel(window, Palette.Cream, Palette.Navy, roundness: 0.08f, edgeThickness: 8f).RaycastTarget = true;
 
         Header(window);
-        var close = UiKit.PillButton("ButtonClose", window, "X", Palette.Close, Palette.White, 60f);
-        close.RectTransform!.Place(Vector2.One, new Vector2(120f, 120f), new Vector2(-36f, -36f), Centre);
-        close.OnClick.AddListener(() => root.SetActive(false));
+        UiKit.Round("ButtonClose", window, Palette.RedButton, UiKit.TopRight, 120f, new Vector2(30f, 30f), "X", () => root.SetActive(false));
 
         var panel = NicknamePanel(window);
 
@@ -93,11 +92,30 @@ public static class LeaderboardScreenBuilder
         var hint = UiKit.FillText("TextEditHint", fieldObject, "EDIT", 36f, Palette.Ribbon, TextAlignment.Right);
         hint.RectTransform!.Stretch(right: 44f);
 
+        Cues(obj, field);
         var panel = obj.AddComponent<PanelLeaderboardName>();
         panel.InputUserName = field;
         panel.ObjEditHint = hint.SceneObject;
         panel.ObjLocked = LockedHint(fieldObject);
         return panel;
+    }
+
+    // The count against the limit under the field's right end, and the red edge of a refused edit.
+    private static void Cues(SceneObject panel, InputField field)
+    {
+        var cues = panel.AddComponent<NicknameFieldCues>();
+        cues.Field = field;
+        (cues.CountColor, cues.FullColor) = (Palette.BoardSoftInk, Palette.Close);
+        var count = UiKit.FillText("TextNicknameCount", panel, string.Empty, 32f, Palette.BoardSoftInk, TextAlignment.Right);
+        count.RectTransform!.Place(new Vector2(1f, 0f), new Vector2(200f, 44f), new Vector2(-30f, -26f), new Vector2(1f, 0.5f));
+        count.SceneObject.SetActive(false);
+        cues.Count = count;
+        var flash = UiKit.Fill("ObjRefusedEdge", field.SceneObject);
+        flash.RectTransform!.Stretch(left: -8f, right: -8f, top: -8f, bottom: -8f);
+        var edge = UiKit.Paint(flash, Palette.Clear, ShapeKind.RoundedRectangle, 0.6f);
+        (edge.Outline, edge.OutlineThickness) = (Palette.Close, 8f);
+        flash.SetActive(false);
+        cues.Flash = edge;
     }
 
     /// <summary>A padlock and "Nickname locked", shown instead of EDIT on a banned nickname.</summary>
@@ -157,9 +175,26 @@ public static class LeaderboardScreenBuilder
         ui.Scroll = scroll;
 
         for (var i = 1; i <= RowCount; i++) ui.Items.Add(LeaderboardRowBuilder.Build(content, i));
+        ui.ObjGap = GapMarker(content, RowCount - 1);
         ui.ObjEmpty = EmptyState(view);
         view.SetActive(false);
         return view;
+    }
+
+    /// <summary>Three dots in the list before the last row (the player's own, below the top list).</summary>
+    private static SceneObject GapMarker(SceneObject content, int index)
+    {
+        var gap = new SceneObject("ObjGap", content);
+        gap.SetParent(content, index);
+        gap.RectTransform!.SizeDelta = new Vector2(0f, 44f);
+        for (var i = -1; i <= 1; i++)
+        {
+            var dot = new SceneObject("ImageGapDot", gap);
+            dot.RectTransform!.Place(Centre, new Vector2(18f, 18f), new Vector2(i * 40f, 0f));
+            UiKit.Paint(dot, Palette.BoardSoftInk, ShapeKind.Circle);
+        }
+        gap.SetActive(false);
+        return gap;
     }
 
     /// <summary>What the loaded view shows for a board that holds no record yet.</summary>
@@ -190,21 +225,16 @@ public static class LeaderboardScreenBuilder
         var view = new SceneObject("ObjNotLoaded", list);
         view.RectTransform!.Stretch();
 
-        var icon = new SceneObject("ImageNoConnection", view);
-        icon.RectTransform!.Place(Centre, new Vector2(220f, 220f), new Vector2(0f, 260f));
-        UiKit.Panel(icon, Palette.Ribbon, Palette.RibbonEdge, edgeThickness: 10f, shape: ShapeKind.Circle);
-        UiKit.FillText("TextNoConnectionIcon", icon, "!", 150f, Palette.White).Shadow = Palette.TitleShadow;
-
-        var title = UiKit.FillText("TextNoConnection", view, "No connection", 72f, Palette.Navy);
-        title.RectTransform!.Place(Centre, new Vector2(860f, 100f), new Vector2(0f, 70f));
-        var hint = UiKit.FillText("TextNoConnectionHint", view, "Connect to the internet to see the best archers.", 40f, Palette.BoardSoftInk);
-        hint.RectTransform!.Place(Centre, new Vector2(820f, 80f), new Vector2(0f, -20f));
+        // The same icon and type as the menu's "no internet" panel.
+        UiKit.NoSignal("ImageNoConnection", view, new Vector2(0f, 230f));
+        var title = UiKit.FillText("TextNoConnection", view, "No connection", 56f, Palette.Ink);
+        title.RectTransform!.Place(Centre, new Vector2(860f, 80f), new Vector2(0f, 70f));
+        var hint = UiKit.FillText("TextNoConnectionHint", view, "Connect to the internet to see the best archers.", 42f, Palette.SoftInk);
+        hint.RectTransform!.Place(Centre, new Vector2(820f, 70f), new Vector2(0f, -6f));
         ui.TextNotLoadedTitle = title;
         ui.TextNotLoadedHint = hint;
 
-        var retry = UiKit.PillButton("ButtonRetry", view, "TRY AGAIN", Palette.Action, Palette.ActionEdge);
-        retry.RectTransform!.Place(Centre, new Vector2(460f, 130f), new Vector2(0f, -180f));
-        retry.OnClick.AddListener(ui.Load);
+        UiKit.CaptionButton("ButtonRetry", view, Palette.BlueButton, UiKit.Centre, new Vector2(460f, 130f), new Vector2(0f, -170f), "TRY AGAIN", 56f, ui.Load);
 
         view.SetActive(false);
         return view;

@@ -43,20 +43,21 @@ public static class MenuBackdrop
         sink.Part("Cloud", ShapeKind.Circle, at + new Vector2(0.25f, 0.3f) * size, new Vector2(0.9f, 0.9f) * size, white);
     }
 
-    // The practice target keeps clear of the hero and of the window's edge: tall windows show less
-    // of the world's width, squarer ones more.
+    // The practice target stands on the meadow in front, right of the name plate: clear of the hero,
+    // the side tiles, Play and the window's edge at every shape (tall windows show less of the
+    // world's width, squarer ones more).
     private static void Target(SceneObject root)
     {
         var target = new SceneObject("PracticeTarget", root);
         var fixer = target.AddComponent<AspectRatioScaleFixer>();
         fixer.NeedChangePosition = true;
-        fixer.LocalPositionNormal = new Vector3(2.1f, -0.35f, 0f);
-        fixer.LocalPositionIPad = new Vector3(2.5f, -0.35f, 0f);
-        fixer.LocalPositionIPhoneX = new Vector3(1.72f, -0.45f, 0f);
+        fixer.LocalPositionNormal = new Vector3(2.1f, -2.2f, 0f);
+        fixer.LocalPositionIPad = new Vector3(2.5f, -2.3f, 0f);
+        fixer.LocalPositionIPhoneX = new Vector3(1.9f, -2.45f, 0f);
         fixer.NeedChangeSize = true;
-        fixer.RectSizeNormal = Vector3.One;
-        fixer.RectSizeIPad = Vector3.One;
-        fixer.RectSizeIPhoneX = new Vector3(0.8f, 0.8f, 1f);
+        fixer.RectSizeNormal = new Vector3(0.7f, 0.7f, 1f);
+        fixer.RectSizeIPad = new Vector3(0.8f, 0.8f, 1f);
+        fixer.RectSizeIPhoneX = new Vector3(0.7f, 0.7f, 1f);
         var sink = new WorldArtSink(target, Back + 20);
         var at = Vector2.Zero;
         var wood = Palette.PracticeWood;

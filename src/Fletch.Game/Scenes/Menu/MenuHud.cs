@@ -59,7 +59,7 @@ public static class MenuHud
 
     private static void CoinBalance(SceneObject canvas, Menu menu)
     {
-        var pill = UiKit.Box("CoinBalance", canvas, UiKit.TopLeft, new Vector2(360f, 110f), new Vector2(40f, -55f), Palette.Pill,
+        var pill = UiKit.Box("CoinBalance", canvas, UiKit.TopLeft, new Vector2(360f, 110f), new Vector2(40f, -55f), Palette.CoinPill,
             ShapeKind.RoundedRectangle, 1f);
         UiKit.Coin("Coin", pill.SceneObject, new Vector2(-128f, 0f), 96f);
         menu.TextCoins = UiKit.Text("TextCoins", pill.SceneObject, "0", 62f, Palette.White, new Vector2(40f, 0f), new Vector2(220f, 90f), TextAlignment.Left, shadow: true);
@@ -96,6 +96,8 @@ public static class MenuHud
     {
         var bonus = UiKit.Button("ButtonBonus", canvas, Palette.PurpleButton, UiKit.Right, SideButton, new Vector2(-40f, 90f), menu.DoubleShootChance, 0.35f);
         menu.ButtonBonus = bonus.Button;
+        // While the bonus runs the tile refuses taps but shows the running timer in full colour.
+        bonus.Button.GreysWhenRefused = false;
         var icon = UiKit.Element("ObjBonusAdsIcon", bonus.Face, UiKit.Centre, new Vector2(200f, 130f), new Vector2(0f, 28f));
         Arrow(icon, new Vector2(-30f, 22f));
         Arrow(icon, new Vector2(-30f, -18f));
@@ -137,8 +139,14 @@ public static class MenuHud
 
     private static void HeroesIcon(SceneObject face)
     {
-        var portrait = UiKit.Element("Icon", face, UiKit.Centre, new Vector2(150f, 140f), new Vector2(0f, 30f));
-        HeroFrontArt.Draw(Palette.HeroLooks[3], 3, new CanvasArtSink(portrait, new Vector2(0.5f, 0f), 52f));
+        var icon = UiKit.Element("Icon", face, UiKit.Centre, new Vector2(150f, 140f), new Vector2(0f, 30f));
+        var selected = icon.AddComponent<SelectedHeroPortrait>();
+        for (var i = 0; i < Palette.HeroLooks.Length; i++)
+        {
+            var portrait = UiKit.Fill("Hero" + i, icon);
+            HeroFrontArt.Draw(Palette.HeroLooks[i], i, new CanvasArtSink(portrait, new Vector2(0.5f, 0f), 52f));
+            selected.Portraits.Add(portrait);
+        }
     }
 
     private static void Trophy(SceneObject face)

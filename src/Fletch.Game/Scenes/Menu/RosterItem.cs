@@ -8,9 +8,10 @@ using Fletch.Game.FrontEnd;
 using Fletch.Game.Scenes.Art;
 
 /// <summary>
-/// One roster item: a tile with the hero's portrait and name, a lock over the portrait, and one
-/// slot at the bottom that shows the price button, the free-unlock button, the select button or
-/// the selected badge.
+/// One roster item: a tile with the hero's portrait in full colour and name, a small lock badge in
+/// the portrait's corner while it is locked, and one slot at the bottom that shows the price button,
+/// the free-unlock button, the select button or the selected badge. An unlock plays its moment over
+/// the tile (rays, a "NEW HERO" ribbon).
 /// </summary>
 internal static class RosterItem
 {
@@ -33,6 +34,8 @@ internal static class RosterItem
         HeroFrontArt.Draw(look, index, new CanvasArtSink(portrait.SceneObject, new Vector2(0.5f, 0f), 70f));
         item.TextName = UiKit.Text("TextName", obj, look.Name, 42f, Palette.Ink, new Vector2(0f, -62f), new Vector2(260f, 48f));
 
+        var rays = Rays(obj);
+        rays.SceneObject.SetAsFirstSibling();
         item.ObjLocked = Lock(portrait.SceneObject);
         item.ObjSelected = SelectedMarker(obj);
         item.ButtonSelect = SelectButton(obj);
@@ -41,21 +44,58 @@ internal static class RosterItem
         refusal.Item = item;
         refusal.Button = item.ButtonPurchaseGems;
         refusal.Group = item.ButtonPurchaseGems.SceneObject.AddComponent<CanvasGroup>();
+        refusal.Flash = RefusedFlash(item.ButtonPurchaseGems.SceneObject);
         item.ButtonPurchaseAds = FreeButton(obj);
+        var moment = obj.AddComponent<HeroUnlockMoment>();
+        (moment.Item, moment.Tile, moment.Ribbon) = (item, obj.RectTransform, NewHeroRibbon(obj));
+        (moment.Rays, moment.RaysGroup) = (rays.RectTransform, rays.SceneObject.AddComponent<CanvasGroup>());
         return item;
     }
 
+    // A dark disc in the portrait's top-left corner (clear of the bow) holding a padlock; the hero stays in full colour.
     private static SceneObject Lock(SceneObject portrait)
     {
-        var veil = UiKit.Fill("ObjLocked", portrait).AddComponent<Image>();
-        veil.Color = Palette.LockedVeil;
-        veil.Shape = ShapeKind.RoundedRectangle;
-        veil.Roundness = 0.18f;
-        var obj = veil.SceneObject;
-        UiKit.Shape("Shackle", obj, new Vector2(0f, 22f), new Vector2(64f, 64f), Palette.Shackle, ShapeKind.Ring);
-        UiKit.Shape("LockBody", obj, new Vector2(0f, -16f), new Vector2(92f, 72f), Palette.Coin, ShapeKind.RoundedRectangle, 0.35f);
-        UiKit.Shape("Keyhole", obj, new Vector2(0f, -12f), new Vector2(16f, 30f), Palette.CoinRim, ShapeKind.RoundedRectangle, 1f);
+        var obj = UiKit.Fill("ObjLocked", portrait);
+        var badge = UiKit.Box("LockBadge", obj, UiKit.TopLeft, new Vector2(66f, 66f), new Vector2(10f, -10f), Palette.LockBadge, ShapeKind.Circle);
+        (badge.Outline, badge.OutlineThickness) = (Palette.White, 5f);
+        UiKit.Shape("Shackle", badge.SceneObject, new Vector2(0f, 8f), new Vector2(26f, 26f), Palette.Shackle, ShapeKind.Ring);
+        UiKit.Shape("LockBody", badge.SceneObject, new Vector2(0f, -7f), new Vector2(34f, 26f), Palette.Coin, ShapeKind.RoundedRectangle, 0.35f);
+        UiKit.Shape("Keyhole", badge.SceneObject, new Vector2(0f, -6f), new Vector2(7f, 12f), Palette.CoinRim, ShapeKind.RoundedRectangle, 1f);
         return obj;
+    }
+
+    // Gold rays behind the tile, thrown out when the hero is unlocked.
+    private static Image Rays(SceneObject tile)
+    {
+        var rays = UiKit.Shape("UnlockRays", tile, new Vector2(0f, 78f), new Vector2(240f, 240f), Palette.BurstRing, ShapeKind.Ring);
+        rays.Thickness = 22f;
+        for (var i = 0; i < 8; i++)
+        {
+            var angle = i * MathF.PI / 4f;
+            var ray = UiKit.Shape("Ray", rays.SceneObject, new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * 150f, new Vector2(56f, 18f), Palette.BurstRay,
+                ShapeKind.RoundedRectangle, 1f);
+            ray.RectTransform!.LocalRotation = i * 45f;
+        }
+        rays.SceneObject.SetActive(false);
+        return rays;
+    }
+
+    private static RectTransform NewHeroRibbon(SceneObject tile)
+    {
+        var ribbon = UiKit.Shape("RibbonNewHero", tile, new Vector2(0f, 12f), new Vector2(320f, 78f), Palette.Ribbon, ShapeKind.RoundedRectangle, 0.3f);
+        (ribbon.Outline, ribbon.OutlineThickness) = (Palette.RibbonEdge, 6f);
+        var text = UiKit.Text("TextNewHero", ribbon.SceneObject, "NEW HERO", 46f, Palette.White, new Vector2(0f, 2f), new Vector2(290f, 64f));
+        (text.Outline, text.OutlineThickness) = (Palette.RibbonEdge, 5f);
+        ribbon.SceneObject.SetActive(false);
+        return ribbon.RectTransform!;
+    }
+
+    private static Image RefusedFlash(SceneObject button)
+    {
+        var flash = UiKit.Fill("RefusedFlash", button).AddComponent<Image>();
+        (flash.Color, flash.Shape, flash.Roundness) = (Palette.RefusedFlash, ShapeKind.RoundedRectangle, 0.35f);
+        flash.SceneObject.SetActive(false);
+        return flash;
     }
 
     private static SceneObject SelectedMarker(SceneObject tile)

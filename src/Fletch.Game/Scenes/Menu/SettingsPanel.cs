@@ -34,15 +34,28 @@ public static class SettingsPanel
         var rate = UiKit.Button("ButtonRate", cardObj, Palette.GoldButton, UiKit.Centre, LinkSize, new Vector2(0f, -40f), settings.Rate);
         UiKit.FaceText("TextRate", rate.Face, Palette.GoldButton, "RATE US", 60f, Vector2.Zero, new Vector2(460f, 90f));
         settings.ObjBonusRate = UiKit.BonusBadge("ObjBonusRate", rate.Object, new Vector2(330f, 66f), LinkBonus);
+        RepeatTag(rate.Object, rate.Face, settings.ObjBonusRate);
 
         var discord = UiKit.Button("ButtonDiscord", cardObj, Palette.DiscordButton, UiKit.Centre, LinkSize, new Vector2(0f, -240f), settings.Discord);
         ChatBubble(discord.Face);
         UiKit.FaceText("TextDiscord", discord.Face, Palette.DiscordButton, "JOIN DISCORD", 56f, new Vector2(60f, 0f), new Vector2(460f, 90f));
         settings.ObjBonusDiscord = UiKit.BonusBadge("ObjBonusDiscord", discord.Object, new Vector2(330f, 66f), LinkBonus);
+        RepeatTag(discord.Object, discord.Face, settings.ObjBonusDiscord);
 
         UiKit.Text("TextThanks", cardObj, "Every visit pays 50 coins!", 40f, Palette.SoftInk, new Vector2(0f, -420f), new Vector2(800f, 56f));
         panel.SetActive(false);
         return panel;
+    }
+
+    // A small "+50" and coin at the face's right end, for the visits after the first.
+    private static void RepeatTag(SceneObject link, SceneObject face, SceneObject badge)
+    {
+        var tag = UiKit.Shape("TagRepeatBonus", face, new Vector2(272f, 0f), new Vector2(128f, 64f), Palette.Ink, ShapeKind.RoundedRectangle, 1f);
+        UiKit.Text("TextRepeatBonus", tag.SceneObject, "+" + LinkBonus, 38f, Palette.White, new Vector2(-16f, 0f), new Vector2(80f, 50f));
+        UiKit.Coin("Coin", tag.SceneObject, new Vector2(38f, 0f), 36f);
+        tag.SceneObject.SetActive(false);
+        var repeat = link.AddComponent<RepeatBonusTag>();
+        (repeat.Badge, repeat.Tag) = (badge, tag.SceneObject);
     }
 
     private static SettingSwitch SwitchRow(SceneObject card, string caption, string buttonName, Vector2 at, Action toggle)
