@@ -72,7 +72,17 @@ internal static class LeaderboardEndpoints
 
         // Not tied to the request: once begun, a write completes even if the client goes away.
         var started = Stopwatch.GetTimestamp();
-        var result = await board.WriteAsync(write.DeviceId, write.Nickname, write.Score, CancellationToken.None);
+        WriteResult result;
+        try
+        {
+            result = await board.WriteAsync(write.DeviceId, write.Nickname, write.Score, CancellationToken.None);
+        }
+        catch (StoreUnavailableException e)
+        {
+            log.Refused(WriteRefusal.Unavailable, client, LogLevel.Warning, "Write not acknowledged: {Error}", e.Message);
+            return Problem("The write could not be made safe; send it again.", StatusCodes.Status503ServiceUnavailable);
+        }
+
         metrics.WriteCommitted(result, Stopwatch.GetElapsedTime(started));
         switch (result)
         {

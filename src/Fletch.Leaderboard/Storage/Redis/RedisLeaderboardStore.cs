@@ -17,41 +17,59 @@ internal sealed class RedisLeaderboardStore : ILeaderboardStore
 
     private readonly ConnectionMultiplexer _connection;
     private readonly IDatabase _database;
+
+    // Writes go on a connection of their own: a WAIT holds up what follows it on its connection.
+    private readonly ConnectionMultiplexer _writeConnection;
+    private readonly ReplicaAcknowledgement _acknowledgement;
     private readonly string _prefix;
     private readonly RedisKey _board;
     private readonly RedisKey _version;
     private volatile TopList? _top;
 
-    private RedisLeaderboardStore(ConnectionMultiplexer connection, string prefix)
+    private RedisLeaderboardStore(ConnectionMultiplexer connection, ConnectionMultiplexer writeConnection, ReplicaAcknowledgement acknowledgement, string prefix)
     {
         _connection = connection;
         _database = connection.GetDatabase();
+        _writeConnection = writeConnection;
+        _acknowledgement = acknowledgement;
         _prefix = prefix;
         _board = prefix + "board";
         _version = prefix + "version";
     }
 
     /// <summary>
-    /// Connects to the server named by a StackExchange.Redis configuration text ("host:port,…"),
+    /// Connects to the server named by a StackExchange.Redis configuration text ("host:port,…", or
+    /// Sentinel endpoints with "serviceName=NAME", which follows the primary through a failover),
     /// and checks that it keeps every answered write unless <paramref name="acceptWeakDurability"/>.
     /// </summary>
     public static async Task<RedisLeaderboardStore> ConnectAsync(string configuration, string keyPrefix, bool acceptWeakDurability)
     {
-        var options = ConfigurationOptions.Parse(configuration);
-        options.AbortOnConnectFail = true;
-        options.AllowAdmin = true;
-        var connection = await ConnectionMultiplexer.ConnectAsync(options).ConfigureAwait(false);
+        var connection = await Connect(configuration).ConfigureAwait(false);
+        ConnectionMultiplexer? writeConnection = null;
         try
         {
             await RedisDurability.CheckAsync(connection, configuration.Split(',')[0], acceptWeakDurability).ConfigureAwait(false);
+            writeConnection = await Connect(configuration).ConfigureAwait(false);
+            return new RedisLeaderboardStore(connection, writeConnection, new ReplicaAcknowledgement(writeConnection), keyPrefix);
         }
         catch
         {
             await connection.DisposeAsync().ConfigureAwait(false);
+            if (writeConnection is not null)
+            {
+                await writeConnection.DisposeAsync().ConfigureAwait(false);
+            }
+
             throw;
         }
+    }
 
-        return new RedisLeaderboardStore(connection, keyPrefix);
+    private static Task<ConnectionMultiplexer> Connect(string configuration)
+    {
+        var options = ConfigurationOptions.Parse(configuration);
+        options.AbortOnConnectFail = true;
+        options.AllowAdmin = true;
+        return ConnectionMultiplexer.ConnectAsync(options);
     }
 
     public async Task<string> GetOrCreatePseudonymSecretAsync(Func<string> create, CancellationToken ct)
@@ -71,16 +89,19 @@ internal sealed class RedisLeaderboardStore : ILeaderboardStore
 
     public async Task<PlacedRecord?> FindPlacedAsync(DeviceKey device, CancellationToken ct)
     {
-        var result = await Evaluate(RedisScripts.FindPlaced, [RecordKey(device.Pseudonym), _board], [device.Pseudonym]).ConfigureAwait(false);
-        if (result.IsNull)
+        // Two plain commands sent together, one round trip: a write landing between them can show
+        // the record's fields from just before it beside its place from just after.
+        var fieldsTask = _database.HashGetAllAsync(RecordKey(device.Pseudonym));
+        var rankTask = _database.SortedSetRankAsync(_board, device.Pseudonym);
+        var fields = await fieldsTask.ConfigureAwait(false);
+        var rank = await rankTask.ConfigureAwait(false);
+        if (fields.Length == 0)
         {
             return null;
         }
 
-        var parts = (RedisResult[])result!;
-        var record = ToRecord(device.Pseudonym, Pairs((RedisResult[])parts[0]!));
-        var rank = parts.Length > 1 && !parts[1].IsNull ? (long)parts[1] : throw new InvalidDataException("A record is missing from the ranking.");
-        return new PlacedRecord(record, checked((int)rank + 1));
+        var record = ToRecord(device.Pseudonym, fields.Select(f => ((string)f.Name!, (string)f.Value!)));
+        return new PlacedRecord(record, checked((int)(rank ?? throw new InvalidDataException("A record is missing from the ranking.")) + 1));
     }
 
     public async Task<IReadOnlyList<StoredRecord>> GetTopAsync(int count, CancellationToken ct)
@@ -113,7 +134,7 @@ internal sealed class RedisLeaderboardStore : ILeaderboardStore
 
     public async Task<WriteResult> WriteAsync(DeviceKey device, string nickname, int score, DateTimeOffset at, CancellationToken ct, ScoreRiseLimit limit = default)
     {
-        var outcome = (long)await Evaluate(
+        var outcome = (long)await Replicated(
             RedisScripts.Write,
             [RecordKey(device.Pseudonym), _board, _version],
             [
@@ -129,13 +150,13 @@ internal sealed class RedisLeaderboardStore : ILeaderboardStore
     }
 
     public async Task<bool> SetBannedAsync(DeviceKey device, bool banned, DateTimeOffset at, CancellationToken ct) =>
-        (long)await Evaluate(
+        (long)await Replicated(
             RedisScripts.SetBanned,
             [RecordKey(device.Pseudonym), _board, _version],
             [device.Pseudonym, banned ? "1" : "0", at.ToUnixTimeMilliseconds()]).ConfigureAwait(false) == 1;
 
     public async Task<bool> RemoveAsync(DeviceKey device, CancellationToken ct) =>
-        (long)await Evaluate(RedisScripts.Remove, [RecordKey(device.Pseudonym), _board, _version], [device.Pseudonym]).ConfigureAwait(false) == 1;
+        (long)await Replicated(RedisScripts.Remove, [RecordKey(device.Pseudonym), _board, _version], [device.Pseudonym]).ConfigureAwait(false) == 1;
 
     public async IAsyncEnumerable<StoredRecord> ExportAsync([EnumeratorCancellation] CancellationToken ct)
     {
@@ -155,7 +176,11 @@ internal sealed class RedisLeaderboardStore : ILeaderboardStore
         }
     }
 
-    public async ValueTask DisposeAsync() => await _connection.DisposeAsync().ConfigureAwait(false);
+    public async ValueTask DisposeAsync()
+    {
+        await _writeConnection.DisposeAsync().ConfigureAwait(false);
+        await _connection.DisposeAsync().ConfigureAwait(false);
+    }
 
     // The records ranked first to last (0-based, inclusive) and the board version they were read at.
     private async Task<(string? Version, List<StoredRecord> Records)> Range(long first, long last)
@@ -176,6 +201,20 @@ internal sealed class RedisLeaderboardStore : ILeaderboardStore
 
     private Task<RedisResult> Evaluate(string script, RedisKey[] keys, RedisValue[] values) =>
         _database.ScriptEvaluateAsync(script, keys, values);
+
+    // A change, answered once a replica has it while the primary has replicas.
+    private async Task<RedisResult> Replicated(string script, RedisKey[] keys, RedisValue[] values)
+    {
+        try
+        {
+            return await _acknowledgement.RunAsync(script, keys, values).ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is RedisConnectionException or RedisTimeoutException
+            || (e is RedisServerException && e.Message.StartsWith("READONLY", StringComparison.Ordinal)))
+        {
+            throw new StoreUnavailableException("The Redis primary could not be reached: " + e.Message, e);
+        }
+    }
 
     private RedisKey RecordKey(string pseudonym) => _prefix + "record:" + pseudonym;
 

@@ -54,13 +54,6 @@ internal static class RedisScripts
         return existed
         """;
 
-    /// <summary>KEYS: record, board. ARGV: pseudonym. Nil, or the record's fields and its 0-based rank.</summary>
-    public const string FindPlaced = """
-        local fields = redis.call('HGETALL', KEYS[1])
-        if #fields == 0 then return false end
-        return { fields, redis.call('ZRANK', KEYS[2], ARGV[1]) }
-        """;
-
     /// <summary>
     /// KEYS: board, version. ARGV: first rank, last rank, record key prefix. The board version
     /// (false before the first change), then pseudonym and fields, alternating.
