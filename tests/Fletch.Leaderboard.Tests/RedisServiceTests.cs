@@ -1,3 +1,4 @@
+using System.Net;
 using Fletch.Leaderboard.Tests.Support;
 
 namespace Fletch.Leaderboard.Tests;
@@ -20,5 +21,25 @@ public sealed class RedisServiceTests(RedisFixture redis) : ServiceConformance(n
         Assert.Equal(["FirstRenamed", "FromSecond"], (await first.TopAsync()).Select(r => r.Nickname));
         Assert.Equal((await first.PlacedAsync("shared-b"))!, (await second.PlacedAsync("shared-b"))!);
         Assert.Equal(2, (await first.PlacedAsync("shared-b"))!.Place);
+    }
+
+    [Fact]
+    public async Task RateLimit_IsOneBudgetForAnAddressAcrossInstances()
+    {
+        await using var first = await TestService.StartAsync(Target, permitLimit: 4, windowSeconds: 30);
+        await using var second = await TestService.StartAsync(Target, permitLimit: 4, windowSeconds: 30);
+
+        var answers = new List<(HttpStatusCode Status, TimeSpan? RetryAfter)>();
+        foreach (var service in new[] { first, second, first, second, first, second })
+        {
+            using var response = await service.GetAsync("tolvrin_getvalues_50.php");
+            answers.Add((response.StatusCode, response.Headers.RetryAfter?.Delta));
+        }
+
+        Assert.Equal(
+            [HttpStatusCode.OK, HttpStatusCode.OK, HttpStatusCode.OK, HttpStatusCode.OK, HttpStatusCode.TooManyRequests, HttpStatusCode.TooManyRequests],
+            answers.Select(a => a.Status));
+        // The window began with the first request, whichever instance took it.
+        Assert.All(answers[4..], a => Assert.InRange(a.RetryAfter!.Value, TimeSpan.FromSeconds(25), TimeSpan.FromSeconds(30)));
     }
 }

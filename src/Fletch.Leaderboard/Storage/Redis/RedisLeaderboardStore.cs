@@ -158,6 +158,19 @@ internal sealed class RedisLeaderboardStore : ILeaderboardStore
     public async Task<bool> RemoveAsync(DeviceKey device, CancellationToken ct) =>
         (long)await Replicated(RedisScripts.Remove, [RecordKey(device.Pseudonym), _board, _version], [device.Pseudonym]).ConfigureAwait(false) == 1;
 
+    /// <summary>
+    /// Counts a request of <paramref name="client"/> in its window, shared by every instance on
+    /// this server (windows on the instances' clocks): null within <paramref name="permitLimit"/>, else the time until the window ends.
+    /// </summary>
+    public async Task<TimeSpan?> CountRequestAsync(string client, int permitLimit, TimeSpan window, DateTimeOffset now)
+    {
+        var left = (long)await Evaluate(
+            RedisScripts.CountRequest,
+            [_prefix + "rate:" + client],
+            [now.ToUnixTimeMilliseconds(), (long)window.TotalMilliseconds, permitLimit]).ConfigureAwait(false);
+        return left == 0 ? null : TimeSpan.FromMilliseconds(left);
+    }
+
     public async IAsyncEnumerable<StoredRecord> ExportAsync([EnumeratorCancellation] CancellationToken ct)
     {
         for (var start = 0; ; start += ExportBatch)

@@ -67,4 +67,23 @@ internal static class RedisScripts
         end
         return out
         """;
+
+    /// <summary>
+    /// KEYS: one client address's window. ARGV: now (ms, the instance's clock), window (ms), permit
+    /// limit. Counts the request in the address's fixed window, which its first request starts;
+    /// 0 when within the limit, else the milliseconds until the window ends. The key expires a
+    /// window after the window began, so idle addresses cost nothing.
+    /// </summary>
+    public const string CountRequest = """
+        local now = tonumber(ARGV[1])
+        local window = tonumber(ARGV[2])
+        local start = tonumber(redis.call('HGET', KEYS[1], 'start'))
+        if not start or now - start >= window or now < start then
+            start = now
+            redis.call('HSET', KEYS[1], 'start', now, 'used', 0)
+            redis.call('PEXPIRE', KEYS[1], window)
+        end
+        if redis.call('HINCRBY', KEYS[1], 'used', 1) <= tonumber(ARGV[3]) then return 0 end
+        return math.max(1, start + window - now)
+        """;
 }
