@@ -18,6 +18,7 @@
 #   --instances N                N service instances on the Redis store, the load spread over
 #                                them (one wrk per instance, the connections shared out)
 #   --sizes "10000 10000000"     seeded records per run instead of the default sizes
+#   --service-args "ARGS"        further options for the service, e.g. "--metrics false"
 #
 # Needs wrk (apt-get install -y wrk), redis-server, redis-benchmark, redis-cli and curl.
 # The write key and the devices are test values; rate limiting and the score rise check are off
@@ -30,6 +31,7 @@ out=""
 stores="bare sqlite redis"
 instances=1
 only_sizes=""
+service_args=""
 while [ $# -gt 0 ]; do
   case "$1" in
     --quick) quick=1 ;;
@@ -37,7 +39,8 @@ while [ $# -gt 0 ]; do
     --stores) stores="$2"; shift ;;
     --instances) instances="$2"; shift ;;
     --sizes) only_sizes="$2"; shift ;;
-    *) echo "usage: $0 [--quick] [--out FILE] [--stores LIST] [--instances N] [--sizes LIST]" >&2; exit 2 ;;
+    --service-args) service_args="$2"; shift ;;
+    *) echo "usage: $0 [--quick] [--out FILE] [--stores LIST] [--instances N] [--sizes LIST] [--service-args ARGS]" >&2; exit 2 ;;
   esac
   shift
 done
@@ -125,7 +128,7 @@ start_service() {
       dotnet "$bare_dll" --urls "http://127.0.0.1:$port" > "$work/service-$i.log" 2>&1 &
     else
       FLETCH_LEADERBOARD_KEY=$write_key Logging__LogLevel__Default=Warning \
-        dotnet "$service_dll" --urls "http://127.0.0.1:$port" --store "$store" --rate-limit 0 --score-rise 0 > "$work/service-$i.log" 2>&1 &
+        dotnet "$service_dll" --urls "http://127.0.0.1:$port" --store "$store" --rate-limit 0 --score-rise 0 $service_args > "$work/service-$i.log" 2>&1 &
     fi
     pid=$!
     service_pids+=("$pid")
@@ -159,10 +162,20 @@ cpu_ticks() {
   echo "$total"
 }
 
-# Redis's own time in microseconds, all commands but INFO and CONFIG, since the last CONFIG RESETSTAT.
+# Redis's own time in microseconds since the last CONFIG RESETSTAT, from INFO commandstats, as
+# the clients' commands cost it. A script's commands count both under the script and on their
+# own, so in a run that called scripts only the scripts and GET (the top list's version check)
+# count; in a run without scripts every command does. INFO and CONFIG never count.
 redis_usec() {
-  redis-cli -p "$redis_port" info commandstats | tr -d '\r' \
-    | awk -F'[:,=]' '/^cmdstat_/ && $1 !~ /^cmdstat_(info|config)$/ {s += $5} END {printf "%d", s}'
+  redis-cli -p "$redis_port" info commandstats | tr -d '\r' | awk -F'[:,=]' '
+    /^cmdstat_/ && $1 !~ /^cmdstat_(info|config)$/ {
+      usec[$1] = $5
+      if ($1 ~ /^cmdstat_eval/) scripts = 1
+    }
+    END {
+      for (c in usec) if (!scripts || c ~ /^cmdstat_(eval|evalsha|get)$/) s += usec[c]
+      printf "%d", s
+    }'
 }
 
 # "VmRSS 123 MB, RssAnon 100 MB, RssFile 23 MB" of the (first) running service.

@@ -25,9 +25,11 @@ internal static class RedisScripts
             local cycles = math.max(0, math.floor((tonumber(ARGV[5]) - since) / tonumber(ARGV[7])))
             if score - (kept or 0) > per_cycle * (1 + cycles) then return 2 end
         end
-        if kept and kept > score then score = kept end
+        local rises = not kept or score > kept
+        if not rises then score = kept end
         redis.call('HSET', KEYS[1], 'device', ARGV[2], 'nickname', ARGV[3], 'score', score, 'banned', '0', 'updated', ARGV[5])
-        redis.call('ZADD', KEYS[2], 0 - score, ARGV[1])
+        -- A stored record that is not banned is ranked at its score already.
+        if rises then redis.call('ZADD', KEYS[2], 0 - score, ARGV[1]) end
         redis.call('INCR', KEYS[3])
         return 1
         """;
