@@ -243,7 +243,7 @@ floor() {
   echo "- date: $(date -u '+%Y-%m-%d %H:%M UTC')"
   echo "- machine: $(nproc) cores, $(grep -m1 'model name' /proc/cpuinfo | cut -d: -f2 | sed 's/^ *//'), $(free -g | awk '/^Mem:/ {print $2}') GiB, kernel $(uname -r)"
   echo "- $(dotnet --version | sed 's/^/.NET SDK /'), $(wrk -v 2>&1 | head -1 | cut -d' ' -f1-2), $(redis-server --version | cut -d' ' -f1-3)"
-  echo "- wrk: $threads threads, $connections connections (and $light_threads threads, $light_connections connections for the light-load rows), ${duration} s per request kind after ${warmup} s each of place queries and writes; redis-benchmark: 50 clients, -P 1, $floor_requests requests"
+  echo "- wrk: $threads threads, $connections connections (and $light_threads threads, $light_connections connections for the light-load rows), ${duration} s per request kind after ${warmup} s of each kind; redis-benchmark: 50 clients, -P 1, $floor_requests requests"
   echo "- Redis: appendonly yes, appendfsync always; SQLite: WAL, synchronous=FULL"
   echo "- load average at start (other work on the machine shows here): $(cut -d' ' -f1-3 /proc/loadavg)"
   echo
@@ -256,7 +256,7 @@ memory_lines=()
 start_redis
 if [[ " $stores " == *" bare "* ]]; then
   start_service bare
-  for kind in place write; do
+  for kind in record place top write; do
     wrk -t"$threads" -c"$connections" -d"${warmup}s" -s bench/load/requests.lua "$base" -- "$kind" 1000 "$max_per_thread" > /dev/null
   done
   for kind in record place top write; do
@@ -282,7 +282,7 @@ for records in "${sizes[@]}"; do
     start_service "$location" "$count"
     cold_lines+=("- cold start, $store, $records records: $cold_ms ms")
     # Steady state: code tiered up, and the board built at start already promoted by the collector.
-    for kind in place write; do
+    for kind in record place top write; do
       for b in "${bases[@]}"; do
         wrk -t"$threads" -c"$connections" -d"${warmup}s" -s bench/load/requests.lua "$b" \
           -- "$kind" "$records" "$max_per_thread" "$write_key" > /dev/null
