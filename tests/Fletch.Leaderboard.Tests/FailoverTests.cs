@@ -3,6 +3,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 using Fletch.Leaderboard.Tests.Support;
+using Xunit.Abstractions;
 
 namespace Fletch.Leaderboard.Tests;
 
@@ -11,7 +12,7 @@ namespace Fletch.Leaderboard.Tests;
 /// writes are not answered OK; the primary killed under write load, Sentinel promotes the replica,
 /// every write that was answered OK is on it, and writes are answered again soon.
 /// </summary>
-public sealed class FailoverTests : IAsyncDisposable
+public sealed class FailoverTests(ITestOutputHelper output) : IAsyncDisposable
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
     private readonly TempFolder _folder = new();
@@ -42,7 +43,9 @@ public sealed class FailoverTests : IAsyncDisposable
             primary.Kill();
             var killed = Stopwatch.GetTimestamp();
             await Until(() => Task.FromResult(load.FirstOkSentAfter(killed) is not null), "writes to be answered after the failover");
-            Assert.InRange(Stopwatch.GetElapsedTime(killed, load.FirstOkSentAfter(killed)!.Value), TimeSpan.Zero, TimeSpan.FromSeconds(10));
+            var outage = Stopwatch.GetElapsedTime(killed, load.FirstOkSentAfter(killed)!.Value);
+            output.WriteLine($"Writes answered again {outage.TotalSeconds:0.0} s after the kill; {load.Count(HttpStatusCode.ServiceUnavailable)} answered 503 so far.");
+            Assert.InRange(outage, TimeSpan.Zero, TimeSpan.FromSeconds(10));
             var okAfterFailover = load.Count(HttpStatusCode.OK);
             await Until(() => Task.FromResult(load.Count(HttpStatusCode.OK) >= okAfterFailover + 50), "more writes after the failover");
         }
