@@ -90,18 +90,18 @@ internal sealed class RedisLeaderboardStore : ILeaderboardStore
     public async Task<PlacedRecord?> FindPlacedAsync(DeviceKey device, CancellationToken ct)
     {
         // Two plain commands sent together, one round trip: a write landing between them can show
-        // the record's fields from just before it beside its place from just after.
+        // the record's fields from just before it beside its place from just after, and a record
+        // removed between them reads as not there.
         var fieldsTask = _database.HashGetAllAsync(RecordKey(device.Pseudonym));
         var rankTask = _database.SortedSetRankAsync(_board, device.Pseudonym);
         var fields = await fieldsTask.ConfigureAwait(false);
         var rank = await rankTask.ConfigureAwait(false);
-        if (fields.Length == 0)
+        if (fields.Length == 0 || rank is not { } place)
         {
             return null;
         }
 
-        var record = ToRecord(device.Pseudonym, fields.Select(f => ((string)f.Name!, (string)f.Value!)));
-        return new PlacedRecord(record, checked((int)(rank ?? throw new InvalidDataException("A record is missing from the ranking.")) + 1));
+        return new PlacedRecord(ToRecord(device.Pseudonym, fields.Select(f => ((string)f.Name!, (string)f.Value!))), checked((int)place + 1));
     }
 
     public async Task<IReadOnlyList<StoredRecord>> GetTopAsync(int count, CancellationToken ct)
