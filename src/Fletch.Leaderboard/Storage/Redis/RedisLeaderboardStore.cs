@@ -24,6 +24,7 @@ internal sealed class RedisLeaderboardStore : ILeaderboardStore
     private readonly string _prefix;
     private readonly RedisKey _board;
     private readonly RedisKey _version;
+    private readonly SharedRoundTrip<string?> _versionCheck;
     private volatile TopList? _top;
 
     private RedisLeaderboardStore(ConnectionMultiplexer connection, ConnectionMultiplexer writeConnection, ReplicaAcknowledgement acknowledgement, string prefix)
@@ -35,6 +36,7 @@ internal sealed class RedisLeaderboardStore : ILeaderboardStore
         _prefix = prefix;
         _board = prefix + "board";
         _version = prefix + "version";
+        _versionCheck = new SharedRoundTrip<string?>(async () => (string?)await _database.StringGetAsync(_version).ConfigureAwait(false));
     }
 
     /// <summary>
@@ -111,9 +113,10 @@ internal sealed class RedisLeaderboardStore : ILeaderboardStore
             return [];
         }
 
-        // One small read tells whether the board changed since the list was last fetched, by any instance.
+        // One small read, begun after this request came and shared with the requests that came
+        // meanwhile, tells whether the board changed since the list was last fetched, by any instance.
         if (_top is { } cached && cached.Count == count
-            && (string?)await _database.StringGetAsync(_version).ConfigureAwait(false) == cached.Version)
+            && await _versionCheck.AskAsync().ConfigureAwait(false) == cached.Version)
         {
             return cached.Records;
         }

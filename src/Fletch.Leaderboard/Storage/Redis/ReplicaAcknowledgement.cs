@@ -72,16 +72,21 @@ internal sealed class ReplicaAcknowledgement
         Hashes.GetOrAdd(script, static s => Convert.ToHexStringLower(SHA1.HashData(Encoding.UTF8.GetBytes(s))));
 
     // One primary's WAITs and what it last said of its replicas.
-    private sealed class Primary(IServer server)
+    private sealed class Primary
     {
-        private readonly Lock _lock = new();
+        private readonly IServer _server;
+        private readonly SharedRoundTrip<bool> _waits;
         private long _epoch;
         private int _replicas = -1;
         private long _replicasCheckedAt;
         private int _checking;
         private readonly ConcurrentDictionary<string, bool> _loaded = new();
-        private TaskCompletionSource<bool>? _next;
-        private bool _waiting;
+
+        public Primary(IServer server)
+        {
+            _server = server;
+            _waits = new SharedRoundTrip<bool>(WaitAsync);
+        }
 
         public long Epoch => Interlocked.Read(ref _epoch);
 
@@ -101,7 +106,7 @@ internal sealed class ReplicaAcknowledgement
             args.AddRange(values.Select(v => (object)(string)v!));
             try
             {
-                var result = await server.ExecuteAsync(loaded ? "EVALSHA" : "EVAL", args).ConfigureAwait(false);
+                var result = await _server.ExecuteAsync(loaded ? "EVALSHA" : "EVAL", args).ConfigureAwait(false);
                 _loaded.TryAdd(sha, true);
                 return result;
             }
@@ -110,7 +115,7 @@ internal sealed class ReplicaAcknowledgement
                 // The server restarted without its script cache.
                 _loaded.TryRemove(sha, out _);
                 args[0] = script;
-                return await server.ExecuteAsync("EVAL", args).ConfigureAwait(false);
+                return await _server.ExecuteAsync("EVAL", args).ConfigureAwait(false);
             }
         }
 
@@ -131,49 +136,17 @@ internal sealed class ReplicaAcknowledgement
         }
 
         // True once a WAIT sent after this call saw a replica take everything before it.
-        public Task<bool> AcknowledgedAsync()
-        {
-            lock (_lock)
-            {
-                _next ??= new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
-                if (!_waiting)
-                {
-                    _waiting = true;
-                    _ = Task.Run(WaitLoopAsync);
-                }
+        public Task<bool> AcknowledgedAsync() => _waits.AskAsync();
 
-                return _next.Task;
+        private async Task<bool> WaitAsync()
+        {
+            try
+            {
+                return (long)await _server.ExecuteAsync("WAIT", 1, (long)Timeout.TotalMilliseconds).ConfigureAwait(false) >= 1;
             }
-        }
-
-        private async Task WaitLoopAsync()
-        {
-            while (true)
+            catch (Exception e) when (e is RedisException or TimeoutException)
             {
-                TaskCompletionSource<bool> batch;
-                lock (_lock)
-                {
-                    if (_next is null)
-                    {
-                        _waiting = false;
-                        return;
-                    }
-
-                    batch = _next;
-                    _next = null;
-                }
-
-                bool acknowledged;
-                try
-                {
-                    acknowledged = (long)await server.ExecuteAsync("WAIT", 1, (long)Timeout.TotalMilliseconds).ConfigureAwait(false) >= 1;
-                }
-                catch (Exception e) when (e is RedisException or TimeoutException)
-                {
-                    acknowledged = false;
-                }
-
-                batch.SetResult(acknowledged);
+                return false;
             }
         }
 
@@ -181,7 +154,7 @@ internal sealed class ReplicaAcknowledgement
         {
             try
             {
-                if (await server.RoleAsync().ConfigureAwait(false) is Role.Master master)
+                if (await _server.RoleAsync().ConfigureAwait(false) is Role.Master master)
                 {
                     Volatile.Write(ref _replicas, master.Replicas.Count);
                 }
