@@ -24,7 +24,7 @@ public sealed class FailoverTests(ITestOutputHelper output) : IAsyncDisposable
         await using var relay = new StallingRelay(primary.Port);
         await using var replica = await RedisServer.StartAsync(Folder("replica"), extra: ["--replicaof", "127.0.0.1", relay.Port.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
         await Until(async () => (await Command(replica.Port, "INFO replication")).Contains("master_link_status:up", StringComparison.Ordinal), "the replica to sync");
-        await using var sentinel = RedisSentinel.Start(Folder("sentinel"), primary.Port);
+        await using var sentinel = await RedisSentinel.StartAsync(Folder("sentinel"), primary.Port);
         await Until(async () => KnowsHealthyReplica(await Command(sentinel.Port, $"SENTINEL replicas {RedisSentinel.ServiceName}"), replica.Port), "the sentinel to know the replica");
 
         await using var target = new NamedTarget(sentinel.Store);
