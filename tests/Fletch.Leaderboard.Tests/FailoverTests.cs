@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
+using Fletch.Leaderboard.Hosting;
 using Fletch.Leaderboard.Tests.Support;
 using Xunit.Abstractions;
 
@@ -67,6 +68,18 @@ public sealed class FailoverTests(ITestOutputHelper output) : IAsyncDisposable
         }
 
         Assert.Empty(missing);
+    }
+
+    [Fact]
+    public async Task PrimaryWithoutTheReplicasItRequires_AnswersWrites503()
+    {
+        await using var primary = await RedisServer.StartAsync(Folder("alone"), extra: ["--min-replicas-to-write", "1"]);
+        await using var target = new NamedTarget(primary.Store);
+        // The secret set, as a running board has it: storing a new one would be a write too.
+        await using var service = await TestService.StartAsync(target, extra: [new(ServiceSettings.PseudonymSecretName, "failover-test-secret")]);
+
+        Assert.Equal(HttpStatusCode.ServiceUnavailable, await service.TryWriteAsync("alone", "A", 5));
+        Assert.Null(await service.RecordAsync("alone"));
     }
 
     public async ValueTask DisposeAsync()

@@ -226,9 +226,11 @@ internal sealed class RedisLeaderboardStore : ILeaderboardStore
             return await _acknowledgement.RunAsync(script, keys, values).ConfigureAwait(false);
         }
         catch (Exception e) when (e is RedisConnectionException or RedisTimeoutException
-            || (e is RedisServerException && e.Message.StartsWith("READONLY", StringComparison.Ordinal)))
+            || (e is RedisServerException && (e.Message.StartsWith("READONLY", StringComparison.Ordinal)
+                || e.Message.StartsWith("NOREPLICAS", StringComparison.Ordinal))))
         {
-            throw new StoreUnavailableException("The Redis primary could not be reached: " + e.Message, e);
+            // READONLY: the server was demoted; NOREPLICAS: the primary's min-replicas-to-write refused it.
+            throw new StoreUnavailableException("The Redis primary could not take the write: " + e.Message, e);
         }
     }
 
