@@ -5,11 +5,20 @@
 # requests with devices drawn from the whole board; beside them redis-benchmark's ZADD and
 # ZREVRANK on a sorted set of as many members, 50 clients, no pipelining, as the floor. After the
 # requests of each store and size, the service's resident memory (VmRSS, and of it RssAnon and
-# RssFile from /proc) beside the size of the SQLite file.
+# RssFile from /proc) beside the size of the SQLite file. First, as the floor of the service's own
+# cost, a bare ASP.NET Core minimal API (bench/load/BareService) answering the same paths with
+# constant bodies. Beside each rate the CPU time per request (the service processes' user and
+# system time over the run, divided by the requests answered) and, on Redis, Redis's own time per
+# request (INFO commandstats over the run, divided by the requests answered).
 #
 #   bench/load/run.sh            full run (about 10 minutes on 15 cores)
 #   bench/load/run.sh --quick    10,000 records, short runs: a smoke run of a minute or two
 #   --out FILE                   also write the results table to FILE
+#   --stores "bare redis"        only these rows (default: bare sqlite redis)
+#   --instances N                N service instances on the Redis store, the load spread over
+#                                them (one wrk per instance, the connections shared out)
+#   --sizes "10000 10000000"     seeded records per run instead of the default sizes
+#   --service-args "ARGS"        further options for the service, e.g. "--metrics false"
 #
 # Needs wrk (apt-get install -y wrk), redis-server, redis-benchmark, redis-cli and curl.
 # The write key and the devices are test values; rate limiting and the score rise check are off
@@ -19,11 +28,19 @@ cd "$(dirname "$0")/../.."
 
 quick=0
 out=""
+stores="bare sqlite redis"
+instances=1
+only_sizes=""
+service_args=""
 while [ $# -gt 0 ]; do
   case "$1" in
     --quick) quick=1 ;;
     --out) out="$2"; shift ;;
-    *) echo "usage: $0 [--quick] [--out FILE]" >&2; exit 2 ;;
+    --stores) stores="$2"; shift ;;
+    --instances) instances="$2"; shift ;;
+    --sizes) only_sizes="$2"; shift ;;
+    --service-args) service_args="$2"; shift ;;
+    *) echo "usage: $0 [--quick] [--out FILE] [--stores LIST] [--instances N] [--sizes LIST] [--service-args ARGS]" >&2; exit 2 ;;
   esac
   shift
 done
@@ -33,6 +50,8 @@ if [ "$quick" = 1 ]; then
 else
   sizes=(10000 1000000); duration=10; warmup=3; floor_requests=1000000
 fi
+[ -z "$only_sizes" ] || read -r -a sizes <<< "$only_sizes"
+ticks_per_s=$(getconf CLK_TCK)
 threads=4
 connections=50
 # Latency away from saturation: few enough connections that requests seldom queue.
@@ -47,10 +66,10 @@ done
 
 work=$(mktemp -d /tmp/fletch-load.XXXXXX)
 results="$work/results.md"
-service_pid=""
+service_pids=()
 redis_pid=""
 cleanup() {
-  for pid in $service_pid $redis_pid; do
+  for pid in "${service_pids[@]}" $redis_pid; do
     kill "$pid" 2>/dev/null && wait "$pid" 2>/dev/null || true
   done
   rm -rf "$work"
@@ -59,7 +78,9 @@ trap cleanup EXIT
 
 echo "Building (Release)..."
 dotnet build -c Release bench/Fletch.Bench -v q -nologo > "$work/build.log" || { cat "$work/build.log"; exit 1; }
+dotnet build -c Release bench/load/BareService -v q -nologo >> "$work/build.log" || { cat "$work/build.log"; exit 1; }
 service_dll=src/Fletch.Leaderboard/bin/Release/net10.0/Fletch.Leaderboard.dll
+bare_dll=bench/load/BareService/bin/Release/net10.0/BareService.dll
 bench_dll=bench/Fletch.Bench/bin/Release/net10.0/Fletch.Bench.dll
 
 free_port() {
@@ -95,67 +116,125 @@ start_redis() {
   echo "redis-server did not start:" >&2; cat "$work/redis.log" >&2; exit 1
 }
 
-# Starts the service on STORE and sets cold_ms: process start to the first answered place query.
+# Starts COUNT instances of the service on STORE (the bare API for "bare"), sets bases to their
+# addresses and cold_ms to the first one's process start to its first answered place query.
 start_service() {
-  local store=$1 port started
-  port=$(free_port)
-  base="http://127.0.0.1:$port"
-  started=$(now_ms)
-  FLETCH_LEADERBOARD_KEY=$write_key Logging__LogLevel__Default=Warning \
-    dotnet "$service_dll" --urls "$base" --store "$store" --rate-limit 0 --score-rise 0 > "$work/service.log" 2>&1 &
-  service_pid=$!
-  until curl -sf -o /dev/null "$base/leaderboard/tolvrin_get_score_and_position.php?device=dev-0"; do
-    if ! kill -0 "$service_pid" 2>/dev/null || [ $(( $(now_ms) - started )) -gt 120000 ]; then
-      echo "The service did not start:" >&2; cat "$work/service.log" >&2; exit 1
+  local store=$1 count=${2:-1} port started i pid
+  bases=()
+  for i in $(seq "$count"); do
+    port=$(free_port)
+    started=$(now_ms)
+    if [ "$store" = bare ]; then
+      dotnet "$bare_dll" --urls "http://127.0.0.1:$port" > "$work/service-$i.log" 2>&1 &
+    else
+      FLETCH_LEADERBOARD_KEY=$write_key Logging__LogLevel__Default=Warning \
+        dotnet "$service_dll" --urls "http://127.0.0.1:$port" --store "$store" --rate-limit 0 --score-rise 0 $service_args > "$work/service-$i.log" 2>&1 &
     fi
-    sleep 0.005
+    pid=$!
+    service_pids+=("$pid")
+    bases+=("http://127.0.0.1:$port")
+    until curl -sf -o /dev/null "http://127.0.0.1:$port/leaderboard/tolvrin_get_score_and_position.php?device=dev-0"; do
+      if ! kill -0 "$pid" 2>/dev/null || [ $(( $(now_ms) - started )) -gt 120000 ]; then
+        echo "The service did not start:" >&2; cat "$work/service-$i.log" >&2; exit 1
+      fi
+      sleep 0.005
+    done
+    [ "$i" != 1 ] || cold_ms=$(( $(now_ms) - started ))
   done
-  cold_ms=$(( $(now_ms) - started ))
+  base=${bases[0]}
 }
 
 stop_service() {
-  kill "$service_pid" 2>/dev/null || true
-  wait "$service_pid" 2>/dev/null || true
-  service_pid=""
+  local pid
+  for pid in "${service_pids[@]}"; do
+    kill "$pid" 2>/dev/null || true
+    wait "$pid" 2>/dev/null || true
+  done
+  service_pids=()
 }
 
-# "VmRSS 123 MB, RssAnon 100 MB, RssFile 23 MB" of the running service.
+# User and system clock ticks the service processes have used so far.
+cpu_ticks() {
+  local pid total=0
+  for pid in "${service_pids[@]}"; do
+    total=$(( total + $(awk '{print $14 + $15}' "/proc/$pid/stat") ))
+  done
+  echo "$total"
+}
+
+# Redis's own time in microseconds since the last CONFIG RESETSTAT, from INFO commandstats, as
+# the clients' commands cost it. A script's commands count both under the script and on their
+# own, so in a run that called scripts only the scripts and GET (the top list's version check)
+# count; in a run without scripts every command does. INFO and CONFIG never count.
+redis_usec() {
+  redis-cli -p "$redis_port" info commandstats | tr -d '\r' | awk -F'[:,=]' '
+    /^cmdstat_/ && $1 !~ /^cmdstat_(info|config)$/ {
+      usec[$1] = $5
+      if ($1 ~ /^cmdstat_eval/) scripts = 1
+    }
+    END {
+      for (c in usec) if (!scripts || c ~ /^cmdstat_(eval|evalsha|get)$/) s += usec[c]
+      printf "%d", s
+    }'
+}
+
+# "VmRSS 123 MB, RssAnon 100 MB, RssFile 23 MB" of the (first) running service.
 memory_of_service() {
-  awk '/^(VmRSS|RssAnon|RssFile):/ {sub(":", "", $1); printf "%s%s %d MB", sep, $1, $2 / 1024; sep = ", "}' "/proc/$service_pid/status"
+  awk '/^(VmRSS|RssAnon|RssFile):/ {sub(":", "", $1); printf "%s%s %d MB", sep, $1, $2 / 1024; sep = ", "}' "/proc/${service_pids[0]}/status"
 }
 
 mib() { awk -v b="$1" 'BEGIN {printf "%d MB", b / 1048576}'; }
 
 row() { printf '| %s |\n' "$(IFS='|'; echo "$*" | sed 's/|/ | /g')" | tee -a "$results"; }
 
-# One wrk run of KIND over RECORDS seeded devices, with THREADS and CONNECTIONS; appends a table row.
+# One wrk run of KIND over RECORDS seeded devices, with THREADS and CONNECTIONS shared out over
+# the running instances (one wrk each, side by side); appends a table row.
 measure() {
   local store=$1 records=$2 kind=$3 threads=${4:-$threads} connections=${5:-$connections}
-  local log="$work/wrk-$1-$2-$3-$connections.txt" label=$kind
+  local label=$kind n=${#bases[@]} i
   [ "$connections" = "$light_connections" ] && label="$kind, $connections conn."
-  wrk -t"$threads" -c"$connections" -d"${duration}s" --latency -s bench/load/requests.lua "$base" \
-    -- "$kind" "$records" "$max_per_thread" "$write_key" > "$log" 2>&1
-  local rps p50 p99 good bad errors seconds
-  rps=$(awk '/^Requests\/sec:/ {printf "%d", $2}' "$log")
-  p50=$(to_ms "$(awk '$1 == "50%" {print $2}' "$log")")
-  p99=$(to_ms "$(awk '$1 == "99%" {print $2}' "$log")")
-  good=$(awk '/^checked:/ {print $2}' "$log")
-  bad=$(awk '/^checked:/ {print $4}' "$log")
-  errors=$(awk '/Socket errors/ {print $0}' "$log" | sed 's/^ *//')
-  seconds=$(awk '/requests in/ {sub(/s,$/, "", $4); print $4}' "$log")
-  local good_per_s
+  [ "$n" = 1 ] || label="$label, $n instances"
+  local each_threads=$(( threads / n > 0 ? threads / n : 1 )) each_connections=$(( connections / n > 0 ? connections / n : 1 ))
+  [ "$each_connections" -ge "$each_threads" ] || each_threads=$each_connections
+  local ticks_before wrk_pids=()
+  [ "$store" != redis ] || redis-cli -p "$redis_port" config resetstat > /dev/null
+  ticks_before=$(cpu_ticks)
+  for i in $(seq 0 $(( n - 1 ))); do
+    wrk -t"$each_threads" -c"$each_connections" -d"${duration}s" --latency -s bench/load/requests.lua "${bases[$i]}" \
+      -- "$kind" "$records" "$max_per_thread" "$write_key" > "$work/wrk-$store-$records-$kind-$connections-$i.txt" 2>&1 &
+    wrk_pids+=($!)
+  done
+  wait "${wrk_pids[@]}"
+  local ticks=$(( $(cpu_ticks) - ticks_before )) redis_time=""
+  [ "$store" != redis ] || redis_time=$(redis_usec)
+  local rps=0 p50=0 p99=0 good=0 bad=0 errors="" seconds=0 log
+  for i in $(seq 0 $(( n - 1 ))); do
+    log="$work/wrk-$store-$records-$kind-$connections-$i.txt"
+    rps=$(awk -v a="$rps" '/^Requests\/sec:/ {printf "%d", a + $2}' "$log")
+    p50=$(awk -v a="$p50" -v b="$(to_ms "$(awk '$1 == "50%" {print $2}' "$log")")" 'BEGIN {print (b > a) ? b : a}')
+    p99=$(awk -v a="$p99" -v b="$(to_ms "$(awk '$1 == "99%" {print $2}' "$log")")" 'BEGIN {print (b > a) ? b : a}')
+    good=$(( good + $(awk '/^checked:/ {print $2}' "$log") ))
+    bad=$(( bad + $(awk '/^checked:/ {print $4}' "$log") ))
+    errors="$errors$(awk '/Socket errors/ {print $0}' "$log" | sed 's/^ *//')"
+    seconds=$(awk -v a="$seconds" '/requests in/ {sub(/s,$/, "", $4); print ($4 + 0 > a + 0) ? $4 : a}' "$log")
+  done
+  local good_per_s cpu_us redis_us="–"
   good_per_s=$(awk -v g="$good" -v s="$seconds" 'BEGIN {printf "%d", g / s}')
-  row "$store" "$records" "$label" "$rps" "$good_per_s" "$p50" "$p99" "${bad}${errors:+; $errors}"
+  cpu_us=$(awk -v t="$ticks" -v hz="$ticks_per_s" -v g="$good" 'BEGIN {printf "%.1f", (g > 0 ? t / hz * 1e6 / g : 0)}')
+  [ -z "$redis_time" ] || redis_us=$(awk -v u="$redis_time" -v g="$good" 'BEGIN {printf "%.2f", (g > 0 ? u / g : 0)}')
+  row "$store" "$records" "$label" "$rps" "$good_per_s" "$p50" "$p99" "$cpu_us" "$redis_us" "${bad}${errors:+; $errors}"
 }
 
 floor() {
   local records=$1 command=$2
   shift 2
-  local csv
+  local csv redis_us
+  redis-cli -p "$redis_port" config resetstat > /dev/null
   csv=$(redis-benchmark -h 127.0.0.1 -p "$redis_port" -c 50 -P 1 -n "$floor_requests" -r "$records" --csv "$@" | tail -1)
   # "name","rps","avg_latency_ms","min_latency_ms","p50_latency_ms","p95_latency_ms","p99_latency_ms","max_latency_ms"
   IFS=, read -r _ rps _ _ p50 _ p99 _ <<< "$(echo "$csv" | tr -d '"')"
-  row "redis-benchmark" "$records" "$command" "${rps%.*}" "${rps%.*}" "$p50" "$p99" "0"
+  redis_us=$(awk -v u="$(redis_usec)" -v n="$floor_requests" 'BEGIN {printf "%.2f", u / n}')
+  row "redis-benchmark" "$records" "$command" "${rps%.*}" "${rps%.*}" "$p50" "$p99" "–" "$redis_us" "0"
 }
 
 {
@@ -164,19 +243,30 @@ floor() {
   echo "- date: $(date -u '+%Y-%m-%d %H:%M UTC')"
   echo "- machine: $(nproc) cores, $(grep -m1 'model name' /proc/cpuinfo | cut -d: -f2 | sed 's/^ *//'), $(free -g | awk '/^Mem:/ {print $2}') GiB, kernel $(uname -r)"
   echo "- $(dotnet --version | sed 's/^/.NET SDK /'), $(wrk -v 2>&1 | head -1 | cut -d' ' -f1-2), $(redis-server --version | cut -d' ' -f1-3)"
-  echo "- wrk: $threads threads, $connections connections (and $light_threads threads, $light_connections connections for the light-load rows), ${duration} s per request kind after ${warmup} s each of place queries and writes; redis-benchmark: 50 clients, -P 1, $floor_requests requests"
+  echo "- wrk: $threads threads, $connections connections (and $light_threads threads, $light_connections connections for the light-load rows), ${duration} s per request kind after ${warmup} s of each kind; redis-benchmark: 50 clients, -P 1, $floor_requests requests"
   echo "- Redis: appendonly yes, appendfsync always; SQLite: WAL, synchronous=FULL"
   echo "- load average at start (other work on the machine shows here): $(cut -d' ' -f1-3 /proc/loadavg)"
   echo
 } | tee "$results"
-row "store" "records" "request" "req/s" "answered right/s" "p50 ms" "p99 ms" "bad answers; errors"
-row "---" "---:" "---" "---:" "---:" "---:" "---:" "---"
+row "store" "records" "request" "req/s" "answered right/s" "p50 ms" "p99 ms" "CPU µs/req" "Redis µs/req" "bad answers; errors"
+row "---" "---:" "---" "---:" "---:" "---:" "---:" "---:" "---:" "---"
 
 cold_lines=()
 memory_lines=()
 start_redis
+if [[ " $stores " == *" bare "* ]]; then
+  start_service bare
+  for kind in record place top write; do
+    wrk -t"$threads" -c"$connections" -d"${warmup}s" -s bench/load/requests.lua "$base" -- "$kind" 1000 "$max_per_thread" > /dev/null
+  done
+  for kind in record place top write; do
+    measure bare 1000 "$kind"
+  done
+  stop_service
+fi
 for records in "${sizes[@]}"; do
   for store in sqlite redis; do
+    [[ " $stores " == *" $store "* ]] || continue
     if [ "$store" = sqlite ]; then
       location="sqlite:$work/sqlite-$records/leaderboard.db"
       dotnet "$bench_dll" seed "$location" "$records"
@@ -187,12 +277,16 @@ for records in "${sizes[@]}"; do
     fi
 
     sync
-    start_service "$location"
+    count=1
+    [ "$store" != redis ] || count=$instances
+    start_service "$location" "$count"
     cold_lines+=("- cold start, $store, $records records: $cold_ms ms")
     # Steady state: code tiered up, and the board built at start already promoted by the collector.
-    for kind in place write; do
-      wrk -t"$threads" -c"$connections" -d"${warmup}s" -s bench/load/requests.lua "$base" \
-        -- "$kind" "$records" "$max_per_thread" "$write_key" > /dev/null
+    for kind in record place top write; do
+      for b in "${bases[@]}"; do
+        wrk -t"$threads" -c"$connections" -d"${warmup}s" -s bench/load/requests.lua "$b" \
+          -- "$kind" "$records" "$max_per_thread" "$write_key" > /dev/null
+      done
     done
     for kind in record place top write; do
       measure "$store" "$records" "$kind"

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Net;
 using Fletch.Leaderboard.Tests.Support;
 using StackExchange.Redis;
 
@@ -43,5 +44,25 @@ public sealed class RedisServiceTests(RedisFixture redis) : ServiceConformance(n
         }
 
         await database.StringSetAsync(Target.RedisKeyPrefix + "version", "7");
+    }
+
+    [Fact]
+    public async Task RateLimit_IsOneBudgetForAnAddressAcrossInstances()
+    {
+        await using var first = await TestService.StartAsync(Target, permitLimit: 4, windowSeconds: 30);
+        await using var second = await TestService.StartAsync(Target, permitLimit: 4, windowSeconds: 30);
+
+        var answers = new List<(HttpStatusCode Status, TimeSpan? RetryAfter)>();
+        foreach (var service in new[] { first, second, first, second, first, second })
+        {
+            using var response = await service.GetAsync("tolvrin_getvalues_50.php");
+            answers.Add((response.StatusCode, response.Headers.RetryAfter?.Delta));
+        }
+
+        Assert.Equal(
+            [HttpStatusCode.OK, HttpStatusCode.OK, HttpStatusCode.OK, HttpStatusCode.OK, HttpStatusCode.TooManyRequests, HttpStatusCode.TooManyRequests],
+            answers.Select(a => a.Status));
+        // The window began with the first request, whichever instance took it.
+        Assert.All(answers[4..], a => Assert.InRange(a.RetryAfter!.Value, TimeSpan.FromSeconds(25), TimeSpan.FromSeconds(30)));
     }
 }

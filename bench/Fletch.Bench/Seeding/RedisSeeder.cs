@@ -36,19 +36,25 @@ internal static class RedisSeeder
         }
     }
 
-    // redis-benchmark's __rand_int__ stands for twelve zero-padded digits.
+    // redis-benchmark's __rand_int__ stands for twelve zero-padded digits. A few chunks in flight at
+    // a time: all of them at once (10,000,000 members) outwait the client's time-out in its queue.
     private static async Task SeedFloorSetAsync(string configuration, string key, int count)
     {
+        const int chunk = 10_000, chunksInFlight = 8;
         await using var connection = await ConnectionMultiplexer.ConnectAsync(configuration);
         var database = connection.GetDatabase();
-        const int chunk = 10_000;
-        var pending = new List<Task>();
+        var pending = new List<Task>(chunksInFlight);
         for (var first = 0; first < count; first += chunk)
         {
             var entries = Enumerable.Range(first, Math.Min(chunk, count - first))
                 .Select(i => new SortedSetEntry("m:" + i.ToString("D12", System.Globalization.CultureInfo.InvariantCulture), i))
                 .ToArray();
             pending.Add(database.SortedSetAddAsync(key, entries));
+            if (pending.Count == chunksInFlight)
+            {
+                await Task.WhenAll(pending);
+                pending.Clear();
+            }
         }
 
         await Task.WhenAll(pending);

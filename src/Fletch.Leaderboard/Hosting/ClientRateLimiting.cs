@@ -2,25 +2,32 @@ using System.Globalization;
 using System.Net;
 using System.Threading.RateLimiting;
 using Fletch.Leaderboard.Protocol;
+using Fletch.Leaderboard.Storage.Redis;
 using Microsoft.AspNetCore.RateLimiting;
 
 namespace Fletch.Leaderboard.Hosting;
 
-/// <summary>A fixed-window request limit per client address; beyond it, 429 with Retry-After.</summary>
+/// <summary>
+/// A fixed-window request limit per client address; beyond it, 429 with Retry-After. Counted in
+/// this process, or, on a Redis store, in Redis, shared by every instance on the server.
+/// </summary>
 internal static class ClientRateLimiting
 {
-    public static IServiceCollection AddClientRateLimiting(this IServiceCollection services, RateLimitSettings settings, TimeProvider clock) =>
+    public static IServiceCollection AddClientRateLimiting(
+        this IServiceCollection services, RateLimitSettings settings, TimeProvider clock, RedisLeaderboardStore? shared = null) =>
         services.AddRateLimiter(options =>
         {
             options.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
-            options.GlobalLimiter = PartitionedRateLimiter.Create<HttpContext, string>(context =>
-                settings.PermitLimit == 0
-                    ? RateLimitPartition.GetNoLimiter("")
-                    : RateLimitPartition.Get(ClientAddress(context), _ => new ClientWindowLimiter(settings, clock)));
+            options.GlobalLimiter = settings.PermitLimit > 0 && shared is not null
+                ? new SharedClientLimiter(settings, shared, clock)
+                : PartitionedRateLimiter.Create<HttpContext, string>(context =>
+                    settings.PermitLimit == 0
+                        ? RateLimitPartition.GetNoLimiter("")
+                        : RateLimitPartition.Get(ClientAddress(context), _ => new ClientWindowLimiter(settings, clock)));
             options.OnRejected = (rejected, ct) => Reject(rejected, settings.Window, ct);
         });
 
-    private static string ClientAddress(HttpContext context)
+    public static string ClientAddress(HttpContext context)
     {
         var address = context.Connection.RemoteIpAddress;
         if (address is { IsIPv4MappedToIPv6: true })

@@ -58,29 +58,14 @@ internal sealed class ClientWindowLimiter(RateLimitSettings settings, TimeProvid
             {
                 _used += permitCount;
                 _granted++;
-                return Lease.Granted;
+                return WindowLease.Granted;
             }
 
             _refused++;
-            return new Lease(_windowStart + settings.Window - now);
+            return new WindowLease(_windowStart + settings.Window - now);
         }
     }
 
     protected override ValueTask<RateLimitLease> AcquireAsyncCore(int permitCount, CancellationToken cancellationToken) =>
         ValueTask.FromResult(AttemptAcquireCore(permitCount));
-
-    private sealed class Lease(TimeSpan? retryAfter) : RateLimitLease
-    {
-        public static readonly Lease Granted = new(null);
-
-        public override bool IsAcquired => retryAfter is null;
-
-        public override IEnumerable<string> MetadataNames => retryAfter is null ? [] : [MetadataName.RetryAfter.Name];
-
-        public override bool TryGetMetadata(string metadataName, out object? metadata)
-        {
-            metadata = retryAfter;
-            return retryAfter is not null && metadataName == MetadataName.RetryAfter.Name;
-        }
-    }
 }

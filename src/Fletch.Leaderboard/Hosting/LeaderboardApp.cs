@@ -3,6 +3,7 @@ using Fletch.Leaderboard.Health;
 using Fletch.Leaderboard.Metrics;
 using Fletch.Leaderboard.Protocol;
 using Fletch.Leaderboard.Standings;
+using Fletch.Leaderboard.Storage.Redis;
 
 namespace Fletch.Leaderboard.Hosting;
 
@@ -56,7 +57,7 @@ internal static partial class LeaderboardApp
             builder.Services.AddStoreHealth();
             builder.Services.AddLeaderboardMetrics(metrics);
             builder.Services.AddSingleton<RefusedWriteLog>();
-            builder.Services.AddClientRateLimiting(settings.RateLimit, clock);
+            builder.Services.AddClientRateLimiting(settings.RateLimit, clock, board.Store as RedisLeaderboardStore);
 
             var app = builder.Build();
             app.UseRequestMetrics();

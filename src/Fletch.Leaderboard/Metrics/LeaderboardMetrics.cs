@@ -57,6 +57,7 @@ internal sealed class LeaderboardMetrics
         WriteRefusal.BadNickname => "bad_nickname",
         WriteRefusal.Banned => "banned",
         WriteRefusal.Implausible => "implausible",
+        WriteRefusal.Unavailable => "unavailable",
         _ => "rate_limited",
     };
 

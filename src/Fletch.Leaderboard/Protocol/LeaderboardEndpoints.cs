@@ -82,6 +82,12 @@ internal static class LeaderboardEndpoints
         {
             result = await board.WriteAsync(write.DeviceId, write.Nickname, write.Score, CancellationToken.None);
         }
+        catch (StoreUnavailableException e)
+        {
+            outcomes.Failed(e);
+            log.NotAcknowledged(client, e.Message);
+            return Problem("The write could not be made safe; send it again.", StatusCodes.Status503ServiceUnavailable);
+        }
         catch (Exception e)
         {
             outcomes.Failed(e);

@@ -64,8 +64,20 @@ internal sealed partial class RefusedWriteLog(ILoggerFactory logs, TimeProvider 
         }
     }
 
+    /// <summary>The store took the write but could not make it safe in time (see <c>StoreUnavailableException</c>).</summary>
+    public void NotAcknowledged(IPAddress? client, string error)
+    {
+        if (Take(WriteRefusal.Unavailable, client) is { } line)
+        {
+            RefusedUnavailable(_log, error, line.Reason, line.Client, line.LeftOut);
+        }
+    }
+
     [LoggerMessage(Level = LogLevel.Information, Message = "Write refused: {Error}" + Note)]
     private static partial void Refused(ILogger log, string? error, WriteRefusal reason, string client, int leftOut);
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "Write not acknowledged: {Error}" + Note)]
+    private static partial void RefusedUnavailable(ILogger log, string error, WriteRefusal reason, string client, int leftOut);
 
     [LoggerMessage(Level = LogLevel.Warning, Message = "Write refused: missing or wrong write key." + Note)]
     private static partial void RefusedWrongKey(ILogger log, WriteRefusal reason, string client, int leftOut);

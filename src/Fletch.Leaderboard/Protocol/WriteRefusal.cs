@@ -26,4 +26,7 @@ internal enum WriteRefusal
 
     /// <summary>429: the client's address is over its request limit.</summary>
     RateLimited,
+
+    /// <summary>503: the store could not make the write safe in time (no replica confirmed it, or the primary is unreachable).</summary>
+    Unavailable,
 }

@@ -33,8 +33,9 @@ public sealed class RedisServer : IAsyncDisposable
     /// <summary>
     /// Starts a server keeping its data in <paramref name="folder"/>, on <paramref name="port"/> or a
     /// free one; one that is not <paramref name="durable"/> runs with Redis's own defaults (no append-only file).
+    /// <paramref name="extra"/> are further redis-server options, e.g. --replicaof.
     /// </summary>
-    public static async Task<RedisServer> StartAsync(string folder, int? port = null, bool durable = true)
+    public static async Task<RedisServer> StartAsync(string folder, int? port = null, bool durable = true, IEnumerable<string>? extra = null)
     {
         var executable = FindOnPath("redis-server")
             ?? throw new InvalidOperationException("redis-server is not on PATH: install it (apt-get install -y redis-server).");
@@ -58,6 +59,11 @@ public sealed class RedisServer : IAsyncDisposable
                 {
                     start.ArgumentList.Add(arg);
                 }
+            }
+
+            foreach (var arg in extra ?? [])
+            {
+                start.ArgumentList.Add(arg);
             }
 
             var process = Process.Start(start)!;
@@ -121,14 +127,14 @@ public sealed class RedisServer : IAsyncDisposable
         return false;
     }
 
-    private static int FreePort()
+    internal static int FreePort()
     {
         using var listener = new TcpListener(IPAddress.Loopback, 0);
         listener.Start();
         return ((IPEndPoint)listener.LocalEndpoint).Port;
     }
 
-    private static string? FindOnPath(string name) =>
+    internal static string? FindOnPath(string name) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "")
             .Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
             .Select(dir => Path.Combine(dir, name))

@@ -21,7 +21,8 @@ internal static class RedisDurability
             return;
         }
 
-        var server = connection.GetServers().FirstOrDefault(s => s.IsConnected)
+        var server = connection.GetServers().FirstOrDefault(s => s.IsConnected && !s.IsReplica)
+            ?? connection.GetServers().FirstOrDefault(s => s.IsConnected)
             ?? throw new RedisException($"No connected server at {where}.");
         string appendOnly, appendFsync;
         try

@@ -15,41 +15,61 @@ internal sealed class RedisLeaderboardStore : ILeaderboardStore
 
     private readonly ConnectionMultiplexer _connection;
     private readonly IDatabase _database;
+
+    // Writes go on a connection of their own: a WAIT holds up what follows it on its connection.
+    private readonly ConnectionMultiplexer _writeConnection;
+    private readonly ReplicaAcknowledgement _acknowledgement;
     private readonly string _prefix;
     private readonly RedisKey _board;
     private readonly RedisKey _version;
+    private readonly SharedRoundTrip<string?> _versionCheck;
     private volatile TopList? _top;
 
-    private RedisLeaderboardStore(ConnectionMultiplexer connection, string prefix)
+    private RedisLeaderboardStore(ConnectionMultiplexer connection, ConnectionMultiplexer writeConnection, ReplicaAcknowledgement acknowledgement, string prefix)
     {
         _connection = connection;
         _database = connection.GetDatabase();
+        _writeConnection = writeConnection;
+        _acknowledgement = acknowledgement;
         _prefix = prefix;
         _board = prefix + "board";
         _version = prefix + "version";
+        _versionCheck = new SharedRoundTrip<string?>(async () => (string?)await _database.StringGetAsync(_version).ConfigureAwait(false));
     }
 
     /// <summary>
-    /// Connects to the server named by a StackExchange.Redis configuration text ("host:port,…"),
+    /// Connects to the server named by a StackExchange.Redis configuration text ("host:port,…", or
+    /// Sentinel endpoints with "serviceName=NAME", which follows the primary through a failover),
     /// and checks that it keeps every answered write unless <paramref name="acceptWeakDurability"/>.
     /// </summary>
     public static async Task<RedisLeaderboardStore> ConnectAsync(string configuration, string keyPrefix, bool acceptWeakDurability)
     {
-        var options = ConfigurationOptions.Parse(configuration);
-        options.AbortOnConnectFail = true;
-        options.AllowAdmin = true;
-        var connection = await ConnectionMultiplexer.ConnectAsync(options).ConfigureAwait(false);
+        var connection = await Connect(configuration).ConfigureAwait(false);
+        ConnectionMultiplexer? writeConnection = null;
         try
         {
             await RedisDurability.CheckAsync(connection, configuration.Split(',')[0], acceptWeakDurability).ConfigureAwait(false);
+            writeConnection = await Connect(configuration).ConfigureAwait(false);
+            return new RedisLeaderboardStore(connection, writeConnection, new ReplicaAcknowledgement(writeConnection), keyPrefix);
         }
         catch
         {
             await connection.DisposeAsync().ConfigureAwait(false);
+            if (writeConnection is not null)
+            {
+                await writeConnection.DisposeAsync().ConfigureAwait(false);
+            }
+
             throw;
         }
+    }
 
-        return new RedisLeaderboardStore(connection, keyPrefix);
+    private static Task<ConnectionMultiplexer> Connect(string configuration)
+    {
+        var options = ConfigurationOptions.Parse(configuration);
+        options.AbortOnConnectFail = true;
+        options.AllowAdmin = true;
+        return ConnectionMultiplexer.ConnectAsync(options);
     }
 
     public async Task<string> GetOrCreatePseudonymSecretAsync(Func<string> create, CancellationToken ct)
@@ -69,16 +89,19 @@ internal sealed class RedisLeaderboardStore : ILeaderboardStore
 
     public async Task<PlacedRecord?> FindPlacedAsync(DeviceKey device, CancellationToken ct)
     {
-        var result = await Evaluate(RedisScripts.FindPlaced, [RecordKey(device.Pseudonym), _board], [device.Pseudonym]).ConfigureAwait(false);
-        if (result.IsNull)
+        // Two plain commands sent together, one round trip: a write landing between them can show
+        // the record's fields from just before it beside its place from just after, and a record
+        // removed between them reads as not there.
+        var fieldsTask = _database.HashGetAllAsync(RecordKey(device.Pseudonym));
+        var rankTask = _database.SortedSetRankAsync(_board, device.Pseudonym);
+        var fields = await fieldsTask.ConfigureAwait(false);
+        var rank = await rankTask.ConfigureAwait(false);
+        if (fields.Length == 0 || rank is not { } place)
         {
             return null;
         }
 
-        var parts = (RedisResult[])result!;
-        var record = ToRecord(device.Pseudonym, Pairs((RedisResult[])parts[0]!));
-        var rank = parts.Length > 1 && !parts[1].IsNull ? (long)parts[1] : throw new InvalidDataException("A record is missing from the ranking.");
-        return new PlacedRecord(record, checked((int)rank + 1));
+        return new PlacedRecord(ToRecord(device.Pseudonym, fields.Select(f => ((string)f.Name!, (string)f.Value!))), checked((int)place + 1));
     }
 
     public async Task<IReadOnlyList<StoredRecord>> GetTopAsync(int count, CancellationToken ct)
@@ -88,9 +111,10 @@ internal sealed class RedisLeaderboardStore : ILeaderboardStore
             return [];
         }
 
-        // One small read tells whether the board changed since the list was last fetched, by any instance.
+        // One small read, begun after this request came and shared with the requests that came
+        // meanwhile, tells whether the board changed since the list was last fetched, by any instance.
         if (_top is { } cached && cached.Count == count
-            && (string?)await _database.StringGetAsync(_version).ConfigureAwait(false) == cached.Version)
+            && await _versionCheck.AskAsync().ConfigureAwait(false) == cached.Version)
         {
             return cached.Records;
         }
@@ -111,7 +135,7 @@ internal sealed class RedisLeaderboardStore : ILeaderboardStore
 
     public async Task<WriteResult> WriteAsync(DeviceKey device, string nickname, int score, DateTimeOffset at, CancellationToken ct, ScoreRiseLimit limit = default)
     {
-        var outcome = (long)await Evaluate(
+        var outcome = (long)await Replicated(
             RedisScripts.Write,
             [RecordKey(device.Pseudonym), _board, _version],
             [
@@ -127,13 +151,26 @@ internal sealed class RedisLeaderboardStore : ILeaderboardStore
     }
 
     public async Task<bool> SetBannedAsync(DeviceKey device, bool banned, DateTimeOffset at, CancellationToken ct) =>
-        (long)await Evaluate(
+        (long)await Replicated(
             RedisScripts.SetBanned,
             [RecordKey(device.Pseudonym), _board, _version],
             [device.Pseudonym, banned ? "1" : "0", at.ToUnixTimeMilliseconds()]).ConfigureAwait(false) == 1;
 
     public async Task<bool> RemoveAsync(DeviceKey device, CancellationToken ct) =>
-        (long)await Evaluate(RedisScripts.Remove, [RecordKey(device.Pseudonym), _board, _version], [device.Pseudonym]).ConfigureAwait(false) == 1;
+        (long)await Replicated(RedisScripts.Remove, [RecordKey(device.Pseudonym), _board, _version], [device.Pseudonym]).ConfigureAwait(false) == 1;
+
+    /// <summary>
+    /// Counts a request of <paramref name="client"/> in its window, shared by every instance on
+    /// this server (windows on the instances' clocks): null within <paramref name="permitLimit"/>, else the time until the window ends.
+    /// </summary>
+    public async Task<TimeSpan?> CountRequestAsync(string client, int permitLimit, TimeSpan window, DateTimeOffset now)
+    {
+        var left = (long)await Evaluate(
+            RedisScripts.CountRequest,
+            [_prefix + "rate:" + client],
+            [now.ToUnixTimeMilliseconds(), (long)window.TotalMilliseconds, permitLimit]).ConfigureAwait(false);
+        return left == 0 ? null : TimeSpan.FromMilliseconds(left);
+    }
 
     public async IAsyncEnumerable<StoredRecord> ExportAsync([EnumeratorCancellation] CancellationToken ct)
     {
@@ -153,7 +190,11 @@ internal sealed class RedisLeaderboardStore : ILeaderboardStore
         }
     }
 
-    public async ValueTask DisposeAsync() => await _connection.DisposeAsync().ConfigureAwait(false);
+    public async ValueTask DisposeAsync()
+    {
+        await _writeConnection.DisposeAsync().ConfigureAwait(false);
+        await _connection.DisposeAsync().ConfigureAwait(false);
+    }
 
     // The records ranked first to last (0-based, inclusive) and the board version they were read at.
     private async Task<(string? Version, List<StoredRecord> Records)> Range(long first, long last)
@@ -174,6 +215,22 @@ internal sealed class RedisLeaderboardStore : ILeaderboardStore
 
     private Task<RedisResult> Evaluate(string script, RedisKey[] keys, RedisValue[] values) =>
         _database.ScriptEvaluateAsync(script, keys, values);
+
+    // A change, answered once a replica has it while the primary has replicas.
+    private async Task<RedisResult> Replicated(string script, RedisKey[] keys, RedisValue[] values)
+    {
+        try
+        {
+            return await _acknowledgement.RunAsync(script, keys, values).ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is RedisConnectionException or RedisTimeoutException
+            || (e is RedisServerException && (e.Message.StartsWith("READONLY", StringComparison.Ordinal)
+                || e.Message.StartsWith("NOREPLICAS", StringComparison.Ordinal))))
+        {
+            // READONLY: the server was demoted; NOREPLICAS: the primary's min-replicas-to-write refused it.
+            throw new StoreUnavailableException("The Redis primary could not take the write: " + e.Message, e);
+        }
+    }
 
     private RedisKey RecordKey(string pseudonym) => _prefix + "record:" + pseudonym;
 

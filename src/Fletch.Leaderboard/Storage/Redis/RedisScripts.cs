@@ -24,10 +24,12 @@ internal static class RedisScripts
             local cycles = math.max(0, math.floor((tonumber(ARGV[5]) - tonumber(first)) / tonumber(ARGV[7])))
             if score > per_cycle * (1 + cycles) then return 2 end
         end
-        if kept and kept > score then score = kept end
+        local rises = not kept or score > kept
+        if not rises then score = kept end
         redis.call('HSET', KEYS[1], 'device', ARGV[2], 'nickname', ARGV[3], 'score', score, 'banned', '0', 'updated', ARGV[5], 'first', first)
-        -- The negated score makes ZRANGE and ZRANK give score descending, then pseudonym ascending.
-        redis.call('ZADD', KEYS[2], 0 - score, ARGV[1])
+        -- A stored record that is not banned is ranked at its score already; the negated score makes
+        -- ZRANGE and ZRANK give score descending, then pseudonym ascending.
+        if rises then redis.call('ZADD', KEYS[2], 0 - score, ARGV[1]) end
         redis.call('INCR', KEYS[3])
         return 1
         """;
@@ -58,13 +60,6 @@ internal static class RedisScripts
         return existed
         """;
 
-    /// <summary>KEYS: record, board. ARGV: pseudonym. Nil, or the record's fields and its 0-based rank.</summary>
-    public const string FindPlaced = """
-        local fields = redis.call('HGETALL', KEYS[1])
-        if #fields == 0 then return false end
-        return { fields, redis.call('ZRANK', KEYS[2], ARGV[1]) }
-        """;
-
     /// <summary>
     /// KEYS: board, version. ARGV: first rank, last rank, record key prefix. The board version
     /// (false before the first change), then pseudonym and fields, alternating.
@@ -77,5 +72,24 @@ internal static class RedisScripts
             out[#out + 1] = redis.call('HGETALL', ARGV[3] .. id)
         end
         return out
+        """;
+
+    /// <summary>
+    /// KEYS: one client address's window. ARGV: now (ms, the instance's clock), window (ms), permit
+    /// limit. Counts the request in the address's fixed window, which its first request starts;
+    /// 0 when within the limit, else the milliseconds until the window ends. The key expires a
+    /// window after the window began, so idle addresses cost nothing.
+    /// </summary>
+    public const string CountRequest = """
+        local now = tonumber(ARGV[1])
+        local window = tonumber(ARGV[2])
+        local start = tonumber(redis.call('HGET', KEYS[1], 'start'))
+        if not start or now - start >= window or now < start then
+            start = now
+            redis.call('HSET', KEYS[1], 'start', now, 'used', 0)
+            redis.call('PEXPIRE', KEYS[1], window)
+        end
+        if redis.call('HINCRBY', KEYS[1], 'used', 1) <= tonumber(ARGV[3]) then return 0 end
+        return math.max(1, start + window - now)
         """;
 }

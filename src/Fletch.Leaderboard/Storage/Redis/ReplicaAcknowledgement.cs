@@ -1,0 +1,173 @@
+using System.Collections.Concurrent;
+using System.Net;
+using System.Security.Cryptography;
+using System.Text;
+using StackExchange.Redis;
+
+namespace Fletch.Leaderboard.Storage.Redis;
+
+/// <summary>
+/// Runs the store's changes on the primary and holds back each answer until a replica has it
+/// too, while the primary has replicas: a primary lost after the answer then leaves the change on
+/// the replica Sentinel promotes. A WAIT speaks only for the writes sent before it on its own
+/// connection, so a change and its WAIT go to one named server, and a change sent before that
+/// server's connection failed or changed role is never confirmed by a later WAIT. Changes share
+/// WAITs: one in flight per server, the changes answered meanwhile wait for the next.
+/// </summary>
+internal sealed class ReplicaAcknowledgement
+{
+    /// <summary>How long a change waits for a replica before it is answered as not kept.</summary>
+    public static readonly TimeSpan Timeout = TimeSpan.FromMilliseconds(500);
+
+    private static readonly TimeSpan ReplicaCheckPeriod = TimeSpan.FromSeconds(1);
+
+    private readonly ConnectionMultiplexer _connection;
+    private readonly ConcurrentDictionary<EndPoint, Primary> _primaries = new();
+
+    public ReplicaAcknowledgement(ConnectionMultiplexer connection)
+    {
+        _connection = connection;
+        connection.ConnectionFailed += (_, e) => Changed(e.EndPoint);
+        connection.ConnectionRestored += (_, e) => Changed(e.EndPoint);
+        connection.ConfigurationChanged += (_, e) => Changed(e.EndPoint);
+        connection.ConfigurationChangedBroadcast += (_, e) => Changed(e.EndPoint);
+    }
+
+    /// <summary>Runs <paramref name="script"/> on the primary; returns once it is safe to answer.</summary>
+    /// <exception cref="StoreUnavailableException">No primary, no replica confirmed it in time, or the connection changed under it.</exception>
+    public async Task<RedisResult> RunAsync(string script, RedisKey[] keys, RedisValue[] values)
+    {
+        var server = _connection.GetServers().FirstOrDefault(s => s.IsConnected && !s.IsReplica)
+            ?? throw new StoreUnavailableException("No Redis primary is connected.");
+        var primary = _primaries.GetOrAdd(server.EndPoint, static (_, s) => new Primary(s), server);
+        var epoch = primary.Epoch;
+        // Sent before anything is awaited, so changes reach the server in the order they were asked for.
+        var evaluated = primary.EvaluateAsync(script, keys, values);
+        var replicas = await primary.ReplicasAsync().ConfigureAwait(false);
+        var result = await evaluated.ConfigureAwait(false);
+        if (replicas > 0 && !await primary.AcknowledgedAsync().ConfigureAwait(false))
+        {
+            throw new StoreUnavailableException($"No replica confirmed the write within {Timeout.TotalMilliseconds:0} ms.");
+        }
+
+        if (primary.Epoch != epoch)
+        {
+            throw new StoreUnavailableException("The connection to the Redis primary changed while the write was made.");
+        }
+
+        return result;
+    }
+
+    private void Changed(EndPoint? endPoint)
+    {
+        if (endPoint is not null && _primaries.TryGetValue(endPoint, out var primary))
+        {
+            primary.Changed();
+        }
+    }
+
+    private static readonly ConcurrentDictionary<string, string> Hashes = new();
+
+    private static string Sha1(string script) =>
+        Hashes.GetOrAdd(script, static s => Convert.ToHexStringLower(SHA1.HashData(Encoding.UTF8.GetBytes(s))));
+
+    // One primary's WAITs and what it last said of its replicas.
+    private sealed class Primary
+    {
+        private readonly IServer _server;
+        private readonly SharedRoundTrip<bool> _waits;
+        private long _epoch;
+        private int _replicas = -1;
+        private long _replicasCheckedAt;
+        private int _checking;
+        private readonly ConcurrentDictionary<string, bool> _loaded = new();
+
+        public Primary(IServer server)
+        {
+            _server = server;
+            _waits = new SharedRoundTrip<bool>(WaitAsync);
+        }
+
+        public long Epoch => Interlocked.Read(ref _epoch);
+
+        public void Changed()
+        {
+            Interlocked.Increment(ref _epoch);
+            _loaded.Clear();
+        }
+
+        // EVAL until the server has answered one (and so holds the script), EVALSHA after.
+        public async Task<RedisResult> EvaluateAsync(string script, RedisKey[] keys, RedisValue[] values)
+        {
+            var sha = Sha1(script);
+            var loaded = _loaded.ContainsKey(sha);
+            var args = new List<object>(2 + keys.Length + values.Length) { loaded ? sha : script, keys.Length };
+            args.AddRange(keys.Select(k => (object)(string)k!));
+            args.AddRange(values.Select(v => (object)(string)v!));
+            try
+            {
+                var result = await _server.ExecuteAsync(loaded ? "EVALSHA" : "EVAL", args).ConfigureAwait(false);
+                _loaded.TryAdd(sha, true);
+                return result;
+            }
+            catch (RedisServerException e) when (loaded && e.Message.StartsWith("NOSCRIPT", StringComparison.Ordinal))
+            {
+                // The server restarted without its script cache.
+                _loaded.TryRemove(sha, out _);
+                args[0] = script;
+                return await _server.ExecuteAsync("EVAL", args).ConfigureAwait(false);
+            }
+        }
+
+        // Asked once a second; the first change to a server waits for the answer.
+        public async ValueTask<int> ReplicasAsync()
+        {
+            if (Volatile.Read(ref _replicas) < 0)
+            {
+                await CheckReplicasAsync().ConfigureAwait(false);
+            }
+            else if (Environment.TickCount64 - Interlocked.Read(ref _replicasCheckedAt) >= ReplicaCheckPeriod.TotalMilliseconds
+                && Interlocked.CompareExchange(ref _checking, 1, 0) == 0)
+            {
+                _ = CheckReplicasAsync();
+            }
+
+            return Math.Max(0, Volatile.Read(ref _replicas));
+        }
+
+        // True once a WAIT sent after this call saw a replica take everything before it.
+        public Task<bool> AcknowledgedAsync() => _waits.AskAsync();
+
+        private async Task<bool> WaitAsync()
+        {
+            try
+            {
+                return (long)await _server.ExecuteAsync("WAIT", 1, (long)Timeout.TotalMilliseconds).ConfigureAwait(false) >= 1;
+            }
+            catch (Exception e) when (e is RedisException or TimeoutException)
+            {
+                return false;
+            }
+        }
+
+        private async Task CheckReplicasAsync()
+        {
+            try
+            {
+                if (await _server.RoleAsync().ConfigureAwait(false) is Role.Master master)
+                {
+                    Volatile.Write(ref _replicas, master.Replicas.Count);
+                }
+            }
+            catch (Exception e) when (e is RedisException or TimeoutException)
+            {
+                // Keeps what it knew: a primary that cannot be asked cannot take writes either.
+            }
+            finally
+            {
+                Interlocked.Exchange(ref _replicasCheckedAt, Environment.TickCount64);
+                Volatile.Write(ref _checking, 0);
+            }
+        }
+    }
+}

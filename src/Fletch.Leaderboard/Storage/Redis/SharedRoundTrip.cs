@@ -1,0 +1,57 @@
+namespace Fletch.Leaderboard.Storage.Redis;
+
+/// <summary>
+/// One round trip shared by every caller that asks while it is not yet sent: a caller gets the
+/// answer of a call begun after it asked, never of one already under way, so it sees what was
+/// there when it asked; at most one call is in flight, and the callers arriving meanwhile share
+/// the next. Under load one call answers many callers.
+/// </summary>
+internal sealed class SharedRoundTrip<T>(Func<Task<T>> call)
+{
+    private readonly Lock _lock = new();
+    private TaskCompletionSource<T>? _next;
+    private bool _running;
+
+    public Task<T> AskAsync()
+    {
+        lock (_lock)
+        {
+            _next ??= new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
+            if (!_running)
+            {
+                _running = true;
+                _ = Task.Run(RunAsync);
+            }
+
+            return _next.Task;
+        }
+    }
+
+    private async Task RunAsync()
+    {
+        while (true)
+        {
+            TaskCompletionSource<T> callers;
+            lock (_lock)
+            {
+                if (_next is null)
+                {
+                    _running = false;
+                    return;
+                }
+
+                callers = _next;
+                _next = null;
+            }
+
+            try
+            {
+                callers.SetResult(await call().ConfigureAwait(false));
+            }
+            catch (Exception e)
+            {
+                callers.SetException(e);
+            }
+        }
+    }
+}
