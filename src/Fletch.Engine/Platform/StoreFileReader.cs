@@ -4,7 +4,8 @@ namespace Fletch.Engine.Platform;
 
 /// <summary>
 /// Reads the settings file entry by entry. A file that is not a JSON object is moved aside and
-/// gives no entries. In an object, an entry that is not a text is left out and a key given twice
+/// gives no entries; a byte-order mark before it is no damage. In an object, an entry that is not
+/// a text, or whose name or text is not valid UTF-8 (or escapes a lone surrogate), is left out and a key given twice
 /// keeps its last value, as it always read; the file is then copied aside as it was and one log
 /// line says what was left out. Nothing is ever deleted.
 /// </summary>
@@ -19,17 +20,30 @@ internal static class StoreFileReader
         var problems = new List<string>();
         try
         {
-            using var document = JsonDocument.Parse(File.ReadAllBytes(path));
+            using var document = JsonDocument.Parse(WithoutByteOrderMark(File.ReadAllBytes(path)));
             if (document.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException($"the file holds {document.RootElement.ValueKind}, not an object");
+            var position = 0;
             foreach (var entry in document.RootElement.EnumerateObject())
             {
-                if (entry.Value.ValueKind != JsonValueKind.String)
+                position++;
+                // A name or text of bytes that are not UTF-8, or of a lone surrogate's escape, has no string.
+                if (!TryText(() => entry.Name, out var name))
                 {
-                    problems.Add($"entry \"{Shown(entry.Name)}\" holds {entry.Value.ValueKind}, not a text, and is left out");
+                    problems.Add($"entry {position}'s name is not valid text, and the entry is left out");
                     continue;
                 }
-                if (entries.ContainsKey(entry.Name)) problems.Add($"entry \"{Shown(entry.Name)}\" appears more than once and its last value is taken");
-                entries[entry.Name] = entry.Value.GetString()!;
+                if (entry.Value.ValueKind != JsonValueKind.String)
+                {
+                    problems.Add($"entry \"{Shown(name)}\" holds {entry.Value.ValueKind}, not a text, and is left out");
+                    continue;
+                }
+                if (!TryText(() => entry.Value.GetString()!, out var value))
+                {
+                    problems.Add($"entry \"{Shown(name)}\" holds bytes that are not valid text, and is left out");
+                    continue;
+                }
+                if (entries.ContainsKey(name)) problems.Add($"entry \"{Shown(name)}\" appears more than once and its last value is taken");
+                entries[name] = value;
             }
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
@@ -43,6 +57,24 @@ internal static class StoreFileReader
         var copy = KeepAside(path, move: false);
         log?.Write($"Settings file {path}: {string.Join("; ", problems)}; the file as it was is kept as {copy}");
         return entries;
+    }
+
+    // An editor may put the UTF-8 byte-order mark before the text; JSON's reader of bytes takes none.
+    private static ReadOnlyMemory<byte> WithoutByteOrderMark(byte[] bytes) =>
+        bytes.AsSpan().StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? bytes.AsMemory(3) : bytes;
+
+    private static bool TryText(Func<string> read, out string text)
+    {
+        try
+        {
+            text = read();
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            text = string.Empty;
+            return false;
+        }
     }
 
     private static string KeepAside(string path, bool move)

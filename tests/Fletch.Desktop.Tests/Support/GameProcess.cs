@@ -35,6 +35,14 @@ internal sealed class GameProcess : IDisposable
         return this;
     }
 
+    /// <summary>Seeds the settings file with exactly these bytes, after a UTF-8 byte-order mark if asked.</summary>
+    public GameProcess WithSettingsFile(byte[] bytes, bool byteOrderMark = false)
+    {
+        Directory.CreateDirectory(DataDir);
+        System.IO.File.WriteAllBytes(Path.Combine(DataDir, "prefs.json"), byteOrderMark ? [0xEF, 0xBB, 0xBF, .. bytes] : bytes);
+        return this;
+    }
+
     /// <summary>
     /// Plays a script of tests/scripts headless with a seed; returns the exit status and what it
     /// printed. <paramref name="leaderboard"/> points the game at a service, <paramref name="window"/> sizes the window.
