@@ -8,13 +8,14 @@ namespace Fletch.Desktop.Tests.Support;
 /// Runs the real program (dotnet Fletch.dll) in a folder of its own, over a data dir whose saved
 /// progress the test seeds, and reads back what it saved.
 /// </summary>
-internal sealed class GameProcess : IDisposable
+internal sealed class GameProcess(string? dataDir = null) : IDisposable
 {
     private const string GameKey = "Progress+Game+_game";
     private readonly TempDir _dir = new();
 
     public string Folder => _dir.Path;
-    public string DataDir => _dir.File("data");
+    /// <summary>The data folder: "data" in the program's folder unless the test gives one (a small disk, a shared folder).</summary>
+    public string DataDir => dataDir ?? _dir.File("data");
     public string File(string name) => _dir.File(name);
 
     /// <summary>Seeds the saved game record with the given elements (e.g. TutorialDone, Coins).</summary>
