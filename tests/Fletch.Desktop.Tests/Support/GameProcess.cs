@@ -49,22 +49,23 @@ internal sealed class GameProcess(string? dataDir = null) : IDisposable
     /// printed. <paramref name="leaderboard"/> points the game at a service, <paramref name="window"/> sizes the window.
     /// </summary>
     public (int Status, string Output) Play(string script, int seed = 7, bool online = true, string? leaderboard = null, string? window = null) =>
-        PlayFile(RepositoryFile("tests/scripts/" + script), seed, online, leaderboard, window);
+        PlayFile(RepositoryFile("tests/scripts/" + script), seed, online, leaderboard, window, headless: true);
 
     /// <summary>Plays a script given as text, as <see cref="Play"/> does.</summary>
-    public (int Status, string Output) PlayText(string script, int seed = 7, bool online = true)
+    public (int Status, string Output) PlayText(string script, int seed = 7, bool online = true, string? window = null, bool headless = true)
     {
         var path = File("script.fletch");
         System.IO.File.WriteAllText(path, script);
-        return PlayFile(path, seed, online, null, null);
+        return PlayFile(path, seed, online, null, window, headless);
     }
 
     /// <summary>Starts the program on a script file; the caller waits for it or kills it.</summary>
-    public Process Start(string scriptPath, int seed = 7, bool online = true, string? leaderboard = null, string? window = null)
+    public Process Start(string scriptPath, int seed = 7, bool online = true, string? leaderboard = null, string? window = null, bool headless = true)
     {
         var info = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false, WorkingDirectory = Folder };
         info.ArgumentList.Add(typeof(Program).Assembly.Location);
-        foreach (var arg in new[] { "--headless", online ? "--online" : "--offline", "--seed", seed.ToString(), "--data-dir", DataDir, "--script", scriptPath })
+        if (headless) info.ArgumentList.Add("--headless");
+        foreach (var arg in new[] { online ? "--online" : "--offline", "--seed", seed.ToString(), "--data-dir", DataDir, "--script", scriptPath })
             info.ArgumentList.Add(arg);
         if (leaderboard is not null) foreach (var arg in new[] { "--leaderboard", leaderboard }) info.ArgumentList.Add(arg);
         if (window is not null) foreach (var arg in new[] { "--window", window }) info.ArgumentList.Add(arg);
@@ -75,9 +76,9 @@ internal sealed class GameProcess(string? dataDir = null) : IDisposable
     /// <summary>The lines of the log the program wrote.</summary>
     public string[] LogLines() => System.IO.File.ReadAllLines(Path.Combine(DataDir, "log.txt"));
 
-    private (int Status, string Output) PlayFile(string scriptPath, int seed, bool online, string? leaderboard, string? window)
+    private (int Status, string Output) PlayFile(string scriptPath, int seed, bool online, string? leaderboard, string? window, bool headless)
     {
-        using var process = Start(scriptPath, seed, online, leaderboard, window);
+        using var process = Start(scriptPath, seed, online, leaderboard, window, headless);
         var errors = process.StandardError.ReadToEndAsync();
         var output = process.StandardOutput.ReadToEndAsync();
         Assert.True(process.WaitForExit(120_000), "the program did not end");
