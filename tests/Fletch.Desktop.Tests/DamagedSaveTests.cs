@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using Fletch.Desktop.Tests.Support;
@@ -52,6 +53,7 @@ public sealed class DamagedSaveTests(ITestOutputHelper output)
             { "a text of bytes that are not UTF-8", WithRawBytes(File((GameKey, Text(Game("<Coins>QQ</Coins>" + GoodFields))), (SettingsKey, Text(GoodSettings))), "QQ", 0xC3, 0x28, 0xFF), false, null },
             { "a text escaping a lone surrogate", File((GameKey, Text(Game(GoodFields)).Replace("Keeper", "Kee\\ud800per", StringComparison.Ordinal)), (SettingsKey, Text(GoodSettings))), false, null },
             { "a key escaping a lone surrogate", WithRawBytes(File(("QQ" + GameKey, Text(Game(GoodFields))), (SettingsKey, Text(GoodSettings))), "QQ", "\\udc00"u8.ToArray()), false, null },
+            { "a key holding an escape and a direction override", File(("Bad\u001B[2J\u202Ekey", "{}"), (GameKey, Text(Game("<Coins>55</Coins>" + GoodFields))), (SettingsKey, Text(GoodSettings))), true, null },
             { "a duplicated key", File((GameKey, Text(Game("<Coins>1</Coins>"))), (SettingsKey, Text(GoodSettings)), (GameKey, Text(Game("<Coins>55</Coins>" + GoodFields)))), true, null },
         };
     }
@@ -81,6 +83,7 @@ public sealed class DamagedSaveTests(ITestOutputHelper output)
         var aside = Assert.Single(asides);
         Assert.Equal(keptEntry is null ? settingsFile : Encoding.UTF8.GetBytes(keptEntry), System.IO.File.ReadAllBytes(aside));
         Assert.Single(game.LogLines(), line => line.StartsWith("Stored entry ", StringComparison.Ordinal) || line.StartsWith("Settings file ", StringComparison.Ordinal));
+        Assert.All(game.LogLines(), line => Assert.DoesNotContain(line, c => char.GetUnicodeCategory(c) is UnicodeCategory.Control or UnicodeCategory.Format or UnicodeCategory.Surrogate));
     }
 
     [Fact]

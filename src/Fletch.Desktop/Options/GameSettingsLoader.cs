@@ -51,7 +51,7 @@ public static class GameSettingsLoader
         string? Text() => value.ValueKind == JsonValueKind.String ? value.GetString() : null;
         GameSettings Skip(string why)
         {
-            log.Write($"Configuration file {path}: setting '{property.Name}' ignored: {why}");
+            log.Write($"Configuration file {path}: setting '{LoggedText.Escape(property.Name)}' ignored: {why}");
             return settings;
         }
         switch (property.Name)

@@ -92,5 +92,5 @@ internal static class StoreFileReader
         }
     }
 
-    private static string Shown(string key) => key.Length <= ShownKeyLength ? key : key[..ShownKeyLength] + "…";
+    private static string Shown(string key) => LoggedText.Escape(key.Length <= ShownKeyLength ? key : key[..ShownKeyLength] + "…");
 }
