@@ -2,6 +2,7 @@ namespace Fletch.Game.Leaderboard;
 
 using Fletch.Engine;
 using Fletch.Engine.UI;
+using Fletch.Game.Progress;
 
 /// <summary>
 /// The online leaderboard screen. Each time it becomes active it loads the top list and the
@@ -10,6 +11,8 @@ using Fletch.Engine.UI;
 /// shows the not-loaded view; while data is on its way, the loader. It never waits for ever: a
 /// top or place query that fails shows the not-loaded view saying the board could not be
 /// reached, and a board that answered without any record shows the loaded view's empty state.
+/// A name the game would not take from the service is never drawn, and a player alone on the
+/// list shows the place the service gave.
 /// </summary>
 public sealed class LeaderboardUI : Component
 {
@@ -18,6 +21,8 @@ public sealed class LeaderboardUI : Component
     private const string NoNetworkHint = "Connect to the internet to see the best archers.";
     private const string UnreachableTitle = "Board unreachable";
     private const string UnreachableHint = "The leaderboard could not be reached. Try again later.";
+    /// <summary>What a row shows for a name from the service the received-nickname rule refuses.</summary>
+    public const string RefusedNameShown = "Unnamed archer";
 
     public ScrollView Scroll = null!;
     public List<LeaderboardUIItem> Items = [];
@@ -101,6 +106,14 @@ public sealed class LeaderboardUI : Component
         ObjLoader.SetActive(false);
     }
 
+    // A name the game would not take from the service is not drawn either; the player's own row
+    // falls back to the nickname the game holds, as the nickname panel does.
+    private static string ShownName(string name, bool isPlayer)
+    {
+        if (NicknameRule.AcceptsReceived(name)) return name;
+        return isPlayer && NicknameRule.Accepts(Progress.game.UserName) ? Progress.game.UserName : RefusedNameShown;
+    }
+
     private void HideRows()
     {
         foreach (var item in Items) item.SceneObject.SetActive(false);
@@ -112,6 +125,8 @@ public sealed class LeaderboardUI : Component
     /// </summary>
     private int ShowRows(List<Leaderboard.Data> rows, Leaderboard.Data? player)
     {
+        // Alone on the screen, the player's row is numbered with its place on the board, not as row 1.
+        var playerAlone = player is not null && rows.Count == 0;
         if (player is not null && !rows.Exists(row => row.DeviceID == player.DeviceID)) rows.Add(player);
         HideRows();
 
@@ -123,8 +138,8 @@ public sealed class LeaderboardUI : Component
             var row = rows[i];
             var isPlayer = player is not null && row.DeviceID == player.DeviceID;
             if (isPlayer) playerIndex = i;
-            var place = i < TopRows || player is null ? i + 1 : player.Place;
-            Items[i].Setup(place, row.UserName, row.Score, isPlayer);
+            var place = playerAlone || (i >= TopRows && player is not null) ? player!.Place : i + 1;
+            Items[i].Setup(place, ShownName(row.UserName, isPlayer), row.Score, isPlayer);
             Items[i].SceneObject.SetActive(true);
         }
         return playerIndex;
