@@ -41,4 +41,23 @@ public sealed class FullDiskTests
         Assert.Equal(echoed[dropped..], logged[1..]);
         Assert.Equal("321", game.SavedGame().Element("Coins")!.Value);
     }
+
+    [Fact]
+    public async Task A_disk_full_for_the_whole_run_leaves_the_save_byte_for_byte_as_it_was_and_the_game_ends_well()
+    {
+        Display.Require();
+        using var disk = new SmallDisk();
+        using var game = new GameProcess(Path.Combine(disk.Path, "data")).WithSavedGame(("TutorialDone", "true"), ("Coins", "321"));
+        var seeded = await File.ReadAllBytesAsync(Path.Combine(game.DataDir, "prefs.json"));
+        disk.Fill();
+        using var board = new LoopbackBoard(BoardAnswer.Empty);
+
+        // Scene loads and the quit each try a save; none has room.
+        var (status, output) = game.Play("leaderboard-empty.fletch", leaderboard: board.BaseAddress);
+
+        Assert.True(status == 0, output);
+        Assert.Contains("Start Init completed", output, StringComparison.Ordinal);
+        Assert.Equal(seeded, await File.ReadAllBytesAsync(Path.Combine(game.DataDir, "prefs.json")));
+        Assert.Empty(Directory.GetFiles(game.DataDir, ".prefs.json.*.tmp"));
+    }
 }
