@@ -37,7 +37,7 @@ public static class Program
             return options.WindowChosen
                 ? new RenderBenchmark(seconds, Console.Out, options.WindowWidth, options.WindowHeight).Run()
                 : new RenderBenchmark(seconds, Console.Out).Run();
-        return new DesktopHost(options, GameScenes.RegisterAll, GameScenes.First).Run();
+        return new DesktopHost(options, GameScenes.RegisterAll, GameScenes.First) { FolderInUseScene = GameScenes.FolderInUse }.Run();
     }
 
     /// <summary>The program's version.</summary>

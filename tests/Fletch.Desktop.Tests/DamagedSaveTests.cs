@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Globalization;
+using System.Text;
 using System.Text.Json;
 using Fletch.Desktop.Tests.Support;
 using Xunit.Abstractions;
@@ -20,13 +22,20 @@ public sealed class DamagedSaveTests(ITestOutputHelper output)
 
     private static string Game(string fields) => Head + "<Game>" + fields + "</Game>";
 
-    private static string File(params (string Key, string Value)[] entries) =>
-        "{" + string.Join(", ", entries.Select(e => JsonSerializer.Serialize(e.Key) + ": " + e.Value)) + "}";
+    private static byte[] File(params (string Key, string Value)[] entries) =>
+        Encoding.UTF8.GetBytes("{" + string.Join(", ", entries.Select(e => JsonSerializer.Serialize(e.Key) + ": " + e.Value)) + "}");
+
+    // The file with a marker replaced by raw bytes, which serializing a text never gives.
+    private static byte[] WithRawBytes(byte[] file, string marker, params byte[] raw)
+    {
+        var at = file.AsSpan().IndexOf(Encoding.UTF8.GetBytes(marker));
+        return [.. file[..at], .. raw, .. file[(at + marker.Length)..]];
+    }
 
     private static string Text(string value) => JsonSerializer.Serialize(value);
 
     /// <summary>What was damaged, the settings file, whether the game record's good fields survive, and which text is kept aside (entry text, or null for the whole file).</summary>
-    public static TheoryData<string, string, bool, string?> Damaged()
+    public static TheoryData<string, byte[], bool, string?> Damaged()
     {
         var outOfRange = Game("<Coins>2147483648</Coins>" + GoodFields);
         var yes = Game("<Coins>55</Coins><RateDone>yes</RateDone>" + GoodFields);
@@ -41,13 +50,17 @@ public sealed class DamagedSaveTests(ITestOutputHelper output)
             { "200,000-deep nesting", File((GameKey, Text(deep)), (SettingsKey, Text(GoodSettings))), false, deep },
             { "a 10 MB entry", File((GameKey, Text(huge)), (SettingsKey, Text(GoodSettings))), false, huge },
             { "an entry of the wrong JSON type", File((GameKey, "{\"Coins\": 55}"), (SettingsKey, Text(GoodSettings))), false, null },
+            { "a text of bytes that are not UTF-8", WithRawBytes(File((GameKey, Text(Game("<Coins>QQ</Coins>" + GoodFields))), (SettingsKey, Text(GoodSettings))), "QQ", 0xC3, 0x28, 0xFF), false, null },
+            { "a text escaping a lone surrogate", File((GameKey, Text(Game(GoodFields)).Replace("Keeper", "Kee\\ud800per", StringComparison.Ordinal)), (SettingsKey, Text(GoodSettings))), false, null },
+            { "a key escaping a lone surrogate", WithRawBytes(File(("QQ" + GameKey, Text(Game(GoodFields))), (SettingsKey, Text(GoodSettings))), "QQ", "\\udc00"u8.ToArray()), false, null },
+            { "a key holding an escape and a direction override", File(("Bad\u001B[2J\u202Ekey", "{}"), (GameKey, Text(Game("<Coins>55</Coins>" + GoodFields))), (SettingsKey, Text(GoodSettings))), true, null },
             { "a duplicated key", File((GameKey, Text(Game("<Coins>1</Coins>"))), (SettingsKey, Text(GoodSettings)), (GameKey, Text(Game("<Coins>55</Coins>" + GoodFields)))), true, null },
         };
     }
 
     [Theory]
     [MemberData(nameof(Damaged))]
-    public void The_game_starts_over_a_damaged_save_keeps_what_reads_and_the_text_and_logs_one_line(string what, string settingsFile, bool gameFieldsKept, string? keptEntry)
+    public void The_game_starts_over_a_damaged_save_keeps_what_reads_and_the_text_and_logs_one_line(string what, byte[] settingsFile, bool gameFieldsKept, string? keptEntry)
     {
         Display.Require();
         using var game = new GameProcess().WithSettingsFile(settingsFile);
@@ -68,7 +81,23 @@ public sealed class DamagedSaveTests(ITestOutputHelper output)
         Assert.Contains("<IsSound>false</IsSound>", settings, StringComparison.Ordinal);
         var asides = Directory.GetFiles(game.DataDir, "*unreadable*");
         var aside = Assert.Single(asides);
-        Assert.Equal(keptEntry ?? settingsFile, System.IO.File.ReadAllText(aside));
+        Assert.Equal(keptEntry is null ? settingsFile : Encoding.UTF8.GetBytes(keptEntry), System.IO.File.ReadAllBytes(aside));
         Assert.Single(game.LogLines(), line => line.StartsWith("Stored entry ", StringComparison.Ordinal) || line.StartsWith("Settings file ", StringComparison.Ordinal));
+        Assert.All(game.LogLines(), line => Assert.DoesNotContain(line, c => char.GetUnicodeCategory(c) is UnicodeCategory.Control or UnicodeCategory.Format or UnicodeCategory.Surrogate));
+    }
+
+    [Fact]
+    public void A_save_that_starts_with_a_byte_order_mark_is_read_whole_and_nothing_is_kept_aside()
+    {
+        Display.Require();
+        using var game = new GameProcess().WithSettingsFile(File((GameKey, Text(Game("<Coins>55</Coins>" + GoodFields))), (SettingsKey, Text(GoodSettings))), byteOrderMark: true);
+
+        var (status, printed) = game.PlayText("wait 1.5\nexpect-scene Menu\n");
+
+        Assert.True(status == 0, printed);
+        var saved = game.SavedGame();
+        Assert.Equal(("Keeper", "55", "40"), (saved.Element("UserName")!.Value, saved.Element("Coins")!.Value, saved.Element("LeaderboardScore")!.Value));
+        Assert.Empty(Directory.GetFiles(game.DataDir, "*unreadable*"));
+        Assert.DoesNotContain(game.LogLines(), line => line.StartsWith("Stored entry ", StringComparison.Ordinal) || line.StartsWith("Settings file ", StringComparison.Ordinal));
     }
 }

@@ -26,6 +26,8 @@ public sealed class DesktopHost(DesktopOptions options, Action<EngineRuntime> re
     public TextWriter Errors { get; init; } = Console.Error;
     /// <summary>Whether log lines are also printed to the console.</summary>
     public bool EchoLog { get; init; } = true;
+    /// <summary>The scene a window shows when another copy plays on the data folder; none, only the line.</summary>
+    public string? FolderInUseScene { get; init; }
     /// <summary>The engine of the last run, for looking at after it ended.</summary>
     public EngineRuntime? Runtime { get; private set; }
 
@@ -42,6 +44,9 @@ public sealed class DesktopHost(DesktopOptions options, Action<EngineRuntime> re
             Errors.WriteLine($"fletch: the data folder {dataDir} cannot be created: {e.Message}");
             return 1;
         }
+        // Claimed before anything in the folder is opened, so a second copy leaves the first's files alone.
+        using var folderLock = DataFolderLock.Take(dataDir);
+        if (folderLock.InUse) return ReportFolderInUse(dataDir);
         using var log = new FileLog(Path.Combine(dataDir, DesktopServices.LogFile), EchoLog);
         InputScript? script;
         try
@@ -74,6 +79,44 @@ public sealed class DesktopHost(DesktopOptions options, Action<EngineRuntime> re
             WaitQuietly(opening);
             if (opening.IsCompletedSuccessfully) opening.Result.DisposeAsync().AsTask().GetAwaiter().GetResult();
         }
+    }
+
+    /// <summary>The exit status of a start on a data folder another copy plays on.</summary>
+    public const int FolderInUseStatus = 3;
+
+    private int ReportFolderInUse(string dataDir)
+    {
+        Errors.WriteLine($"fletch: the data folder {dataDir} is in use by another copy of the game; close that one first, or start with another --data-dir");
+        if (options.Headless || FolderInUseScene is not { } scene) return FolderInUseStatus;
+        InputScript? script;
+        try
+        {
+            script = options.ScriptPath is { } path ? InputScript.Load(path) : null;
+        }
+        catch (ScriptFailure failure)
+        {
+            Errors.WriteLine(failure.Message);
+            return FolderInUseStatus;
+        }
+        // The window's engine has saves, log and network of its own in memory: nothing reaches the other copy's files.
+        var log = new MemoryLog();
+        var screen = new FixedScreen(options.WindowWidth, options.WindowHeight);
+        var runtime = new EngineRuntime(new PlatformServices { Log = log, Screen = screen, Reachability = new FixedReachability(false) });
+        using var web = runtime.Services.Web as IDisposable;
+        registerScenes(runtime);
+        runtime.Scenes.LoadNow(scene);
+        Runtime = runtime;
+        using var surface = OpenPlainSurface(log);
+        if (surface is null) return FolderInUseStatus;
+        screen.Width = surface.Width;
+        screen.Height = surface.Height;
+        var status = new FrameLoop(runtime, surface, screen, log)
+        {
+            Script = script is null ? null : new ScriptRunner(script, runtime, surface),
+            StopRequested = () => _stop,
+            Errors = Errors,
+        }.Run();
+        return status == 0 ? FolderInUseStatus : status;
     }
 
     // A service that failed to start is reported once, by TakeUp; here only the wait matters.

@@ -88,7 +88,7 @@ public static class GameSettingsLoader
         var text = file.TryGet(key, out var value) ? value : null;
         GameSettings Skip(string why)
         {
-            log.Write($"Configuration file {path}: setting '{key}' ignored: {why}");
+            log.Write($"Configuration file {path}: setting '{LoggedText.Escape(key)}' ignored: {why}");
             return settings;
         }
         switch (key)

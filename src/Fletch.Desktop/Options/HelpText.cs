@@ -63,6 +63,7 @@ public static class HelpText
         A failed command prints its line number, the line and the reason, and the program exits
         with status 1. At the end of a script the game quits when headless and plays on in a window.
 
-        Exit status: 0 done, 1 a script command failed or the game could not start, 2 bad usage.
+        Exit status: 0 done, 1 a script command failed or the game could not start, 2 bad usage,
+        3 another copy of the game plays on the data folder.
         """;
 }

@@ -3,7 +3,9 @@ namespace Fletch.Engine.Platform;
 /// <summary>
 /// The desktop log: each line to the console and appended to a file. When the file reaches its
 /// size limit (5 MB) it becomes the one earlier file ("log.1.txt" beside "log.txt", replacing the
-/// one before) and a new file starts, so the log never takes more than twice the limit.
+/// one before) and a new file starts, so the log never takes more than twice the limit. Logging
+/// never throws: a line that cannot be written (a full disk) is dropped, and the first line
+/// written after says how many were.
 /// </summary>
 public sealed class FileLog : ILog, IDisposable
 {
@@ -15,6 +17,7 @@ public sealed class FileLog : ILog, IDisposable
     private readonly bool _echo;
     private readonly Lock _gate = new();
     private StreamWriter? _writer;
+    private long _dropped;
 
     /// <summary>Opens (or creates) the log file; the console copy can be turned off.</summary>
     public FileLog(string path, bool echoToConsole = true, long limitBytes = DefaultLimitBytes)
@@ -44,21 +47,61 @@ public sealed class FileLog : ILog, IDisposable
     {
         lock (_gate)
         {
-            if (_echo) Console.WriteLine(line);
-            if (_writer is null) return;
-            _writer.WriteLine(line);
-            if (_writer.BaseStream.Position >= _limit) Rotate();
+            if (_echo) Echo(line);
+            // A writer that failed is opened again at the next line, so the log resumes once the disk has room.
+            _writer ??= _dropped > 0 ? Open(quiet: true) : null;
+            if (_writer is null)
+            {
+                if (_dropped > 0) _dropped++;
+                return;
+            }
+            try
+            {
+                if (_dropped > 0)
+                {
+                    _writer.WriteLine($"{_dropped} log line{(_dropped == 1 ? "" : "s")} could not be written and {(_dropped == 1 ? "was" : "were")} dropped");
+                    _dropped = 0;
+                }
+                _writer.WriteLine(line);
+                if (_writer.BaseStream.Position >= _limit) Rotate();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                _dropped++;
+                Close();
+            }
         }
+    }
+
+    private static void Echo(string line)
+    {
+        try
+        {
+            Console.WriteLine(line);
+        }
+        catch (IOException)
+        {
+            // A console redirected to a full disk loses the line; the game goes on.
+        }
+    }
+
+    private void Close()
+    {
+        try
+        {
+            _writer?.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Nothing is buffered (see Open), so nothing more is lost.
+        }
+        _writer = null;
     }
 
     /// <inheritdoc />
     public void Dispose()
     {
-        lock (_gate)
-        {
-            _writer?.Dispose();
-            _writer = null;
-        }
+        lock (_gate) Close();
     }
 
     private void Rotate()
@@ -76,15 +119,16 @@ public sealed class FileLog : ILog, IDisposable
         _writer = Open();
     }
 
-    private StreamWriter? Open()
+    // Unbuffered, so a write that fails leaves no bytes behind to come out later out of order.
+    private StreamWriter? Open(bool quiet = false)
     {
         try
         {
-            return new StreamWriter(new FileStream(_path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            return new StreamWriter(new FileStream(_path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0)) { AutoFlush = true };
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"Log file {_path} cannot be opened: {e.Message}");
+            if (!quiet) Console.Error.WriteLine($"Log file {_path} cannot be opened: {e.Message}");
             return null;
         }
     }

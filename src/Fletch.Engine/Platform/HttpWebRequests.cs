@@ -3,7 +3,7 @@ using System.Text;
 namespace Fletch.Engine.Platform;
 
 /// <summary>
-/// GET requests through one shared HttpClient. A status outside 2xx, a time-out, a broken
+/// GET requests through one shared HttpClient. A status outside 2xx (a redirect included), a time-out, a broken
 /// connection, an address it cannot send to or a body over the size limit is a failure with an
 /// error text; every request completes. Requests carry no header of the game's own.
 /// </summary>
@@ -17,7 +17,9 @@ public sealed class HttpWebRequests : IWebRequests, IDisposable
     /// <summary>Creates the client with a whole-request time-out.</summary>
     public HttpWebRequests(TimeSpan? timeout = null)
     {
-        _client = new HttpClient(new SocketsHttpHandler { ConnectTimeout = TimeSpan.FromSeconds(5) })
+        // A redirect is answered as a failure, never followed: it could carry the query, the write
+        // key and the device id on to another host, or from https to plain http.
+        _client = new HttpClient(new SocketsHttpHandler { ConnectTimeout = TimeSpan.FromSeconds(5), AllowAutoRedirect = false })
         {
             Timeout = timeout ?? TimeSpan.FromSeconds(10),
         };

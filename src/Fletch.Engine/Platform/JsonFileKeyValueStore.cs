@@ -138,7 +138,7 @@ public sealed class JsonFileKeyValueStore : IKeyValueStore
         json.WriteEndObject();
     }
 
-    private static string Shorten(string key) => key.Length <= 100 ? key : key[..100] + "…";
+    private static string Shorten(string key) => LoggedText.Escape(key.Length <= 100 ? key : key[..100] + "…");
 
     private static void TryDelete(string path)
     {

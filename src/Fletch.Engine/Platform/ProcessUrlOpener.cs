@@ -14,7 +14,7 @@ public sealed class ProcessUrlOpener(ILog log) : IUrlOpener
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp))
         {
-            log.Write($"Not opening '{url}': only http and https addresses are opened");
+            log.Write($"Not opening '{LoggedText.Escape(url)}': only http and https addresses are opened");
             return;
         }
         var info = new ProcessStartInfo(OperatingSystem.IsMacOS() ? "open" : "xdg-open") { UseShellExecute = false };

@@ -3,8 +3,9 @@ using System.Text.Json;
 namespace Fletch.Engine.Platform;
 
 /// <summary>
-/// Reads the settings file entry by entry: a file that is no JSON object is moved aside; a non-text entry is
-/// left out and a doubled key keeps its last value, the file copied aside and logged. Nothing is deleted.
+/// Reads the settings file entry by entry: a file that is no JSON object is moved aside (a byte-order mark is
+/// no damage); an entry that is not valid UTF-8 text is left out and a doubled key keeps its last value, the
+/// file copied aside and logged. Nothing is deleted.
 /// </summary>
 internal static class StoreFileReader
 {
@@ -17,17 +18,30 @@ internal static class StoreFileReader
         var problems = new List<string>();
         try
         {
-            using var document = JsonDocument.Parse(File.ReadAllBytes(path));
+            using var document = JsonDocument.Parse(WithoutByteOrderMark(File.ReadAllBytes(path)));
             if (document.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException($"the file holds {document.RootElement.ValueKind}, not an object");
+            var position = 0;
             foreach (var entry in document.RootElement.EnumerateObject())
             {
-                if (entry.Value.ValueKind != JsonValueKind.String)
+                position++;
+                // A name or text of bytes that are not UTF-8, or of a lone surrogate's escape, has no string.
+                if (!TryText(() => entry.Name, out var name))
                 {
-                    problems.Add($"entry \"{Shown(entry.Name)}\" holds {entry.Value.ValueKind}, not a text, and is left out");
+                    problems.Add($"entry {position}'s name is not valid text, and the entry is left out");
                     continue;
                 }
-                if (entries.ContainsKey(entry.Name)) problems.Add($"entry \"{Shown(entry.Name)}\" appears more than once and its last value is taken");
-                entries[entry.Name] = entry.Value.GetString()!;
+                if (entry.Value.ValueKind != JsonValueKind.String)
+                {
+                    problems.Add($"entry \"{Shown(name)}\" holds {entry.Value.ValueKind}, not a text, and is left out");
+                    continue;
+                }
+                if (!TryText(() => entry.Value.GetString()!, out var value))
+                {
+                    problems.Add($"entry \"{Shown(name)}\" holds bytes that are not valid text, and is left out");
+                    continue;
+                }
+                if (entries.ContainsKey(name)) problems.Add($"entry \"{Shown(name)}\" appears more than once and its last value is taken");
+                entries[name] = value;
             }
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
@@ -41,6 +55,24 @@ internal static class StoreFileReader
         var copy = KeepAside(path, move: false);
         log?.Write($"Settings file {path}: {string.Join("; ", problems)}; the file as it was is kept as {copy}");
         return entries;
+    }
+
+    // An editor may put the UTF-8 byte-order mark before the text; JSON's reader of bytes takes none.
+    private static ReadOnlyMemory<byte> WithoutByteOrderMark(byte[] bytes) =>
+        bytes.AsSpan().StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? bytes.AsMemory(3) : bytes;
+
+    private static bool TryText(Func<string> read, out string text)
+    {
+        try
+        {
+            text = read();
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            text = string.Empty;
+            return false;
+        }
     }
 
     private static string KeepAside(string path, bool move)
@@ -58,5 +90,5 @@ internal static class StoreFileReader
         }
     }
 
-    private static string Shown(string key) => key.Length <= ShownKeyLength ? key : key[..ShownKeyLength] + "…";
+    private static string Shown(string key) => LoggedText.Escape(key.Length <= ShownKeyLength ? key : key[..ShownKeyLength] + "…");
 }

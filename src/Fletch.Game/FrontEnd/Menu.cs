@@ -47,7 +47,7 @@ public sealed class Menu : Component
             PVPNoInternet.Instance.Show();
             return;
         }
-        Is_Double_Arrow_Chance_Active = MinutesSinceBonus() < BonusWindowMinutes;
+        Is_Double_Arrow_Chance_Active = BonusStillRunning() && MinutesSinceBonus() < BonusWindowMinutes;
         MatchMaking?.SetActive(true);
     }
 
@@ -89,6 +89,14 @@ public sealed class Menu : Component
 
     private static double MinutesSinceBonus() => (Services.Clock.Now - StartTimeDoubleShoot).TotalMinutes;
 
+    // A clock moved back to before the grant ends the bonus: no window may last longer than 30 minutes of the clock.
+    private static bool BonusStillRunning()
+    {
+        if (MinutesSinceBonus() >= 0) return true;
+        StartTimeDoubleShoot = DateTime.MinValue;
+        return false;
+    }
+
     private void ShowCoins()
     {
         var coins = Progress.game.Coins;
@@ -99,7 +107,7 @@ public sealed class Menu : Component
 
     private void ShowBonus()
     {
-        if (StartTimeDoubleShoot.Year >= FirstYearOfARealGrant && MinutesSinceBonus() <= BonusWindowMinutes)
+        if (StartTimeDoubleShoot.Year >= FirstYearOfARealGrant && BonusStillRunning() && MinutesSinceBonus() <= BonusWindowMinutes)
         {
             if (ButtonBonus is not null) ButtonBonus.Interactable = false;
             ObjBonusAdsIcon?.SetActive(false);

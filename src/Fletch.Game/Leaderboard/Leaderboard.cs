@@ -1,6 +1,7 @@
 namespace Fletch.Game.Leaderboard;
 
 using Fletch.Engine;
+using Fletch.Engine.Platform;
 using Fletch.Game.Foundation;
 using Fletch.Game.Progress;
 
@@ -54,13 +55,19 @@ public sealed partial class Leaderboard : Singletone<Leaderboard>
     public IEnumerator GetTopScores(Action<bool>? answered = null)
     {
         Services.Log("Check Server Call GetTopScores");
+        var baseUrl = GameConfiguration.LeaderboardBaseUrl;
+        if (!MaySend(baseUrl, "GetTopScores"))
+        {
+            answered?.Invoke(false);
+            yield break;
+        }
         while (!Services.Reachability.IsReachable) yield return null;
         Services.Log(ReachableLine);
-        var request = Services.Web.Get(LeaderboardRequests.TopQuery(GameConfiguration.LeaderboardBaseUrl));
+        var request = Services.Web.Get(LeaderboardRequests.TopQuery(baseUrl));
         yield return request;
-        if (!request.Success)
+        if (!request.Success || !IsAnswer(request, "GetTopScores"))
         {
-            Services.Log($"[Server] ERROR GetTopScores: '{request.Error}'");
+            if (!request.Success) Services.Log($"[Server] ERROR GetTopScores: '{LogText.Quote(request.Error)}'");
             answered?.Invoke(false);
             yield break;
         }
@@ -77,14 +84,18 @@ public sealed partial class Leaderboard : Singletone<Leaderboard>
     {
         Services.Log("Check Server Call GetPlayerScore");
         var baseUrl = GameConfiguration.LeaderboardBaseUrl;
-        if (!MaySendDeviceId(baseUrl, "GetPlayerScoreAndPlace")) yield break;
+        if (!MaySend(baseUrl, "GetPlayerScoreAndPlace"))
+        {
+            answered?.Invoke(false);
+            yield break;
+        }
         while (!Services.Reachability.IsReachable) yield return null;
         Services.Log(ReachableLine);
         var request = Services.Web.Get(LeaderboardRequests.PlaceQuery(baseUrl, deviceId));
         yield return request;
-        if (!request.Success)
+        if (!request.Success || !IsAnswer(request, "GetPlayerScoreAndPlace"))
         {
-            Services.Log($"[Server] ERROR GetPlayerScoreAndPlace: '{request.Error}'");
+            if (!request.Success) Services.Log($"[Server] ERROR GetPlayerScoreAndPlace: '{LogText.Quote(request.Error)}'");
             answered?.Invoke(false);
             yield break;
         }
@@ -96,15 +107,16 @@ public sealed partial class Leaderboard : Singletone<Leaderboard>
     private IEnumerator LoadNickCoroutine(string deviceId, Action<string>? callback)
     {
         var baseUrl = GameConfiguration.LeaderboardBaseUrl;
-        if (!MaySendDeviceId(baseUrl, "LoadNickCoroutine")) yield break;
+        if (!MaySend(baseUrl, "LoadNickCoroutine")) yield break;
         while (!Services.Reachability.IsReachable) yield return null;
         var request = Services.Web.Get(LeaderboardRequests.RecordQuery(baseUrl, deviceId));
         yield return request;
         if (!request.Success)
         {
-            Services.Log($"[Server] ERROR LoadNickCoroutine: '{request.Error}'");
+            Services.Log($"[Server] ERROR LoadNickCoroutine: '{LogText.Quote(request.Error)}'");
             yield break;
         }
+        if (!IsAnswer(request, "LoadNickCoroutine")) yield break;
         if (LeaderboardResponse.Record(request.Text) is not { } record) yield break;
         PlayerData = record;
         if (!NicknameRule.AcceptsReceived(record.UserName))
@@ -131,11 +143,20 @@ public sealed partial class Leaderboard : Singletone<Leaderboard>
         yield return Services.Web.Get(LeaderboardRequests.Write(baseUrl, GameConfiguration.LeaderboardWriteKey, deviceId, userName ?? string.Empty, score));
     }
 
-    // The device id is what lets a write change this device's record, so it travels as the write key does.
-    private static bool MaySendDeviceId(string baseUrl, string routine)
+    // The device id is what lets a write change this device's record, so it travels as the write
+    // key does; the top query goes the same way, so one address never half works.
+    private static bool MaySend(string baseUrl, string routine)
     {
         if (LeaderboardRequests.IsPrivate(baseUrl)) return true;
         Services.Log($"[Server] ERROR {routine}: 'the request is not sent: {LeaderboardRequests.Shown(baseUrl)} is neither https nor this machine'");
+        return false;
+    }
+
+    // A body that is not the service's text (a proxy's or a web server's page) is a failed query.
+    private static bool IsAnswer(WebRequest request, string routine)
+    {
+        if (LeaderboardResponse.IsProtocolText(request.Text)) return true;
+        Services.Log($"[Server] ERROR {routine}: 'the answer is not the leaderboard's text: {LogText.Quote(request.Text)}'");
         return false;
     }
 

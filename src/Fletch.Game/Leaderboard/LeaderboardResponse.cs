@@ -45,6 +45,13 @@ internal static class LeaderboardResponse
         }
     }
 
+    /// <summary>
+    /// Whether a body is the service's text: empty (no record) or holding a marker. Anything else
+    /// (a web page, a proxy's notice) came from something that is not the service.
+    /// </summary>
+    public static bool IsProtocolText(string body) =>
+        string.IsNullOrWhiteSpace(body) || body.Contains(FieldMarker, StringComparison.Ordinal) || body.Contains(RecordMarker, StringComparison.Ordinal);
+
     /// <summary>A number field's value, or 0 when it is not a 32-bit decimal integer.</summary>
     public static int Number(string field) =>
         int.TryParse(field, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value) ? value : 0;

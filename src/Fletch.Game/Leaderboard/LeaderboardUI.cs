@@ -2,11 +2,12 @@ namespace Fletch.Game.Leaderboard;
 
 using Fletch.Engine;
 using Fletch.Engine.UI;
+using Fletch.Game.Progress;
 
 /// <summary>
 /// The online leaderboard screen: each time it opens it loads the top list and the player's record, fills its
-/// rows (the player's highlighted, appended when outside the list) and scrolls to the player. It never waits
-/// for ever: no network or a failed query shows the not-loaded view, an empty board the empty state.
+/// rows (the player's highlighted, appended when outside the list, or at the service's place when alone) and
+/// scrolls to the player. It never waits for ever, and draws no name the game would refuse from the service.
 /// </summary>
 public sealed class LeaderboardUI : Component
 {
@@ -15,6 +16,8 @@ public sealed class LeaderboardUI : Component
     private const string NoNetworkHint = "Connect to the internet to see the best archers.";
     private const string UnreachableTitle = "Board unreachable";
     private const string UnreachableHint = "The leaderboard could not be reached. Try again later.";
+    /// <summary>What a row shows for a name from the service the received-nickname rule refuses.</summary>
+    public const string RefusedNameShown = "Unnamed archer";
 
     public ScrollView Scroll = null!;
     public List<LeaderboardUIItem> Items = [];
@@ -100,6 +103,14 @@ public sealed class LeaderboardUI : Component
         ObjLoader.SetActive(false);
     }
 
+    // A name the game would not take from the service is not drawn either; the player's own row
+    // falls back to the nickname the game holds, as the nickname panel does.
+    private static string ShownName(string name, bool isPlayer)
+    {
+        if (NicknameRule.AcceptsReceived(name)) return name;
+        return isPlayer && NicknameRule.Accepts(Progress.game.UserName) ? Progress.game.UserName : RefusedNameShown;
+    }
+
     private void HideRows()
     {
         foreach (var item in Items) item.SceneObject.SetActive(false);
@@ -112,6 +123,8 @@ public sealed class LeaderboardUI : Component
     /// </summary>
     private int ShowRows(List<Leaderboard.Data> rows, Leaderboard.Data? player)
     {
+        // Alone on the screen, the player's row is numbered with its place on the board, not as row 1.
+        var playerAlone = player is not null && rows.Count == 0;
         if (player is not null && !rows.Exists(row => row.DeviceID == player.DeviceID)) rows.Add(player);
         HideRows();
 
@@ -123,8 +136,8 @@ public sealed class LeaderboardUI : Component
             var row = rows[i];
             var isPlayer = player is not null && row.DeviceID == player.DeviceID;
             if (isPlayer) playerIndex = i;
-            var place = i < TopRows || player is null ? i + 1 : player.Place;
-            Items[i].Setup(place, row.UserName, row.Score, isPlayer);
+            var place = playerAlone || (i >= TopRows && player is not null) ? player!.Place : i + 1;
+            Items[i].Setup(place, ShownName(row.UserName, isPlayer), row.Score, isPlayer);
             Items[i].SceneObject.SetActive(true);
             if (isPlayer && i == TopRows && place > TopRows + 1) ObjGap?.SetActive(true);
         }

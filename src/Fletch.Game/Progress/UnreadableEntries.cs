@@ -3,6 +3,7 @@ namespace Fletch.Game.Progress;
 using System.Globalization;
 using System.Text;
 using Fletch.Engine;
+using Fletch.Engine.Platform;
 using Fletch.Game.Foundation;
 
 /// <summary>
@@ -27,6 +28,8 @@ internal static class UnreadableEntries
 
     private static void Report(string key, string text, string what, string outcome)
     {
+        // A reason may quote the stored text.
+        what = LoggedText.Escape(what);
         var directory = string.IsNullOrWhiteSpace(GameConfiguration.DataDirectory) ? Path.GetTempPath() : GameConfiguration.DataDirectory;
         try
         {

@@ -8,13 +8,14 @@ namespace Fletch.Desktop.Tests.Support;
 /// Runs the real program (dotnet Fletch.dll) in a folder of its own, over a data dir whose saved
 /// progress the test seeds, and reads back what it saved.
 /// </summary>
-internal sealed class GameProcess : IDisposable
+internal sealed class GameProcess(string? dataDir = null) : IDisposable
 {
     private const string GameKey = "Progress+Game+_game";
     private readonly TempDir _dir = new();
 
     public string Folder => _dir.Path;
-    public string DataDir => _dir.File("data");
+    /// <summary>The data folder: "data" in the program's folder unless the test gives one (a small disk, a shared folder).</summary>
+    public string DataDir => dataDir ?? _dir.File("data");
     public string File(string name) => _dir.File(name);
 
     /// <summary>Seeds the saved game record with the given elements (e.g. TutorialDone, Coins).</summary>
@@ -35,27 +36,36 @@ internal sealed class GameProcess : IDisposable
         return this;
     }
 
+    /// <summary>Seeds the settings file with exactly these bytes, after a UTF-8 byte-order mark if asked.</summary>
+    public GameProcess WithSettingsFile(byte[] bytes, bool byteOrderMark = false)
+    {
+        Directory.CreateDirectory(DataDir);
+        System.IO.File.WriteAllBytes(Path.Combine(DataDir, "prefs.json"), byteOrderMark ? [0xEF, 0xBB, 0xBF, .. bytes] : bytes);
+        return this;
+    }
+
     /// <summary>
     /// Plays a script of tests/scripts headless with a seed; returns the exit status and what it
     /// printed. <paramref name="leaderboard"/> points the game at a service, <paramref name="window"/> sizes the window.
     /// </summary>
     public (int Status, string Output) Play(string script, int seed = 7, bool online = true, string? leaderboard = null, string? window = null) =>
-        PlayFile(RepositoryFile("tests/scripts/" + script), seed, online, leaderboard, window);
+        PlayFile(RepositoryFile("tests/scripts/" + script), seed, online, leaderboard, window, headless: true);
 
     /// <summary>Plays a script given as text, as <see cref="Play"/> does.</summary>
-    public (int Status, string Output) PlayText(string script, int seed = 7, bool online = true)
+    public (int Status, string Output) PlayText(string script, int seed = 7, bool online = true, string? window = null, bool headless = true)
     {
         var path = File("script.fletch");
         System.IO.File.WriteAllText(path, script);
-        return PlayFile(path, seed, online, null, null);
+        return PlayFile(path, seed, online, null, window, headless);
     }
 
     /// <summary>Starts the program on a script file; the caller waits for it or kills it.</summary>
-    public Process Start(string scriptPath, int seed = 7, bool online = true, string? leaderboard = null, string? window = null)
+    public Process Start(string scriptPath, int seed = 7, bool online = true, string? leaderboard = null, string? window = null, bool headless = true)
     {
         var info = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false, WorkingDirectory = Folder };
         info.ArgumentList.Add(typeof(Program).Assembly.Location);
-        foreach (var arg in new[] { "--headless", online ? "--online" : "--offline", "--seed", seed.ToString(), "--data-dir", DataDir, "--script", scriptPath })
+        if (headless) info.ArgumentList.Add("--headless");
+        foreach (var arg in new[] { online ? "--online" : "--offline", "--seed", seed.ToString(), "--data-dir", DataDir, "--script", scriptPath })
             info.ArgumentList.Add(arg);
         if (leaderboard is not null) foreach (var arg in new[] { "--leaderboard", leaderboard }) info.ArgumentList.Add(arg);
         if (window is not null) foreach (var arg in new[] { "--window", window }) info.ArgumentList.Add(arg);
@@ -66,9 +76,9 @@ internal sealed class GameProcess : IDisposable
     /// <summary>The lines of the log the program wrote.</summary>
     public string[] LogLines() => System.IO.File.ReadAllLines(Path.Combine(DataDir, "log.txt"));
 
-    private (int Status, string Output) PlayFile(string scriptPath, int seed, bool online, string? leaderboard, string? window)
+    private (int Status, string Output) PlayFile(string scriptPath, int seed, bool online, string? leaderboard, string? window, bool headless)
     {
-        using var process = Start(scriptPath, seed, online, leaderboard, window);
+        using var process = Start(scriptPath, seed, online, leaderboard, window, headless);
         var errors = process.StandardError.ReadToEndAsync();
         var output = process.StandardOutput.ReadToEndAsync();
         Assert.True(process.WaitForExit(120_000), "the program did not end");

@@ -19,11 +19,14 @@ internal sealed class LoopbackBoard : IDisposable
 {
     private readonly LoopbackTcpServer _server;
     private readonly BoardAnswer _answer;
+    private readonly Action? _beforeAnswer;
     private int _requests;
 
-    public LoopbackBoard(BoardAnswer answer)
+    /// <summary>A board answering as told; <paramref name="beforeAnswer"/>, when given, runs at each request before its answer.</summary>
+    public LoopbackBoard(BoardAnswer answer, Action? beforeAnswer = null)
     {
         _answer = answer;
+        _beforeAnswer = beforeAnswer;
         _server = new LoopbackTcpServer(ServeAsync);
     }
 
@@ -38,6 +41,7 @@ internal sealed class LoopbackBoard : IDisposable
     private async Task ServeAsync(NetworkStream stream, string[] head, CancellationToken ct)
     {
         Interlocked.Increment(ref _requests);
+        _beforeAnswer?.Invoke();
         var reply = _answer switch
         {
             BoardAnswer.Empty => "HTTP/1.1 200 OK\r\nContent-Type: text/plain\r\nContent-Length: 0\r\nConnection: close\r\n\r\n",

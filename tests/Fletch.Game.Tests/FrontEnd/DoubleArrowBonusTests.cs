@@ -93,6 +93,41 @@ public sealed class DoubleArrowBonusTests
         Assert.True(world.IsShown("MatchMaking"));
     }
 
+    [Theory]
+    [InlineData(0, -1)]
+    [InlineData(10, -3_600)]
+    [InlineData(600, -601)]
+    public void A_clock_moved_back_to_before_the_grant_ends_the_bonus_and_moving_it_forward_again_does_not_bring_it_back(int secondsForward, int secondsBack)
+    {
+        var world = GrantedAt(out _);
+        world.Clock.Advance(TimeSpan.FromSeconds(secondsForward));
+        world.Frames(1);
+        Assert.False(world.IsInteractable("ButtonBonus"));
+
+        world.Clock.Advance(TimeSpan.FromSeconds(secondsBack));
+        world.Frames(1);
+
+        Assert.True(world.IsInteractable("ButtonBonus"));
+        Assert.True(world.IsShown("ObjBonusAdsIcon"));
+        Assert.False(world.IsShown("ObjBonusAdsTimer"));
+        world.Clock.Advance(TimeSpan.FromSeconds(-secondsBack));
+        world.Frames(1);
+        Assert.True(world.IsInteractable("ButtonBonus"));
+        world.Press("ButtonPlay");
+        Assert.False(Menu.Is_Double_Arrow_Chance_Active);
+    }
+
+    [Fact]
+    public void Play_right_after_the_clock_moved_back_gives_no_chance()
+    {
+        var world = GrantedAt(out _);
+        world.Clock.Advance(TimeSpan.FromSeconds(-5));
+
+        world.Press("ButtonPlay");
+
+        Assert.False(Menu.Is_Double_Arrow_Chance_Active);
+    }
+
     [Fact]
     public void A_restart_of_the_run_forgets_the_bonus()
     {

@@ -81,7 +81,7 @@ public sealed class LeaderboardAnswerTests : IDisposable
     [InlineData("http://10.0.0.7:8080/", false)]
     [InlineData("https://board.example.org/", true)]
     [InlineData("http://localhost:5080/", true)]
-    public void Requests_that_carry_the_device_id_go_only_over_https_or_to_this_machine(string baseUrl, bool sent)
+    public void Every_query_goes_only_over_https_or_to_this_machine(string baseUrl, bool sent)
     {
         GameConfiguration.LeaderboardBaseUrl = baseUrl;
         var web = new AnsweringRequests(_ => "");
@@ -93,10 +93,9 @@ public sealed class LeaderboardAnswerTests : IDisposable
         host.StartRoutine(Leaderboard.Instance.GetTopScores());
         world.Frames(3);
 
-        Assert.Equal(sent, web.Asked.Exists(url => url.Contains("device=", StringComparison.Ordinal)));
-        Assert.Contains(web.Asked, url => url.Contains("values_50", StringComparison.Ordinal));
-        Assert.DoesNotContain(web.Asked, url => !sent && url.Contains(Device, StringComparison.Ordinal));
-        foreach (var routine in new[] { "LoadNickCoroutine", "GetPlayerScoreAndPlace" })
+        Assert.Equal(sent ? 3 : 0, web.Asked.Count);
+        Assert.Equal(sent, web.Asked.Exists(url => url.Contains("values_50", StringComparison.Ordinal)));
+        foreach (var routine in new[] { "LoadNickCoroutine", "GetPlayerScoreAndPlace", "GetTopScores" })
             Assert.Equal(sent ? 0 : 1, world.Log.CountStartingWith($"[Server] ERROR {routine}: 'the request is not sent: "));
     }
 }

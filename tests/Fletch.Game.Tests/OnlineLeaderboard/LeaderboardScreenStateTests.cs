@@ -49,7 +49,9 @@ public sealed class LeaderboardScreenStateTests : LeaderboardScreenTestBase
     [Theory]
     [InlineData(ServiceFault.ServerError)]
     [InlineData(ServiceFault.Hang)]
-    public void A_service_that_answers_500_or_never_shows_the_board_as_unreachable_and_try_again_loads_it_later(ServiceFault fault)
+    [InlineData(ServiceFault.Redirect)]
+    [InlineData(ServiceFault.HtmlPage)]
+    public void A_service_that_answers_500_never_a_redirect_or_a_web_page_shows_the_board_as_unreachable_and_try_again_loads_it_later(ServiceFault fault)
     {
         using var service = new FaultyService(fault);
         GameConfiguration.LeaderboardBaseUrl = service.BaseAddress;
@@ -65,6 +67,55 @@ public sealed class LeaderboardScreenStateTests : LeaderboardScreenTestBase
         world.Press("ButtonRetry");
         StepUntil(world, () => !Screen(world).ObjLoader.ActiveSelf, "the retried load");
         Assert.Equal((true, false, false, true), Views(world));
+    }
+
+    [Fact]
+    public async Task A_redirect_is_never_followed_so_the_device_id_goes_nowhere_else_and_the_board_is_unreachable()
+    {
+        await WriteOthers(3, topScore: 90);
+        using var service = new FaultyService(ServiceFault.Redirect) { RedirectTo = Service.BaseAddress.ToString() };
+        GameConfiguration.LeaderboardBaseUrl = service.BaseAddress;
+        var world = Open(new HttpWebRequests(RequestTimeout));
+
+        StepUntilNotLoaded(world);
+
+        Assert.Equal((false, true, false, false), Views(world));
+        Assert.Contains(service.RequestLines, line => line.Contains("device=" + Device, StringComparison.Ordinal));
+        Assert.Equal(1, world.Log.CountStartingWith("[Server] ERROR GetTopScores: 'HTTP/1.1 302 Found'"));
+        Assert.Equal(1, world.Log.CountStartingWith("[Server] ERROR GetPlayerScoreAndPlace: 'HTTP/1.1 302 Found'"));
+        Assert.Empty(Leaderboard.Instance.UsersData);
+    }
+
+    [Fact]
+    public void A_web_page_answered_with_200_is_a_failed_query_logged_with_its_start()
+    {
+        using var service = new FaultyService(ServiceFault.HtmlPage);
+        GameConfiguration.LeaderboardBaseUrl = service.BaseAddress;
+        var world = Open(new HttpWebRequests(RequestTimeout));
+
+        StepUntilNotLoaded(world);
+
+        Assert.Equal("Board unreachable", world.TextOf("TextNoConnection"));
+        foreach (var routine in new[] { "GetTopScores", "GetPlayerScoreAndPlace", "LoadNickCoroutine" })
+            Assert.Single(world.Log.Lines, line => line.StartsWith($"[Server] ERROR {routine}: 'the answer is not the leaderboard's text: <!DOCTYPE html>", StringComparison.Ordinal));
+        Assert.DoesNotContain(world.Log.Lines, line => line.StartsWith("[Server] Response ", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("http://board.example.org/")]
+    [InlineData("http://10.0.0.7:8080/")]
+    public void A_plain_http_address_that_is_not_this_machine_is_refused_for_every_query_and_shows_the_board_as_unreachable(string baseUrl)
+    {
+        GameConfiguration.LeaderboardBaseUrl = baseUrl;
+        var web = new AnsweringRequests(_ => "");
+        var world = Open(web);
+
+        StepUntilNotLoaded(world);
+
+        Assert.Equal(("Board unreachable", (false, true, false, false)), (world.TextOf("TextNoConnection"), Views(world)));
+        Assert.Empty(web.Asked);
+        foreach (var routine in new[] { "GetTopScores", "GetPlayerScoreAndPlace", "LoadNickCoroutine" })
+            Assert.Equal(1, world.Log.CountStartingWith($"[Server] ERROR {routine}: 'the request is not sent: {baseUrl.TrimEnd('/')} is neither https nor this machine'"));
     }
 
     [Fact]

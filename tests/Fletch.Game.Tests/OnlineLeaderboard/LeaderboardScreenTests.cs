@@ -1,9 +1,61 @@
+using System.Globalization;
+using Fletch.Engine.Platform;
 using GameTests.Support;
 
 namespace GameTests.OnlineLeaderboard;
 
 public sealed class LeaderboardScreenTests : LeaderboardScreenTestBase
 {
+    private static readonly TimeSpan RequestTimeout = TimeSpan.FromSeconds(1);
+
+    /// <summary>A service answering the protocol: this top list, and this device's record at this place.</summary>
+    private static FaultyService Answering(string top, string ownName, int place) => new(target =>
+        target.Contains("values_50", StringComparison.Ordinal) ? top
+        : target.Contains(PlaceQuery, StringComparison.Ordinal) ? $"{Device}[delim]{ownName}[delim]40[delim]{place}"
+        : $"{Device}[delim]{ownName}[delim]40");
+
+    private static GameWorld OpenOn(FaultyService service)
+    {
+        GameConfiguration.LeaderboardBaseUrl = service.BaseAddress;
+        var world = Open(new HttpWebRequests(RequestTimeout));
+        Progress.game.UserName = "Keeper";
+        StepUntilLoaded(world);
+        return world;
+    }
+
+    [Fact]
+    public void Names_from_the_service_the_game_would_not_take_are_not_drawn_and_reach_the_log_escaped()
+    {
+        const string top = "d1[delim]Robin\u001B[31mHood[delim]90[endl]d2[delim]Nul\0Name[delim]80[endl]d3[delim]Archer 3[delim]70[endl]"
+            + "d4[delim]Mark\u202Eer[delim]60[endl]d5[delim][BANNED] Cheat[delim]-1[endl]" + Device + "[delim]Me\u200Dme[delim]40[endl]";
+        using var service = Answering(top, "Me\u200Dme", 6);
+        var world = OpenOn(service);
+
+        var rows = ShownRows(world);
+        Assert.Equal(["Unnamed archer", "Unnamed archer", "Archer 3", "Unnamed archer", "[BANNED] Cheat", "Keeper"], rows.Select(row => row.TextName.Text));
+        Assert.True(rows[^1].ObjPlyer.ActiveSelf);
+        Assert.All(world.Log.Lines, line => Assert.DoesNotContain(line, c => char.GetUnicodeCategory(c) is UnicodeCategory.Control or UnicodeCategory.Format));
+        var response = Assert.Single(world.Log.Lines, line => line.StartsWith("[Server] Response GetTopScores: '", StringComparison.Ordinal));
+        Assert.Contains("Robin\\u001B[31mHood", response, StringComparison.Ordinal);
+        Assert.Contains("Nul\\u0000Name", response, StringComparison.Ordinal);
+        Assert.Contains("Mark\\u202Eer", response, StringComparison.Ordinal);
+        Assert.Contains(world.Log.Lines, line => line.StartsWith("[Server] ERROR LoadNickCoroutine: 'the nickname the service holds is not taken", StringComparison.Ordinal) && line.EndsWith("Me\\u200Dme'", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(17, "17", false, false)]
+    [InlineData(2, "2", false, true)]
+    [InlineData(1, "1", true, false)]
+    public void A_player_alone_on_an_empty_top_list_shows_the_place_the_service_gave(int place, string shown, bool gold, bool silver)
+    {
+        using var service = Answering("", "Keeper", place);
+        var world = OpenOn(service);
+
+        var row = Assert.Single(ShownRows(world));
+        Assert.Equal((shown, "Keeper", true), (row.TextIndex.Text, row.TextName.Text, row.ObjPlyer.ActiveSelf));
+        Assert.Equal((place > 3, gold, silver), (row.TextIndex.SceneObject.ActiveSelf, row.ObjGold.ActiveSelf, row.ObjSilver.ActiveSelf));
+    }
+
     [Fact]
     public async Task In_the_menu_the_leaderboard_button_opens_the_screen_over_the_menu_and_its_close_button_closes_it()
     {

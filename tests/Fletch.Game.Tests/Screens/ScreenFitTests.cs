@@ -18,7 +18,7 @@ public sealed class ScreenFitTests
     public static TheoryData<int, int> Sizes => new() { { 540, 960 }, { 768, 1024 }, { 1125, 2436 }, { 1280, 720 }, { 2560, 1440 } };
 
     private static readonly string[] Screens =
-        ["menu", "roster", "settings", "leaderboard", "guard", "matchmaking", "countdown", "match", "end", "match guard"];
+        ["menu", "roster", "settings", "leaderboard", "guard", "matchmaking", "countdown", "match", "end", "match guard", "folder in use"];
 
     [Theory]
     [MemberData(nameof(Sizes))]
@@ -75,6 +75,12 @@ public sealed class ScreenFitTests
             world.Seconds(4f);
             if (screen == "match guard") world.Reachability.IsReachable = false;
             world.Seconds(screen == "end" ? 22f : 1f);
+            return world;
+        }
+        if (screen == "folder in use")
+        {
+            world.Load(GameScenes.FolderInUse);
+            world.Seconds(0.7f);
             return world;
         }
         world.AtMenu();
