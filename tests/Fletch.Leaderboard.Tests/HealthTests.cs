@@ -49,11 +49,11 @@ public sealed class HealthTests : IDisposable
         await using var admin = await ConnectionMultiplexer.ConnectAsync($"127.0.0.1:{redis.Port},allowAdmin=true");
         var server = admin.GetServer("127.0.0.1", redis.Port);
 
-        // With no replica to confirm them the server refuses every write and still answers reads.
+        // With no replica to confirm them the server refuses every write (503: send it again) and still answers reads.
         await server.ConfigSetAsync("min-replicas-to-write", "1");
         for (var i = 0; i < 3; i++)
         {
-            Assert.Equal(HttpStatusCode.InternalServerError, await service.TryWriteAsync("writer", "Writer", 6 + i));
+            Assert.Equal(HttpStatusCode.ServiceUnavailable, await service.TryWriteAsync("writer", "Writer", 6 + i));
             Assert.Equal((HttpStatusCode.ServiceUnavailable, "unavailable"), await HealthAsync(service));
         }
 
@@ -68,7 +68,7 @@ public sealed class HealthTests : IDisposable
 
         // Taken out of rotation it gets no writes: a failure counts for half a minute, then it is tried again.
         await server.ConfigSetAsync("min-replicas-to-write", "1");
-        Assert.Equal(HttpStatusCode.InternalServerError, await service.TryWriteAsync("writer", "Writer", 10));
+        Assert.Equal(HttpStatusCode.ServiceUnavailable, await service.TryWriteAsync("writer", "Writer", 10));
         clock.Advance(TimeSpan.FromSeconds(29));
         Assert.Equal(HttpStatusCode.ServiceUnavailable, (await HealthAsync(service)).Status);
         clock.Advance(TimeSpan.FromSeconds(1));
