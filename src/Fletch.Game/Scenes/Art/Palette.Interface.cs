@@ -27,7 +27,6 @@ public static partial class Palette
     public static readonly Color FaceInkBlue = Color.FromHex("1B2A3A");
     /// <summary>The dark ring around light text that stands straight over the moving world or a busy face.</summary>
     public static readonly Color TextOutline = Color.FromHex("3A2413");
-    public static readonly Color LockedVeil = new(0.12f, 0.1f, 0.2f, 0.62f);
     public static readonly Color Shackle = Color.FromHex("E6E9EF");
     public static readonly Color LogoShadow = Color.FromHex("D9661F");
     public static readonly Color Tagline = Color.FromHex("2A5D8F");
@@ -56,8 +55,6 @@ public static partial class Palette
     public static readonly Color Highlight = Color.FromHex("FFE39A");
     public static readonly Color HighlightEdge = Color.FromHex("F5A623");
     public static readonly Color Close = Color.FromHex("E5533D");
-    public static readonly Color Action = Color.FromHex("2F9E44");
-    public static readonly Color ActionEdge = Color.FromHex("1E7530");
     public static readonly Color FieldEdge = Color.FromHex("9FB3C8");
     public static readonly Color LoaderCover = Color.FromHex("FFF8E7E0");
     public static readonly Color MedalGold = Color.FromHex("FFC83D");
