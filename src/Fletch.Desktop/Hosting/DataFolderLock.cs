@@ -3,8 +3,7 @@ namespace Fletch.Desktop.Hosting;
 /// <summary>
 /// The claim of one running game on its data folder: a file in the folder held open with an
 /// exclusive lock of the operating system, which releases it when the process ends however it
-/// ends, so a copy that crashed never blocks the next start. A folder where the file cannot be
-/// made at all (read-only) is played without a claim, as before.
+/// ends, so a copy that crashed never blocks the next start.
 /// </summary>
 internal sealed class DataFolderLock : IDisposable
 {
@@ -37,6 +36,7 @@ internal sealed class DataFolderLock : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            // A folder where the file cannot be made at all (read-only) is still played, without a claim.
             return new DataFolderLock(null, inUse: false);
         }
     }

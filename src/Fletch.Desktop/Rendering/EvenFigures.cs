@@ -3,11 +3,9 @@ using Raylib_cs;
 namespace Fletch.Desktop.Rendering;
 
 /// <summary>
-/// Gives the figures of a rasterised atlas one side bearing, half the room the "0" leaves beside
-/// its ink. The game's font spaces its "4" with side bearings twice as wide as the other figures' and leaves the rest to
-/// kerning pairs, which the rasteriser ignores; it also cuts every advance down to a whole atlas
-/// pixel. In "Player4 4 4898" the 4s stood apart. With that bearing on both sides of each
-/// figure's ink, the gaps between figures are equal in names and scores alike.
+/// Gives the figures of a rasterised atlas one side bearing, so the gaps between figures are equal in
+/// names and scores alike. The game's font spaces its "4" with side bearings twice the others' and
+/// leaves the rest to kerning pairs, which the rasteriser ignores; in "Player4 4 4898" the 4s stood apart.
 /// </summary>
 internal static unsafe class EvenFigures
 {
@@ -17,6 +15,7 @@ internal static unsafe class EvenFigures
         if (font.Glyphs is null || font.Recs is null) return;
         var zero = IndexOf(font, '0');
         if (zero < 0) return;
+        // Half the room the "0" leaves beside its ink, rounded: the rasteriser cuts every advance to whole pixels.
         var bearing = Math.Max(0, (int)MathF.Round((font.Glyphs[zero].AdvanceX - font.Recs[zero].Width) / 2f));
         for (var c = '0'; c <= '9'; c++)
         {

@@ -1,11 +1,9 @@
 namespace Fletch.Engine.Platform;
 
 /// <summary>
-/// The desktop log: each line to the console and appended to a file. When the file reaches its
-/// size limit (5 MB) it becomes the one earlier file ("log.1.txt" beside "log.txt", replacing the
-/// one before) and a new file starts, so the log never takes more than twice the limit. Logging
-/// never throws: a line that cannot be written (a full disk) is dropped, and the first line
-/// written after says how many were.
+/// The desktop log: each line to the console and appended to a file. At its size limit the file
+/// becomes the one earlier file ("log.1.txt" beside "log.txt") and a new file starts, so the log
+/// never takes more than twice the limit. Logging never throws.
 /// </summary>
 public sealed class FileLog : ILog, IDisposable
 {
@@ -57,6 +55,7 @@ public sealed class FileLog : ILog, IDisposable
             }
             try
             {
+                // A line that could not be written (a full disk) was dropped; the first written after counts them.
                 if (_dropped > 0)
                 {
                     _writer.WriteLine($"{_dropped} log line{(_dropped == 1 ? "" : "s")} could not be written and {(_dropped == 1 ? "was" : "were")} dropped");

@@ -4,11 +4,9 @@ using System.Text;
 namespace Fletch.Engine.Platform;
 
 /// <summary>
-/// Outside text (an answer's body, a name from a service or a file) as a log line carries it:
-/// every control or format character (Unicode Cc and Cf: escape, NUL, line breaks, zero-width and
-/// direction marks) and every half of a surrogate pair written as \uXXXX (\UXXXXXXXX beyond the
-/// first plane), so it can neither steer a terminal nor break or reorder the line. Other text,
-/// backslashes included, stays as it is.
+/// Outside text (an answer's body, a name from a service or a file) as a log line carries it: every
+/// control or format character and every lone surrogate half escaped, so it can neither steer a
+/// terminal nor break or reorder the line. Other text, backslashes included, stays as it is.
 /// </summary>
 public static class LoggedText
 {
@@ -21,6 +19,7 @@ public static class LoggedText
         for (var i = first; i < text.Length;)
         {
             var status = Rune.DecodeFromUtf16(text.AsSpan(i), out var rune, out var used);
+            // A lone surrogate half as \uXXXX; a control or format character beyond the first plane as \UXXXXXXXX.
             if (status != System.Buffers.OperationStatus.Done) escaped.Append(CultureInfo.InvariantCulture, $"\\u{(int)text[i]:X4}");
             else if (!IsShown(rune)) escaped.Append(rune.IsBmp ? "\\u" : "\\U").Append(rune.Value.ToString(rune.IsBmp ? "X4" : "X8", CultureInfo.InvariantCulture));
             else escaped.Append(text, i, used);
@@ -39,5 +38,6 @@ public static class LoggedText
         return -1;
     }
 
+    // Cc and Cf: escape, NUL, line breaks, zero-width and direction marks.
     private static bool IsShown(Rune rune) => Rune.GetUnicodeCategory(rune) is not (UnicodeCategory.Control or UnicodeCategory.Format);
 }

@@ -8,8 +8,7 @@ using Fletch.Game.Progress;
 /// <summary>
 /// A roster hero's moment when it is unlocked before the player's eyes: rays burst behind the
 /// portrait, the tile bumps and a "NEW HERO" ribbon pops across it, holds, and shrinks away as the
-/// card settles. It only watches the saved ownership; heroes owned when the roster opens stay quiet.
-/// Real time.
+/// card settles. It only watches the saved ownership, and runs in real time.
 /// </summary>
 public sealed class HeroUnlockMoment : Component
 {
@@ -34,6 +33,7 @@ public sealed class HeroUnlockMoment : Component
     /// <inheritdoc />
     protected override void OnEnable()
     {
+        // A hero already owned when the roster opens stays quiet.
         wasOwned = Owned();
         elapsed = float.MaxValue;
         Pose();

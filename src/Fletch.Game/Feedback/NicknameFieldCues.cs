@@ -6,9 +6,7 @@ using Fletch.Engine.UI;
 /// <summary>
 /// What the nickname field shows of its rules while it is edited: a count against its character
 /// limit once the name nears it, in the warning colour when it is full, and a red flash with a
-/// shake when an edit ends refused (the field went back to the old name, as it does for a blank
-/// or marked one). It only watches the field: an edit after which the field holds other text than
-/// the edit ended with was refused.
+/// shake when an edit ends refused. It only watches the field.
 /// </summary>
 public sealed class NicknameFieldCues : Component
 {
@@ -51,6 +49,7 @@ public sealed class NicknameFieldCues : Component
     protected override void OnLateUpdate()
     {
         if (Field is null) return;
+        // A refused edit (a blank or marked name too) leaves the old name, not the text the edit ended with.
         if (Field.EndedEdits != endedEdits && Field.Text != Field.EndedText) refused = 0f;
         endedEdits = Field.EndedEdits;
         ShowCount(Field.IsFocused ? Field.Text.Length : 0);

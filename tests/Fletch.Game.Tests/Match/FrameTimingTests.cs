@@ -4,10 +4,8 @@ namespace GameTests.Match;
 
 /// <summary>
 /// Frame-exact timing of the match's sequences through the real scenes, at 1/60 s frames. A timed
-/// action makes a regular step in the frame it starts in and one a frame until its fraction
-/// reaches 1, and its final step in the frame after that; a wait of seconds ends in the first
-/// frame whose summed frame time reaches it; a routine waiting on another goes on in the frame in
-/// which the other ends.
+/// action makes a regular step in the frame it starts in and one a frame until its fraction reaches
+/// 1, and its final step in the frame after that; a wait ends in the first frame its time is reached.
 /// </summary>
 public sealed class FrameTimingTests
 {
@@ -69,6 +67,7 @@ public sealed class FrameTimingTests
             frames++;
         }
 
+        // A routine waiting on another goes on in the frame in which the other ends.
         Assert.Equal(popIns + waits, frames);
         Assert.Equal(223, frames);
         Assert.False(world.IsShown("ObjCountDown"));

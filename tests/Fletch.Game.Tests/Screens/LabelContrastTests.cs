@@ -4,22 +4,12 @@ using GameTests.Support;
 namespace GameTests.Screens;
 
 /// <summary>
-/// Every label of every scene, shown or hidden, against what it stands on: 4.5:1, or 3:1 for large
-/// text. The game's one font is bold, and a size of 50 canvas units or more counts as large: the
-/// smallest canvas scale of the supported windows (1280x720, 0.375 px a unit) draws it at 18.75 px,
-/// above 14 pt bold (18.67 px).
-/// The backing is found as the renderer draws: the images drawn before the label (canvases in sort
-/// order, each hierarchy depth first, an object before its children) whose rectangle holds the
-/// label's centre, the last opaque one blended under every translucent one above it. A hidden label
-/// is measured as if its own parents were shown, against the other objects as they stand; group
-/// fades are left out (the settled look). A label with an opaque outline at least 3 units thick is
-/// measured against that outline, which meets every edge of its glyphs. A hidden label that lies
-/// outside its nearest painted parent is left out (it is never shown there). Where only veils stand
-/// between a label and the moving world, the worst of a white and a black world counts; a label
-/// with nothing behind it at all must carry such an outline.
+/// Every label of every scene, shown or hidden, against what it stands on as the renderer draws it:
+/// 4.5:1, or 3:1 for large text. Group fades are left out (the settled look).
 /// </summary>
 public sealed class LabelContrastTests
 {
+    // The font is bold; the smallest canvas scale (1280x720, 0.375 px a unit) draws 50 at 18.75 px, over 14 pt bold.
     private const float LargeText = 50f;
 
     public static TheoryData<string> Scenes => new() { "Menu", "Level", "Level_Tutorial", "Init" };
@@ -84,6 +74,7 @@ public sealed class LabelContrastTests
     {
         var own = label.SceneObject;
         var centre = Centre(own);
+        // The images drawn before the label whose rectangle holds its centre: canvases in sort order, its own last.
         var behind = new List<Image>();
         var ownCanvas = canvases.First(c => IsAncestorOrSelf(c, own));
         var ownOrder = ownCanvas.GetComponent<Canvas>()!.SortOrder;
@@ -97,11 +88,13 @@ public sealed class LabelContrastTests
         if (!own.ActiveInHierarchy && OutsideItsPanel(own, centre)) return null;
         var needed = label.FontSize >= LargeText ? 3.0 : 4.5;
         var name = PathOf(own);
+        // An opaque outline at least 3 units thick meets every edge of the glyphs, so it is the backing.
         if (label.Outline.A >= 0.999f && label.OutlineThickness >= 3f)
         {
             var outlined = Contrast(Over(label.Color, label.Outline), label.Outline);
             return outlined >= needed ? null : $"{name} \"{label.Text}\" ({label.FontSize:0}): {outlined:F2}:1 on its outline, needs {needed}:1";
         }
+        // The last opaque image, blended under every translucent one above it.
         var opaque = behind.FindLastIndex(image => image.Color.A >= 0.999f);
         if (opaque < 0 && behind.Count == 0) return $"{name}: stands over the world with no backing and no opaque outline";
         // Veils over the world: the world's colour is unknown, so the worst of a white and a black world counts.
@@ -121,6 +114,7 @@ public sealed class LabelContrastTests
     private static bool Walk(SceneObject node, SceneObject label, Vector2 centre, List<Image> behind)
     {
         if (node == label) return true;
+        // A hidden label is measured as if its own parents were shown, the other objects as they stand.
         if (node.IsDestroyed || (!node.ActiveSelf && !IsAncestorOrSelf(node, label))) return false;
         foreach (var component in node.Components)
             if (component is Image { Enabled: true } image && image.Color.A > 0f && image.Shape is not (ShapeKind.Ring or ShapeKind.Line)

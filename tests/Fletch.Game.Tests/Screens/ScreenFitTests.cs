@@ -6,8 +6,7 @@ namespace GameTests.Screens;
 /// <summary>
 /// Every screen laid out at five window shapes, from the engine's rectangles without a window:
 /// nothing crosses the window's edge, no text runs over another text or a button it is not part
-/// of, and in the match the bots stand inside the view, the YOU badge hangs under its ring and
-/// the ranking keeps clear of the dummy's sand.
+/// of, and in the match the archers, the YOU badge and the ranking keep to their places.
 /// </summary>
 public sealed class ScreenFitTests
 {

@@ -5,11 +5,8 @@ namespace Fletch.Leaderboard.Tests.Support;
 
 /// <summary>
 /// A TCP relay on a free loopback port in front of <c>upstream</c>. <see cref="Stall"/> stops it
-/// passing on what the upstream sends while the connections stay open, as a slow or broken link
-/// does; what the other side sends still gets through. Put on a replica's link to its primary,
-/// the replica falls behind while both still count it as connected. Only the first connection is
-/// relayed: later ones (a client that learned the relay's address from the replica, which reports
-/// it as its primary) are closed at once.
+/// passing on what the upstream sends while the connections stay open, as a slow or broken link does:
+/// on a replica's link to its primary, the replica falls behind while both still count it connected.
 /// </summary>
 public sealed class StallingRelay : IAsyncDisposable
 {
@@ -63,6 +60,7 @@ public sealed class StallingRelay : IAsyncDisposable
                 return;
             }
 
+            // Only the first connection is relayed: later ones are clients the replica gave this address to.
             if (_clients.Count > 0)
             {
                 downstream.Dispose();
@@ -85,6 +83,7 @@ public sealed class StallingRelay : IAsyncDisposable
         try
         {
             await upstream.ConnectAsync(IPAddress.Loopback, _upstream, _stop.Token);
+            // What the other side sends still gets through while stalled.
             var toUpstream = PumpAsync(downstream.GetStream(), upstream.GetStream(), stallable: false);
             var toDownstream = PumpAsync(upstream.GetStream(), downstream.GetStream(), stallable: true);
             await Task.WhenAny(toUpstream, toDownstream);

@@ -10,8 +10,7 @@ using Fletch.Game.Scenes.Art;
 /// <summary>
 /// One roster item: a tile with the hero's portrait in full colour and name, a small lock badge in
 /// the portrait's corner while it is locked, and one slot at the bottom that shows the price button,
-/// the free-unlock button, the select button or the selected badge. An unlock plays its moment over
-/// the tile (rays, a "NEW HERO" ribbon).
+/// the free-unlock button, the select button or the selected badge.
 /// </summary>
 internal static class RosterItem
 {

@@ -9,10 +9,7 @@ namespace Fletch.Leaderboard.Storage.Redis;
 /// <summary>
 /// Runs the store's changes on the primary and holds back each answer until a replica has it
 /// too, while the primary has replicas: a primary lost after the answer then leaves the change on
-/// the replica Sentinel promotes. A WAIT speaks only for the writes sent before it on its own
-/// connection, so a change and its WAIT go to one named server, and a change sent before that
-/// server's connection failed or changed role is never confirmed by a later WAIT. Changes share
-/// WAITs: one in flight per server, the changes answered meanwhile wait for the next.
+/// the replica Sentinel promotes.
 /// </summary>
 internal sealed class ReplicaAcknowledgement
 {
@@ -37,6 +34,7 @@ internal sealed class ReplicaAcknowledgement
     /// <exception cref="StoreUnavailableException">No primary, no replica confirmed it in time, or the connection changed under it.</exception>
     public async Task<RedisResult> RunAsync(string script, RedisKey[] keys, RedisValue[] values)
     {
+        // A WAIT speaks only for the writes sent before it on its own connection: a change and its WAIT use one server.
         var server = _connection.GetServers().FirstOrDefault(s => s.IsConnected && !s.IsReplica)
             ?? throw new StoreUnavailableException("No Redis primary is connected.");
         var primary = _primaries.GetOrAdd(server.EndPoint, static (_, s) => new Primary(s), server);
@@ -50,6 +48,7 @@ internal sealed class ReplicaAcknowledgement
             throw new StoreUnavailableException($"No replica confirmed the write within {Timeout.TotalMilliseconds:0} ms.");
         }
 
+        // A change sent before the connection failed or changed role is never confirmed by a later WAIT.
         if (primary.Epoch != epoch)
         {
             throw new StoreUnavailableException("The connection to the Redis primary changed while the write was made.");
@@ -85,6 +84,7 @@ internal sealed class ReplicaAcknowledgement
         public Primary(IServer server)
         {
             _server = server;
+            // One WAIT in flight per server; the changes answered meanwhile wait for the next.
             _waits = new SharedRoundTrip<bool>(WaitAsync);
         }
 

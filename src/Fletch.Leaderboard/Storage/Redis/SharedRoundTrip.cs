@@ -2,9 +2,8 @@ namespace Fletch.Leaderboard.Storage.Redis;
 
 /// <summary>
 /// One round trip shared by every caller that asks while it is not yet sent: a caller gets the
-/// answer of a call begun after it asked, never of one already under way, so it sees what was
-/// there when it asked; at most one call is in flight, and the callers arriving meanwhile share
-/// the next. Under load one call answers many callers.
+/// answer of a call begun after it asked, so it sees what was there when it asked. At most one
+/// call is in flight; under load one call answers many callers.
 /// </summary>
 internal sealed class SharedRoundTrip<T>(Func<Task<T>> call)
 {
@@ -16,6 +15,7 @@ internal sealed class SharedRoundTrip<T>(Func<Task<T>> call)
     {
         lock (_lock)
         {
+            // Callers arriving while a call is under way share the next one, never the one under way.
             _next ??= new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
             if (!_running)
             {
