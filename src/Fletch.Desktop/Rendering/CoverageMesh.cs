@@ -172,9 +172,32 @@ internal sealed class CoverageMesh(bool plainCoordinates)
         Rlgl.End();
     }
 
-    private void Fringe(Vector2[] points, Vector2[] offsets, int count, Color color, Color clear, float outward)
+    /// <summary>
+    /// Fills an open strip between the outer points and the inner points (as many each, in step),
+    /// both sides' offsets facing outwards from it, fading past both sides: a stroke's body with
+    /// its caps. The strip's two ends are where its sides meet.
+    /// </summary>
+    public void FillStrip(int count, Color color)
     {
-        for (var i = 0; i < count; i++)
+        if (count < 2) return;
+        var clear = color with { A = 0 };
+        Begin();
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        for (var i = 0; i + 1 < count; i++)
+        {
+            Vertex(_points[i] - _offsets[i] * Feather);
+            Vertex(_innerPoints[i] - _innerOffsets[i] * Feather);
+            Vertex(_innerPoints[i + 1] - _innerOffsets[i + 1] * Feather);
+            Vertex(_points[i + 1] - _offsets[i + 1] * Feather);
+        }
+        Fringe(_points, _offsets, count, color, clear, 1f, closed: false);
+        Fringe(_innerPoints, _innerOffsets, count, color, clear, 1f, closed: false);
+        Rlgl.End();
+    }
+
+    private void Fringe(Vector2[] points, Vector2[] offsets, int count, Color color, Color clear, float outward, bool closed = true)
+    {
+        for (var i = 0; i < (closed ? count : count - 1); i++)
         {
             var next = (i + 1) % count;
             var solidA = points[i] - offsets[i] * (Feather * outward);
