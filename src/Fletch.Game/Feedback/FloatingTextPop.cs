@@ -14,6 +14,7 @@ public sealed class FloatingTextPop : Component
     public RectTransform Body = null!;
     public HitLanes Lanes = new(Vector2.Zero);
     public Burst? Impact;
+    public Squash? Recoil;
     public float PopScale = 1.5f;
     public float PopSeconds = 0.15f;
 
@@ -26,6 +27,7 @@ public sealed class FloatingTextPop : Component
         Pop(0f);
         StaticUtilities.TimedAction(this, PopSeconds, pop ??= Pop);
         Impact?.Play(Impact.Transform.Position);
+        Recoil?.Kick();
     }
 
     private void Pop(float progress)

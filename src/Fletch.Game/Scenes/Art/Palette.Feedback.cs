@@ -23,4 +23,7 @@ public static partial class Palette
     [
         Color.FromHex("FFD23F"), Color.FromHex("FF5A4E"), Color.FromHex("4DB2FF"), Color.FromHex("62D65C"), Color.FromHex("B07CFF"), Color.FromHex("FFFFFF"),
     ];
+
+    /// <summary>The feathers of the player's own arrows, to tell them from the bots' red ones.</summary>
+    public static readonly Color PlayerFletching = Color.FromHex("FFD54F");
 }

@@ -2,6 +2,7 @@ namespace Fletch.Game.Scenes.Level;
 
 using Fletch.Engine;
 using Fletch.Engine.Rendering;
+using Fletch.Game.Feedback;
 using Fletch.Game.Match;
 using Fletch.Game.Scenes.Art;
 
@@ -20,14 +21,20 @@ internal static class ArrowArt
             var obj = new SceneObject("Arrow" + (i + 1), parent);
             WorldShapes.Points("Shaft", obj, ShapeKind.Line, Palette.Wood, Order, 0.028f, new(-0.26f, 0f), new(0.2f, 0f));
             WorldShapes.Points("Head", obj, ShapeKind.Triangle, Palette.Steel, Order, 0f, new(0.19f, 0.045f), new(0.19f, -0.045f), new(0.31f, 0f));
-            WorldShapes.Points("FeatherTop", obj, ShapeKind.Triangle, Palette.TargetRed, Order, 0f, new(-0.27f, 0f), new(-0.17f, 0f), new(-0.26f, 0.06f));
-            WorldShapes.Points("FeatherBottom", obj, ShapeKind.Triangle, Palette.TargetRed, Order, 0f, new(-0.27f, 0f), new(-0.17f, 0f), new(-0.26f, -0.06f));
+            var top = WorldShapes.Points("FeatherTop", obj, ShapeKind.Triangle, Palette.TargetRed, Order, 0f, new(-0.27f, 0f), new(-0.17f, 0f), new(-0.26f, 0.06f));
+            var bottom = WorldShapes.Points("FeatherBottom", obj, ShapeKind.Triangle, Palette.TargetRed, Order, 0f, new(-0.27f, 0f), new(-0.17f, 0f), new(-0.26f, -0.06f));
             var glint = new SceneObject("ObjGlint", obj);
             WorldShapes.Points("Trail", glint, ShapeKind.Line, Palette.GlintTrail, Order - 1, 0.09f, new(-0.75f, 0f), new(-0.2f, 0f));
             WorldShapes.Circle("Spark", glint, new Vector2(0.3f, 0f), 0.12f, Palette.GlintSpark, Order + 1);
             glint.SetActive(false);
             obj.AddComponent<ArrowGlint>().Glint = glint;
-            arrows.Add(obj.AddComponent<Arrow>());
+            var arrow = obj.AddComponent<Arrow>();
+            var fletching = obj.AddComponent<ArrowFletching>();
+            fletching.Arrow = arrow;
+            fletching.Feathers.AddRange([top, bottom]);
+            fletching.PlayerColor = Palette.PlayerFletching;
+            fletching.BotColor = Palette.TargetRed;
+            arrows.Add(arrow);
             obj.SetActive(false);
         }
         return arrows;

@@ -39,7 +39,7 @@ internal static class CritArt
     private static readonly Vector2[] HitLanes = [new(-165f, 0f), new(-55f, 45f), new(55f, 0f), new(165f, 45f)];
 
     /// <summary>The pool of hit texts, all reading the same; each flashes the impact on the dummy as it shows.</summary>
-    public static List<CoinTextObject> HitTexts(SceneObject canvas, int count, Burst impact)
+    public static List<CoinTextObject> HitTexts(SceneObject canvas, int count, Burst impact, Squash recoil)
     {
         var parent = Fill("TextsDamage", canvas);
         var lanes = new HitLanes(HitLanes);
@@ -48,6 +48,7 @@ internal static class CritArt
         {
             var text = FloatingText("HitText" + (i + 1), parent, "+1", 72f, Palette.HitText, Palette.HitOutline, lanes);
             text.SceneObject.GetComponent<FloatingTextPop>()!.Impact = impact;
+            text.SceneObject.GetComponent<FloatingTextPop>()!.Recoil = recoil;
             texts.Add(text);
         }
         return texts;

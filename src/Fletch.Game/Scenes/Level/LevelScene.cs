@@ -2,6 +2,7 @@ namespace Fletch.Game.Scenes.Level;
 
 using Fletch.Engine;
 using Fletch.Engine.UI;
+using Fletch.Game.Feedback;
 using Fletch.Game.Match;
 using Fletch.Game.Scenes.Art;
 
@@ -63,7 +64,7 @@ public static class LevelScene
         match.CritUp = CritArt.Marker("CritUp", canvas, LevelLayout.CritUp);
         match.PositionTextsDamage = CritArt.Marker("PositionTextsDamage", canvas, LevelLayout.HitTextAnchor);
         match.ArrowClickSpawnPoint = match.Heroes[0].ShootPoint;
-        match.TextsDamage = CritArt.HitTexts(canvas, HitTextPoolSize, HitFeedbackArt.DummyImpact(dummy));
+        match.TextsDamage = CritArt.HitTexts(canvas, HitTextPoolSize, HitFeedbackArt.DummyImpact(dummy), dummy.AddComponent<Squash>());
         match.ObjCrit = CritArt.Target(canvas);
         var critBurst = HitFeedbackArt.CritBurst(canvas);
         var crit = match.ObjCrit;
