@@ -10,6 +10,7 @@ using Fletch.Game.Scenes.Art;
 internal static class ArrowArt
 {
     private const int Order = 60;
+    private const int StuckOrder = 14;
 
     /// <summary>Builds the pool of arrows.</summary>
     public static List<Arrow> Pool(int count)
@@ -38,5 +39,26 @@ internal static class ArrowArt
             obj.SetActive(false);
         }
         return arrows;
+    }
+
+    /// <summary>
+    /// The player's arrows stuck in the dummy: a few arrows with their heads buried, drawn over the
+    /// dummy and under the flying arrows, that the watcher lends out as the player's arrows land.
+    /// </summary>
+    public static StuckArrows Stuck(List<Arrow> arrows, int count)
+    {
+        var parent = new SceneObject("StuckArrows");
+        var stuck = parent.AddComponent<StuckArrows>();
+        stuck.Arrows = arrows;
+        for (var i = 0; i < count; i++)
+        {
+            var obj = new SceneObject("StuckArrow" + (i + 1), parent);
+            WorldShapes.Points("Shaft", obj, ShapeKind.Line, Palette.Wood, StuckOrder, 0.028f, new(-0.26f, 0f), new(0.12f, 0f));
+            WorldShapes.Points("FeatherTop", obj, ShapeKind.Triangle, Palette.PlayerFletching, StuckOrder, 0f, new(-0.27f, 0f), new(-0.17f, 0f), new(-0.26f, 0.06f));
+            WorldShapes.Points("FeatherBottom", obj, ShapeKind.Triangle, Palette.PlayerFletching, StuckOrder, 0f, new(-0.27f, 0f), new(-0.17f, 0f), new(-0.26f, -0.06f));
+            obj.SetActive(false);
+            stuck.Stuck.Add(obj);
+        }
+        return stuck;
     }
 }

@@ -46,7 +46,7 @@ internal static class CritArt
         var texts = new List<CoinTextObject>(count);
         for (var i = 0; i < count; i++)
         {
-            var text = FloatingText("HitText" + (i + 1), parent, "+1", 72f, Palette.HitText, Palette.HitOutline, lanes);
+            var text = FloatingText("HitText" + (i + 1), parent, "+1", 84f, Palette.HitText, Palette.HitOutline, lanes);
             text.SceneObject.GetComponent<FloatingTextPop>()!.Impact = impact;
             text.SceneObject.GetComponent<FloatingTextPop>()!.Recoil = recoil;
             texts.Add(text);
@@ -64,7 +64,7 @@ internal static class CritArt
         var obj = Element(name, parent, Centre, size, Vector2.Zero);
         var label = Text("Body", obj, text, fontSize, color, Vector2.Zero, size);
         label.Outline = outline;
-        label.OutlineThickness = fontSize * 0.07f;
+        label.OutlineThickness = fontSize * 0.09f;
         var floating = obj.AddComponent<CoinTextObject>();
         floating.CanvasGroup = obj.AddComponent<CanvasGroup>();
         floating.CanvasGroup.BlocksRaycasts = false;
