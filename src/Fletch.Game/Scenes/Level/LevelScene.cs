@@ -79,8 +79,10 @@ public static class LevelScene
         match.ObjCrit.OnClick.AddListener(match.OnCritClick);
         match.Crit = CritArt.CritText(canvas);
         match.Crit.GetComponent<FloatingTextPop>()!.Anchor = match.ObjCrit.Transform;
+        LevelHud.EdgePulse(canvas, match.TextTimer);
         CountdownOverlay.Build(canvas, countdown);
         match.UIPanelMatchEnd = MatchEndPanel.Build(canvas);
+        match.UIPanelMatchEnd.GetComponent<PanelArrival>()!.Covered = match.PaneLocalLeaderboard.SceneObject.Parent!.AddComponent<CanvasGroup>();
         return new LevelParts<TBots>(bots, match, canvas, stands, templates);
     }
 
