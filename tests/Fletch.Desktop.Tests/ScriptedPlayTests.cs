@@ -46,6 +46,8 @@ public sealed class ScriptedPlayTests
     [InlineData("frozen-match.fletch")]
     [InlineData("feedback.fletch")]
     [InlineData("payoffs.fletch")]
+    [InlineData("archers.fletch")]
+    [InlineData("ending.fletch")]
     public void The_front_end_scripts_play_through(string script)
     {
         Display.Require();
