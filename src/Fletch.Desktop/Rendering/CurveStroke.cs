@@ -10,23 +10,38 @@ namespace Fletch.Desktop.Rendering;
 /// </summary>
 internal static class CurveStroke
 {
-    private const float PixelsPerSample = 4f;
-    private const int MinSamples = 8;
-    private const int MaxSamples = 96;
+    private const float MaxSag = 0.05f;
+    private const int MinSamples = 4;
+    private const int MaxSamples = 64;
 
     /// <summary>Whether these control points make a curve.</summary>
     public static bool IsCurve(int points) => points == 3 || (points >= 4 && (points - 1) % 3 == 0);
 
-    /// <summary>How many samples the body of a curve gets: about one every few pixels of its control polygon.</summary>
+    /// <summary>
+    /// How many samples the body of a curve gets: enough that its chords stray from the curve by
+    /// about a twentieth of a pixel, judged from its control polygon's length and how far it turns.
+    /// </summary>
     public static int Samples(ReadOnlySpan<Vector2> control)
     {
         var length = 0f;
-        for (var i = 0; i + 1 < control.Length; i++) length += Vector2.Distance(control[i], control[i + 1]);
-        return Math.Clamp((int)MathF.Ceiling(length / PixelsPerSample), MinSamples, MaxSamples);
+        var turn = 0f;
+        for (var i = 0; i + 1 < control.Length; i++)
+        {
+            var edge = control[i + 1] - control[i];
+            length += edge.Length();
+            if (i + 2 >= control.Length) continue;
+            var next = control[i + 2] - control[i + 1];
+            if (edge.LengthSquared() > 1e-8f && next.LengthSquared() > 1e-8f)
+                turn += MathF.Acos(Math.Clamp(Vector2.Dot(Vector2.Normalize(edge), Vector2.Normalize(next)), -1f, 1f));
+        }
+        if (turn < 1e-3f) return MinSamples;
+        // A chord of length c on a circle of radius r strays from it by c² / 8r.
+        var chord = MathF.Sqrt(8f * (length / turn) * MaxSag);
+        return Math.Clamp((int)MathF.Ceiling(length / chord), MinSamples, MaxSamples);
     }
 
     /// <summary>How many points a cap of a radius gets on each side.</summary>
-    public static int CapPoints(float radius) => ShapePainter.Segments(radius) / 4 + 2;
+    public static int CapPoints(float radius) => ShapePainter.Segments(radius) / 4 + 1;
 
     /// <summary>How many point pairs <see cref="Outline"/> writes.</summary>
     public static int Pairs(int samples, float tipRadius) => samples + 1 + 2 * CapPoints(tipRadius);
@@ -55,6 +70,25 @@ internal static class CurveStroke
         var point = v * v * v * p0 + 3f * v * v * t * p1 + 3f * v * t * t * p2 + t * t * t * p3;
         var tangent = 3f * (v * v * (p1 - p0) + 2f * v * t * (p2 - p1) + t * t * (p3 - p2));
         return (point, tangent);
+    }
+
+    /// <summary>
+    /// Writes the stroke's spine: each sample's centre, unit normal and half width (at least half
+    /// of <paramref name="minWidth"/>). Returns the samples written, one more than <paramref name="samples"/>.
+    /// </summary>
+    public static int Spine(ReadOnlySpan<Vector2> control, float middle, float tips, float minWidth, int samples,
+        Span<Vector2> centres, Span<Vector2> normals, Span<float> halves)
+    {
+        var chord = control[^1] - control[0];
+        for (var i = 0; i <= samples; i++)
+        {
+            var along = i / (float)samples;
+            var (point, tangent) = At(control, along);
+            centres[i] = point;
+            normals[i] = Normal(Direction(tangent, chord));
+            halves[i] = Math.Max(Width(along, middle, tips), minWidth) / 2f;
+        }
+        return samples + 1;
     }
 
     /// <summary>

@@ -170,7 +170,8 @@ internal sealed class ShapePainter(DrawCounts counts, CoverageMesh mesh, bool di
     /// <summary>
     /// Strokes a curve through its control points (see <see cref="CurveStroke"/>) with round caps,
     /// <paramref name="middle"/> wide at its middle and <paramref name="tips"/> at its ends. A
-    /// stroke thinner than a pixel is drawn a pixel wide and as much fainter.
+    /// stroke thinner than a pixel is drawn a pixel wide and as much fainter. With discs as quads
+    /// the shader smooths its edges; otherwise its outline is one strip with a fringe.
     /// </summary>
     public void Curve(ReadOnlySpan<Vector2> control, float middle, float tips, Color color)
     {
@@ -190,6 +191,12 @@ internal sealed class ShapePainter(DrawCounts counts, CoverageMesh mesh, bool di
         if (widest <= 0f) return;
         if (widest < 1f) (middle, tips, color) = (middle / widest, tips / widest, Fainter(color, widest));
         var samples = CurveStroke.Samples(control);
+        if (discsAsQuads)
+        {
+            var n = CurveStroke.Spine(control, middle, tips, 1f, samples, mesh.Points(samples + 1), mesh.Offsets(samples + 1), mesh.Halves(samples + 1));
+            mesh.FillStroke(n, color);
+            return;
+        }
         var pairs = CurveStroke.Pairs(samples, Math.Max(tips, 1f) / 2f);
         var count = CurveStroke.Outline(control, middle, tips, 1f, samples,
             mesh.Points(pairs), mesh.Offsets(pairs), mesh.InnerPoints(pairs), mesh.InnerOffsets(pairs));

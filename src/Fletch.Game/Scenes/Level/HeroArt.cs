@@ -65,8 +65,8 @@ internal static class HeroArt
     private static void Quiver(SceneObject root, HeroLook look, int order)
     {
         WorldShapes.Points("Quiver", root, ShapeKind.Curve, Palette.WoodDark, order, 0.1f, new(0.19f, 0.03f), new(0.16f, -0.1f), new(0.11f, -0.22f));
-        WorldShapes.Points("Fletch1", root, ShapeKind.Curve, look.HatAccent, order, 0.045f, new(0.1f, -0.2f), new(0.08f, -0.26f), new(0.05f, -0.31f)).TipThickness = 0.03f;
-        WorldShapes.Points("Fletch2", root, ShapeKind.Curve, Palette.TargetWhite, order, 0.045f, new(0.13f, -0.2f), new(0.13f, -0.26f), new(0.12f, -0.32f)).TipThickness = 0.03f;
+        WorldShapes.Points("Fletch1", root, ShapeKind.Triangle, look.HatAccent, order, 0f, new(0.08f, -0.19f), new(0.12f, -0.21f), new(0.05f, -0.32f));
+        WorldShapes.Points("Fletch2", root, ShapeKind.Triangle, Palette.TargetWhite, order, 0f, new(0.12f, -0.2f), new(0.15f, -0.2f), new(0.12f, -0.33f));
     }
 
     private static SceneObject NockedArrow(SceneObject root, int order, HeroLook look)
