@@ -88,7 +88,8 @@ internal sealed class CoverageMesh(bool plainCoordinates)
         Rlgl.SetTexture(_texture);
         Rlgl.Begin(Quads);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-        const float o = ShapeShader.StrokeOrigin;
+        // The disc coordinates at the centre's height: the distance from the centre is the distance across.
+        const float o = ShapeShader.DiscOrigin;
         for (var i = 0; i + 1 < count; i++)
         {
             var (a, b) = (i, i + 1);

@@ -8,9 +8,9 @@ namespace Fletch.Desktop.Rendering;
 /// with no texture read (shapes, which a software renderer then fills much faster); from 6 up they
 /// mark a disc: (10, 10) is its centre and a distance of 1 from there its edge, and each pixel gets
 /// as much of the colour as the disc covers of it, from the distance and how fast it changes
-/// across the pixel. A disc is then one quad instead of a fan with a fringe. From 20 up they mark
-/// a stroke's body: x − 30 runs across it, ±1 at its edges, and each pixel gets as much of the
-/// colour as the stroke covers of it in the same way; its round caps are half discs. Without shader
+/// across the pixel. A disc is then one quad instead of a fan with a fringe, and a stroke's body a
+/// quad per sample whose coordinates run across it at the disc's centre height (its distance from
+/// the centre line is then the distance across). Without shader
 /// support everything draws as raylib's default does and <see cref="IsReady"/> is false.
 /// </summary>
 internal sealed class ShapeShader : IDisposable
@@ -19,8 +19,6 @@ internal sealed class ShapeShader : IDisposable
     public const float DiscOrigin = 10f;
     /// <summary>The texture coordinates of a plain colour.</summary>
     public const float Solid = 4f;
-    /// <summary>The texture coordinate across the middle of a stroke's body.</summary>
-    public const float StrokeOrigin = 30f;
 
     private const string Fragment = """
         #version 330
@@ -31,7 +29,7 @@ internal sealed class ShapeShader : IDisposable
         out vec4 finalColor;
         void main()
         {
-            float d = fragTexCoord.x >= 20.0 ? abs(fragTexCoord.x - 30.0) : length(fragTexCoord - vec2(10.0));
+            float d = length(fragTexCoord - vec2(10.0));
             float perPixel = max(length(vec2(dFdx(d), dFdy(d))), 1e-5);
             if (fragTexCoord.x < 1.5)
                 finalColor = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
