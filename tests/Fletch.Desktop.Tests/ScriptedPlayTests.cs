@@ -47,6 +47,8 @@ public sealed class ScriptedPlayTests
     [InlineData("feedback.fletch")]
     [InlineData("payoffs.fletch")]
     [InlineData("nickname-field.fletch")]
+    [InlineData("archers.fletch")]
+    [InlineData("ending.fletch")]
     public void The_front_end_scripts_play_through(string script)
     {
         Display.Require();

@@ -43,6 +43,30 @@ public sealed class SmoothEdgeTests
         AssertRamp(png, "rounded rectangle", BoxCentre, BoxHalf.Length() + 3f, p => RoundedBoxDistance(p - BoxCentre, BoxHalf, BoxRadius));
     }
 
+    // A world curve through (-1.503, -4.2), (0.104, -3.2), (1.597, -4.1), 0.25 wide at its middle
+    // and 0.125 at its tips, and a canvas curve of 20 units tapering to 10 from a rectangle's
+    // centre at (540, 1728): on screen 24 to 12 and 10 to 5 pixels wide.
+    private static readonly Vector2[] WorldCurve = [new(-1.503f, -4.2f), new(0.104f, -3.2f), new(1.597f, -4.1f)];
+    private static readonly Vector2[] CanvasCurve = [new(-300f, -40f), new(0f, 90f), new(300f, -60f)];
+
+    [Theory]
+    [MemberData(nameof(TestHost.BothModes), MemberType = typeof(TestHost))]
+    public void A_stroked_curve_fades_across_its_edges_and_round_caps_by_how_much_of_each_pixel_it_covers(bool headless)
+    {
+        Display.Require();
+        using var dir = new TempDir();
+        var shot = dir.File("curves.png");
+
+        var outcome = TestHost.Run(dir, BuildCurves, $"frames 2\nscreenshot {shot}", headless);
+
+        Assert.True(outcome.Status == 0, outcome.Errors);
+        var png = Png.Load(shot);
+        var world = WorldCurve.Select(p => new Vector2(270f + 96f * p.X, 480f - 96f * p.Y)).ToArray();
+        var canvas = CanvasCurve.Select(p => new Vector2(270f + 0.5f * p.X, 96f - 0.5f * p.Y)).ToArray();
+        AssertRamp(png, "world curve", world[1] + new Vector2(0f, 45f), 175f, StrokeDistance(world, 24f, 12f));
+        AssertRamp(png, "canvas curve", canvas[1] + new Vector2(0f, 35f), 165f, StrokeDistance(canvas, 10f, 5f));
+    }
+
     [Fact]
     public void The_window_shows_the_very_pixels_a_screenshot_shows()
     {
@@ -52,6 +76,7 @@ public sealed class SmoothEdgeTests
             // A backdrop too, which the window copies in differently from a render texture.
             SceneKit.Shape("Ground", ShapeKind.Rectangle, new Vector2(0f, -3f), new Vector2(20f, 2f), Color.FromBytes(70, 150, 70), order: -10).Static = true;
             Build();
+            BuildCurves();
             ScreenshotTests.BuildScene();
             GalleryScreenshotTests.Build();
         });
@@ -74,6 +99,40 @@ public sealed class SmoothEdgeTests
         var image = box.GetComponent<Image>()!;
         image.Shape = ShapeKind.RoundedRectangle;
         image.Roundness = 0.5f;
+    }
+
+    private static void BuildCurves()
+    {
+        var curve = SceneKit.Shape("Curve", ShapeKind.Curve, Vector2.Zero, Vector2.One, Color.FromBytes(20, 40, 120));
+        curve.Points = WorldCurve;
+        curve.Thickness = 0.25f;
+        curve.TipThickness = 0.125f;
+        var root = Canvas.Create("Canvas").SceneObject;
+        var stroke = SceneKit.Panel(root, "Stroke", new Vector2(0.5f, 0.9f), new Vector2(600f, 150f), Vector2.Zero, Color.FromBytes(20, 40, 120));
+        stroke.RectTransform!.Pivot = new Vector2(0.5f, 0.5f);
+        var image = stroke.GetComponent<Image>()!;
+        image.Shape = ShapeKind.Curve;
+        image.Points = CanvasCurve;
+        image.Thickness = 20f;
+        image.TipThickness = 10f;
+    }
+
+    // The distance to a quadratic stroke's edge: the union of discs along the curve, each as wide as the stroke there.
+    private static Func<Vector2, float> StrokeDistance(Vector2[] c, float middle, float tips)
+    {
+        var samples = Enumerable.Range(0, 801).Select(i =>
+        {
+            var t = i / 800f;
+            var u = 1f - t;
+            var width = tips + (middle - tips) * (1f - (2f * t - 1f) * (2f * t - 1f));
+            return (Point: u * u * c[0] + 2f * u * t * c[1] + t * t * c[2], Half: width / 2f);
+        }).ToArray();
+        return p =>
+        {
+            var nearest = float.MaxValue;
+            foreach (var (point, half) in samples) nearest = Math.Min(nearest, Vector2.Distance(p, point) - half);
+            return nearest;
+        };
     }
 
     // Every pixel within reach of the edge: its share of the shape's colour against the cover

@@ -18,6 +18,7 @@ internal sealed class CoverageMesh(bool plainCoordinates)
     private Vector2[] _offsets = new Vector2[128];
     private Vector2[] _innerPoints = new Vector2[128];
     private Vector2[] _innerOffsets = new Vector2[128];
+    private float[] _halves = new float[128];
     private uint _texture;
     private Vector2 _texel = new(0.5f);
 
@@ -62,6 +63,68 @@ internal sealed class CoverageMesh(bool plainCoordinates)
     {
         Ensure(ref _innerOffsets, count);
         return _innerOffsets.AsSpan(0, count);
+    }
+
+    /// <summary>The half widths of a stroke's samples, at least <paramref name="count"/> long.</summary>
+    public Span<float> Halves(int count)
+    {
+        if (_halves.Length < count) Array.Resize(ref _halves, Math.Max(count, _halves.Length * 2));
+        return _halves.AsSpan(0, count);
+    }
+
+    /// <summary>
+    /// Fills a stroke for <see cref="ShapeShader"/> to smooth: its samples' centres (the points),
+    /// unit normals (the offsets) and half widths (at least half a pixel) make one quad between each
+    /// two, a pixel wider than the stroke each side, and each end gets a half-disc cap.
+    /// </summary>
+    public void FillStroke(int count, Color color)
+    {
+        if (count < 2) return;
+        if (_texture == 0) _texture = Rlgl.GetTextureIdDefault();
+        Rlgl.SetTexture(_texture);
+        Rlgl.Begin(Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        // The disc coordinates at the centre's height: the distance from the centre is the distance across.
+        const float o = ShapeShader.DiscOrigin;
+        for (var i = 0; i + 1 < count; i++)
+        {
+            var (a, b) = (i, i + 1);
+            var reachA = _halves[a] + 1f;
+            var reachB = _halves[b] + 1f;
+            var uvA = reachA / _halves[a];
+            var uvB = reachB / _halves[b];
+            Rlgl.TexCoord2f(o + uvA, o);
+            Vertex(_points[a] + _offsets[a] * reachA);
+            Rlgl.TexCoord2f(o + uvB, o);
+            Vertex(_points[b] + _offsets[b] * reachB);
+            Rlgl.TexCoord2f(o - uvB, o);
+            Vertex(_points[b] - _offsets[b] * reachB);
+            Rlgl.TexCoord2f(o - uvA, o);
+            Vertex(_points[a] - _offsets[a] * reachA);
+        }
+        HalfDisc(_points[0], -Along(_offsets[0]), _halves[0]);
+        HalfDisc(_points[count - 1], Along(_offsets[count - 1]), _halves[count - 1]);
+        Rlgl.End();
+    }
+
+    // The direction of travel whose left-hand normal this is.
+    private static Vector2 Along(Vector2 normal) => new(normal.Y, -normal.X);
+
+    // The half of a disc beyond a stroke's end, as one quad of disc coordinates centred on the end.
+    private static void HalfDisc(Vector2 centre, Vector2 ahead, float radius)
+    {
+        var side = new Vector2(-ahead.Y, ahead.X);
+        var reach = radius + 1f;
+        var uv = reach / radius;
+        const float o = ShapeShader.DiscOrigin;
+        Rlgl.TexCoord2f(o - uv, o);
+        Vertex(centre - side * reach);
+        Rlgl.TexCoord2f(o + uv, o);
+        Vertex(centre + side * reach);
+        Rlgl.TexCoord2f(o + uv, o + uv);
+        Vertex(centre + side * reach + ahead * reach);
+        Rlgl.TexCoord2f(o - uv, o + uv);
+        Vertex(centre - side * reach + ahead * reach);
     }
 
     /// <summary>
@@ -168,9 +231,32 @@ internal sealed class CoverageMesh(bool plainCoordinates)
         Rlgl.End();
     }
 
-    private void Fringe(Vector2[] points, Vector2[] offsets, int count, Color color, Color clear, float outward)
+    /// <summary>
+    /// Fills an open strip between the outer points and the inner points (as many each, in step),
+    /// both sides' offsets facing outwards from it, fading past both sides: a stroke's body with
+    /// its caps. The strip's two ends are where its sides meet.
+    /// </summary>
+    public void FillStrip(int count, Color color)
     {
-        for (var i = 0; i < count; i++)
+        if (count < 2) return;
+        var clear = color with { A = 0 };
+        Begin();
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        for (var i = 0; i + 1 < count; i++)
+        {
+            Vertex(_points[i] - _offsets[i] * Feather);
+            Vertex(_innerPoints[i] - _innerOffsets[i] * Feather);
+            Vertex(_innerPoints[i + 1] - _innerOffsets[i + 1] * Feather);
+            Vertex(_points[i + 1] - _offsets[i + 1] * Feather);
+        }
+        Fringe(_points, _offsets, count, color, clear, 1f, closed: false);
+        Fringe(_innerPoints, _innerOffsets, count, color, clear, 1f, closed: false);
+        Rlgl.End();
+    }
+
+    private void Fringe(Vector2[] points, Vector2[] offsets, int count, Color color, Color clear, float outward, bool closed = true)
+    {
+        for (var i = 0; i < (closed ? count : count - 1); i++)
         {
             var next = (i + 1) % count;
             var solidA = points[i] - offsets[i] * (Feather * outward);

@@ -168,6 +168,11 @@ internal sealed class RaylibRenderer : IDisposable
             case ShapeKind.Polygon:
                 _shapes.Polygon(ToScreen(shape.Points, position, rotation, scale, width, height), color);
                 break;
+            case ShapeKind.Curve:
+                var across = MathF.Abs(scale.X) * ppu;
+                var middle = shape.Thickness * across;
+                _shapes.Curve(ToScreen(shape.Points, position, rotation, scale, width, height), middle, shape.TipThickness < 0f ? middle : shape.TipThickness * across, color);
+                break;
         }
     }
 
@@ -248,7 +253,19 @@ internal sealed class RaylibRenderer : IDisposable
                     centre + ShapePainter.Rotate(new(0f, d.Y), rotation), centre + ShapePainter.Rotate(new(-d.X, 0f), rotation)];
                 _shapes.Polygon(diamond, color);
                 break;
+            case ShapeKind.Curve:
+                var middle = image.Thickness * scale;
+                _shapes.Curve(CanvasCurve(image.Points, centre, rotation, scale), middle, image.TipThickness < 0f ? middle : image.TipThickness * scale, color);
+                break;
         }
+    }
+
+    // A canvas curve's control points, in canvas units from its rectangle's centre with y up, on screen.
+    private ReadOnlySpan<Vector2> CanvasCurve(Vector2[] local, Vector2 centre, float rotation, float scale)
+    {
+        if (_points.Length < local.Length) _points = new Vector2[Math.Max(local.Length, _points.Length * 2)];
+        for (var i = 0; i < local.Length; i++) _points[i] = centre + ShapePainter.Rotate(new Vector2(local[i].X, -local[i].Y) * scale, rotation);
+        return _points.AsSpan(0, local.Length);
     }
 
     private ReadOnlySpan<Vector2> ToScreen(Vector2[] local, Vector3 position, float rotation, Vector2 scale, int width, int height)

@@ -164,6 +164,42 @@ internal sealed class ShapePainter(DrawCounts counts, CoverageMesh mesh, bool di
         }
     }
 
+    /// <summary>
+    /// Strokes a curve through its control points (see <see cref="CurveStroke"/>) with round caps,
+    /// <paramref name="middle"/> wide at its middle and <paramref name="tips"/> at its ends. A
+    /// stroke thinner than a pixel is drawn a pixel wide and as much fainter. With discs as quads
+    /// the shader smooths its edges; otherwise its outline is one strip with a fringe.
+    /// </summary>
+    public void Curve(ReadOnlySpan<Vector2> control, float middle, float tips, Color color)
+    {
+        if (!CurveStroke.IsCurve(control.Length)) return;
+        var min = control[0];
+        var max = control[0];
+        var length = 0f;
+        for (var i = 0; i < control.Length; i++)
+        {
+            min = Vector2.Min(min, control[i]);
+            max = Vector2.Max(max, control[i]);
+            if (i > 0) length += Vector2.Distance(control[i - 1], control[i]);
+        }
+        var mean = (middle + 2f * tips) / 3f;
+        counts.Add(PrimitiveKind.Line, (min + max) / 2f, new Vector2(length, mean), length * mean);
+        var widest = Math.Max(middle, tips);
+        if (widest <= 0f) return;
+        if (widest < 1f) (middle, tips, color) = (middle / widest, tips / widest, Fainter(color, widest));
+        var samples = CurveStroke.Samples(control);
+        if (discsAsQuads)
+        {
+            var n = CurveStroke.Spine(control, middle, tips, 1f, samples, mesh.Points(samples + 1), mesh.Offsets(samples + 1), mesh.Halves(samples + 1));
+            mesh.FillStroke(n, color);
+            return;
+        }
+        var pairs = CurveStroke.Pairs(samples, Math.Max(tips, 1f) / 2f);
+        var count = CurveStroke.Outline(control, middle, tips, 1f, samples,
+            mesh.Points(pairs), mesh.Offsets(pairs), mesh.InnerPoints(pairs), mesh.InnerOffsets(pairs));
+        mesh.FillStrip(count, color);
+    }
+
     public void RectangleOutline(Vector2 centre, Vector2 size, float thickness, Color color)
     {
         counts.Add(PrimitiveKind.Outline, centre, size, 2f * thickness * (size.X + size.Y));

@@ -16,11 +16,13 @@ public sealed class ShapeRenderer : Component
     public Color Color = Color.White;
     /// <summary>Lower orders draw first.</summary>
     public int SortingOrder;
-    /// <summary>Line or ring thickness in world units.</summary>
+    /// <summary>Line or ring thickness in world units; a curve's width at its middle.</summary>
     public float Thickness = 0.05f;
+    /// <summary>A curve's width at its two ends in world units; below zero, the same as <see cref="Thickness"/>.</summary>
+    public float TipThickness = -1f;
     /// <summary>Corner roundness of a rounded rectangle, from 0 to 1.</summary>
     public float Roundness = 0.3f;
-    /// <summary>Local points of a line (two or more), triangle (three) or convex polygon.</summary>
+    /// <summary>Local points of a line (two or more), triangle (three), convex polygon or curve (its control points).</summary>
     public Vector2[] Points = [];
     /// <summary>
     /// A shape of the static world layers (ground, hedges, stands): it keeps its place and look

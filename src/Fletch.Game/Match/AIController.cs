@@ -38,6 +38,7 @@ public sealed class AIController : Singletone<AIController>
             ai.Name = NamePrefix + Services.Random.Range(NameNumberMin, NameNumberEnd);
             hero.Transform.Position = AiPoints[k].Position;
             hero.Transform.Rotation = AiPoints[k].Rotation;
+            hero.Transform.LocalScale = AiPoints[k].LocalScale;
             Ais.Add(ai);
         }
     }

@@ -21,4 +21,26 @@ public sealed class CanvasArtSink(SceneObject parent, Vector2 origin, float unit
         image.Color = color;
         image.Roundness = roundness;
     }
+
+    /// <inheritdoc />
+    public void Curve(string name, Vector2[] points, float width, float tipWidth, Color color)
+    {
+        var min = points[0];
+        var max = points[0];
+        foreach (var p in points)
+        {
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+        }
+        var centre = (min + max) / 2f;
+        var part = new SceneObject(name, parent);
+        // The rectangle spans the control points and the stroke's width, so it is where the curve is.
+        part.RectTransform!.Place(origin, (max - min + new Vector2(width)) * unitsPerPart, centre * unitsPerPart, new Vector2(0.5f, 0.5f));
+        var image = part.AddComponent<Image>();
+        image.Shape = ShapeKind.Curve;
+        image.Color = color;
+        image.Thickness = width * unitsPerPart;
+        image.TipThickness = tipWidth * unitsPerPart;
+        image.Points = Array.ConvertAll(points, p => (p - centre) * unitsPerPart);
+    }
 }

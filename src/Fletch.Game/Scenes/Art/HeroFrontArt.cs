@@ -5,8 +5,8 @@ using Fletch.Engine.Rendering;
 
 /// <summary>
 /// The front view of a hero, drawn from the shared hero look (the match draws the same looks from
-/// above): feet centre at the origin, about 2.7 units tall, bow held on the right. Only rectangles,
-/// rounded rectangles and circles, so the same parts serve world shapes and canvas images alike.
+/// above): feet centre at the origin, about 2.7 units tall, bow held on the right. Rectangles,
+/// rounded rectangles, circles and curves, which world shapes and canvas images both draw.
 /// </summary>
 internal static class HeroFrontArt
 {
@@ -52,8 +52,6 @@ internal static class HeroFrontArt
     private static void DrawBody(HeroLook look, Color skin, IArtSink sink)
     {
         var trim = Darker(look.Tunic);
-        sink.Part("ArmLeft", ShapeKind.RoundedRectangle, new(-0.52f, 0.92f), new(0.22f, 0.56f), look.Cape, 1f);
-        sink.Part("HandLeft", ShapeKind.Circle, new(-0.52f, 0.64f), new(0.22f, 0.22f), skin);
         sink.Part("Tunic", ShapeKind.RoundedRectangle, new(0f, 0.92f), new(0.9f, 0.84f), look.Tunic, 0.55f);
         sink.Part("TunicHem", ShapeKind.RoundedRectangle, new(0f, 0.6f), new(0.98f, 0.26f), look.Tunic, 0.8f);
         sink.Part("Belt", ShapeKind.Rectangle, new(0f, 0.7f), new(0.92f, 0.1f), trim);
@@ -117,22 +115,21 @@ internal static class HeroFrontArt
         }
     }
 
+    // The bow held out on the right, one limb from tip to tip thickest at the grip, its tips curving
+    // forward; one hand on the grip, the other across the body on the string.
     private static void DrawBowArm(HeroLook look, Color skin, IArtSink sink)
     {
-        const float tipX = 0.74f;
-        const float gripY = 1.2f;
+        const float stringX = 0.72f;
+        const float gripX = 0.92f;
+        const float gripY = 1.1f;
         const float halfSpan = 0.72f;
-        const float bulge = 0.2f;
-        const int segments = 7;
-        sink.Part("BowString", ShapeKind.Rectangle, new(tipX, gripY), new(0.025f, 2f * halfSpan), Palette.BowString);
-        sink.Part("ArmRight", ShapeKind.RoundedRectangle, new(0.62f, 1.16f), new(0.5f, 0.2f), look.Cape, 1f);
-        for (var k = -segments; k <= segments; k++)
-        {
-            var t = (float)k / segments;
-            var centre = new Vector2(tipX + bulge * (1f - t * t), gripY + halfSpan * t);
-            sink.Part("BowLimb", ShapeKind.RoundedRectangle, centre, new(0.1f, 0.2f), look.Bow, 1f);
-        }
-        sink.Part("HandRight", ShapeKind.Circle, new(tipX + bulge, gripY), new(0.22f, 0.22f), skin);
+        sink.Curve("ArmRight", [new(0.36f, 1.24f), new(0.7f, 1.3f), new(gripX, gripY + 0.02f)], 0.2f, 0.18f, look.Cape);
+        sink.Curve("BowString", [new(stringX, gripY - halfSpan), new(stringX - 0.01f, gripY), new(stringX, gripY + halfSpan)], 0.028f, 0.028f, Palette.BowString);
+        sink.Curve("Bow", [new(stringX, gripY - halfSpan), new(stringX - 0.05f, gripY - halfSpan + 0.12f), new(gripX, gripY - 0.34f), new(gripX, gripY),
+            new(gripX, gripY + 0.34f), new(stringX - 0.05f, gripY + halfSpan - 0.12f), new(stringX, gripY + halfSpan)], 0.14f, 0.07f, look.Bow);
+        sink.Part("HandRight", ShapeKind.Circle, new(gripX, gripY), new(0.22f, 0.22f), skin);
+        sink.Curve("ArmLeft", [new(-0.38f, 1.2f), new(-0.3f, 0.78f), new(stringX - 0.06f, 0.98f)], 0.2f, 0.18f, look.Cape);
+        sink.Part("HandLeft", ShapeKind.Circle, new(stringX - 0.02f, 0.98f), new(0.22f, 0.22f), skin);
     }
 
     private static readonly float[] Sides = [-1f, 1f];

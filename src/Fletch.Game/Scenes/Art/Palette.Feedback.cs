@@ -23,4 +23,16 @@ public static partial class Palette
     [
         Color.FromHex("FFD23F"), Color.FromHex("FF5A4E"), Color.FromHex("4DB2FF"), Color.FromHex("62D65C"), Color.FromHex("B07CFF"), Color.FromHex("FFFFFF"),
     ];
+
+    /// <summary>The feathers of the player's own arrows, to tell them from the bots' red ones.</summary>
+    public static readonly Color PlayerFletching = Color.FromHex("FFD54F");
+
+    /// <summary>The end panel's stamp behind the place.</summary>
+    public static readonly Color StampFace = Color.FromHex("2F3C66");
+    public static readonly Color StampLine = Color.FromHex("34447A");
+    public static readonly Color StampEdge = Color.FromHex("FFC83D");
+
+    /// <summary>The screen edges' glow in the clock's last seconds: a strong line and a softer band inside it.</summary>
+    public static readonly Color EdgeGlow = Color.FromHex("E5393599");
+    public static readonly Color EdgeGlowSoft = Color.FromHex("E5393544");
 }

@@ -26,6 +26,9 @@ public static partial class Palette
     public static readonly Color BrightGold = Color.FromHex("FFD54F");
     public static readonly Color StandSide = Color.FromHex("B58B5A");
     public static readonly Color StandTop = Color.FromHex("D9B07A");
+    /// <summary>The back row's bot stands, a shade darker than the front row's wood, as if further off.</summary>
+    public static readonly Color StandEdgeFar = Color.FromHex("5A381B");
+    public static readonly Color StandTopFar = Color.FromHex("754C24");
 
     public static readonly Color Boot = Color.FromHex("4A2C17");
     public static readonly Color Eye = Color.FromHex("2B2233");

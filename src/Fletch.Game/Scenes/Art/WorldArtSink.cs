@@ -20,4 +20,16 @@ public sealed class WorldArtSink(SceneObject parent, int firstSortingOrder) : IA
         renderer.Roundness = roundness;
         renderer.SortingOrder = next++;
     }
+
+    /// <inheritdoc />
+    public void Curve(string name, Vector2[] points, float width, float tipWidth, Color color)
+    {
+        var renderer = new SceneObject(name, parent).AddComponent<ShapeRenderer>();
+        renderer.Shape = ShapeKind.Curve;
+        renderer.Points = points;
+        renderer.Thickness = width;
+        renderer.TipThickness = tipWidth;
+        renderer.Color = color;
+        renderer.SortingOrder = next++;
+    }
 }

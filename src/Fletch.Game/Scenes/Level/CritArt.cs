@@ -39,15 +39,16 @@ internal static class CritArt
     private static readonly Vector2[] HitLanes = [new(-165f, 0f), new(-55f, 45f), new(55f, 0f), new(165f, 45f)];
 
     /// <summary>The pool of hit texts, all reading the same; each flashes the impact on the dummy as it shows.</summary>
-    public static List<CoinTextObject> HitTexts(SceneObject canvas, int count, Burst impact)
+    public static List<CoinTextObject> HitTexts(SceneObject canvas, int count, Burst impact, Squash recoil)
     {
         var parent = Fill("TextsDamage", canvas);
         var lanes = new HitLanes(HitLanes);
         var texts = new List<CoinTextObject>(count);
         for (var i = 0; i < count; i++)
         {
-            var text = FloatingText("HitText" + (i + 1), parent, "+1", 72f, Palette.HitText, Palette.HitOutline, lanes);
+            var text = FloatingText("HitText" + (i + 1), parent, "+1", 84f, Palette.HitText, Palette.HitOutline, lanes);
             text.SceneObject.GetComponent<FloatingTextPop>()!.Impact = impact;
+            text.SceneObject.GetComponent<FloatingTextPop>()!.Recoil = recoil;
             texts.Add(text);
         }
         return texts;
@@ -63,7 +64,7 @@ internal static class CritArt
         var obj = Element(name, parent, Centre, size, Vector2.Zero);
         var label = Text("Body", obj, text, fontSize, color, Vector2.Zero, size);
         label.Outline = outline;
-        label.OutlineThickness = fontSize * 0.07f;
+        label.OutlineThickness = fontSize * 0.09f;
         var floating = obj.AddComponent<CoinTextObject>();
         floating.CanvasGroup = obj.AddComponent<CanvasGroup>();
         floating.CanvasGroup.BlocksRaycasts = false;

@@ -15,7 +15,7 @@ internal static class HeroAnimation
     public const string Release = "Release";
     /// <summary>Every archer's wind-up speed: 1 / 3 s, the same for bots as for the player.</summary>
     public const float ShootSpeed = 3f;
-    private const float ReleaseLength = 0.12f;
+    public const float ReleaseLength = 0.12f;
 
     public static readonly AnimatorController Controller = new(
         Idle,

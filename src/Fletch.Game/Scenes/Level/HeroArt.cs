@@ -14,29 +14,31 @@ using Fletch.Game.Scenes.Art;
 /// </summary>
 internal static class HeroArt
 {
-    private static readonly Vector2[] BowArc =
-        [new(-0.3f, 0.3f), new(-0.24f, 0.38f), new(-0.14f, 0.43f), new(0f, 0.45f), new(0.14f, 0.43f), new(0.24f, 0.38f), new(0.3f, 0.3f)];
+    private const float BowWidth = 0.062f;
+    private const float BowTipWidth = 0.031f;
+    private const float ArmWidth = 0.08f;
 
     /// <summary>A hero object with its art, animator, pose and hero component.</summary>
     public static Hero Build(HeroLook look, string name, SceneObject? parent, int order, SceneObject dummy)
     {
         var root = new SceneObject(name, parent);
+        var sleeve = Shade(look.Tunic);
         WorldShapes.Circle("Shadow", root, new Vector2(0f, -0.03f), 0.64f, Palette.Shadow, order);
         WorldShapes.Points("Cape", root, ShapeKind.Polygon, look.Cape, order + 1, 0f,
             new(-0.21f, 0.02f), new(0.21f, 0.02f), new(0.15f, -0.25f), new(-0.15f, -0.25f));
-        WorldShapes.Part("Quiver", root, ShapeKind.RoundedRectangle, new Vector2(0.15f, -0.1f), new Vector2(0.09f, 0.3f), Palette.WoodDark, order + 2, -20f);
-        WorldShapes.Circle("Fletch1", root, new Vector2(0.2f, -0.23f), 0.05f, Palette.TargetRed, order + 2);
-        WorldShapes.Circle("Fletch2", root, new Vector2(0.16f, -0.25f), 0.05f, Palette.TargetWhite, order + 2);
+        Quiver(root, look, order + 2);
         WorldShapes.Part("Shoulders", root, ShapeKind.RoundedRectangle, Vector2.Zero, new Vector2(0.5f, 0.26f), look.Tunic, order + 3).Roundness = 1f;
-        WorldShapes.Points("BowArm", root, ShapeKind.Line, Shade(look.Tunic), order + 4, 0.075f, new(-0.2f, 0.04f), new(-0.04f, 0.43f));
-        var drawArm = WorldShapes.Points("DrawArm", root, ShapeKind.Line, Shade(look.Tunic), order + 4, 0.075f,
-            new(0.2f, 0.04f), new(HeroPose.HandX, HeroPose.StringRestY));
+        WorldShapes.Points("BowArm", root, ShapeKind.Curve, sleeve, order + 4, ArmWidth, new(-0.2f, 0.04f), new(-0.17f, 0.36f), new(-0.01f, 0.45f));
+        var drawArm = WorldShapes.Points("DrawArm", root, ShapeKind.Curve, sleeve, order + 4, ArmWidth,
+            new(0.2f, 0.04f), new(0.2f, 0.2f), new(HeroPose.HandX, HeroPose.StringRestY));
         WorldShapes.Circle("Head", root, new Vector2(0f, 0.04f), 0.27f, look.Hair, order + 5);
         HatArt.Build(look, root, order + 6);
-        WorldShapes.Points("Bow", root, ShapeKind.Line, look.Bow, order + 8, 0.05f, BowArc);
-        WorldShapes.Circle("BowHand", root, new Vector2(-0.03f, 0.44f), 0.08f, Shade(look.Tunic), order + 9);
+        var bow = WorldShapes.Points("Bow", root, ShapeKind.Curve, look.Bow, order + 8, BowWidth, new Vector2[7]);
+        bow.TipThickness = BowTipWidth;
+        HeroPose.BowPoints(bow.Points, 0f);
+        WorldShapes.Circle("BowHand", root, new Vector2(0f, 0.45f), 0.085f, sleeve, order + 9);
         var bowString = WorldShapes.Points("String", root, ShapeKind.Line, Palette.StringColor, order + 9, 0.014f,
-            new(-0.3f, HeroPose.StringRestY), new(0f, HeroPose.StringRestY), new(0.3f, HeroPose.StringRestY));
+            bow.Points[0], new(0f, HeroPose.StringRestY), bow.Points[^1]);
         var nocked = NockedArrow(root, order + 10, look);
         var grip = new SceneObject("Bows01", root);
         grip.Transform.LocalPosition = new Vector3(0f, 0.45f, 0f);
@@ -48,6 +50,7 @@ internal static class HeroArt
         pose.Animator = animator;
         pose.BowString = bowString;
         pose.DrawArm = drawArm;
+        pose.Bow = bow;
         pose.NockedArrow = nocked;
         var hero = root.AddComponent<Hero>();
         hero.Animator = animator;
@@ -58,13 +61,21 @@ internal static class HeroArt
         return hero;
     }
 
+    // A quiver on the back with three fletchings standing out of its mouth.
+    private static void Quiver(SceneObject root, HeroLook look, int order)
+    {
+        WorldShapes.Points("Quiver", root, ShapeKind.Curve, Palette.WoodDark, order, 0.1f, new(0.19f, 0.03f), new(0.16f, -0.1f), new(0.11f, -0.22f));
+        WorldShapes.Points("Fletch1", root, ShapeKind.Triangle, look.HatAccent, order, 0f, new(0.08f, -0.19f), new(0.12f, -0.21f), new(0.05f, -0.32f));
+        WorldShapes.Points("Fletch2", root, ShapeKind.Triangle, Palette.TargetWhite, order, 0f, new(0.12f, -0.2f), new(0.15f, -0.2f), new(0.12f, -0.33f));
+    }
+
     private static SceneObject NockedArrow(SceneObject root, int order, HeroLook look)
     {
         var nocked = new SceneObject("NockedArrow", root);
         WorldShapes.Points("Shaft", nocked, ShapeKind.Line, Palette.Wood, order, 0.022f, new(0f, HeroPose.StringRestY), new(0f, 0.7f));
         WorldShapes.Points("Head", nocked, ShapeKind.Triangle, Palette.Steel, order, 0f, new(-0.035f, 0.68f), new(0.035f, 0.68f), new(0f, 0.77f));
         WorldShapes.Points("Feather", nocked, ShapeKind.Triangle, look.HatAccent, order, 0f, new(-0.045f, 0.3f), new(0.045f, 0.3f), new(0f, 0.38f));
-        WorldShapes.Circle("DrawHand", nocked, new Vector2(HeroPose.HandX, HeroPose.StringRestY), 0.08f, Shade(look.Tunic), order + 1);
+        WorldShapes.Circle("DrawHand", nocked, new Vector2(HeroPose.HandX, HeroPose.StringRestY), 0.085f, Shade(look.Tunic), order + 1);
         return nocked;
     }
 

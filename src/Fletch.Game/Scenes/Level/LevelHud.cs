@@ -48,6 +48,27 @@ internal static class LevelHud
         return text;
     }
 
+    /// <summary>The red glow along the screen's edges that beats with the clock's last seconds; lets every tap through.</summary>
+    public static void EdgePulse(SceneObject canvas, Label timer)
+    {
+        var holder = Fill("EdgePulse", canvas);
+        var edges = Fill("Edges", holder);
+        var group = edges.AddComponent<CanvasGroup>();
+        group.BlocksRaycasts = false;
+        foreach (var (anchor, across) in new[] { (Left, true), (Right, true), (Top, false), (Bottom, false) })
+            foreach (var (width, color) in new[] { (72f, Palette.EdgeGlowSoft), (30f, Palette.EdgeGlow) })
+            {
+                var size = across ? new Vector2(width, 6000f) : new Vector2(6000f, width);
+                var inward = new Vector2(-(anchor.X - 0.5f), -(anchor.Y - 0.5f)) * 2f * (width / 2f);
+                Box("Glow", edges, anchor, size, inward, color, ShapeKind.Rectangle, pivot: Centre);
+            }
+        edges.SetActive(false);
+        var pulse = holder.AddComponent<EdgePulse>();
+        pulse.Clock = timer.SceneObject.Parent!.GetComponent<ClockUrgency>()!;
+        pulse.Edges = edges;
+        pulse.Group = group;
+    }
+
     // The "x2" badge beside the clock while the match has the double-arrow chance.
     private static void DoubleArrow(SceneObject pill)
     {

@@ -35,9 +35,12 @@ internal static class LevelLayout
 
     public const int BackRowStands = 8;
     public const float BackRowY = -0.15f;
-    public const float BackRowSpacing = 0.68f;
+    /// <summary>The back row's bots stand a little smaller, as if further off.</summary>
+    public const float BackRowScale = 0.86f;
+    public const float BackRowSpacing = 0.7f;
     public const float FrontRowY = -1.55f;
-    public const float FrontRowSpacing = 0.78f;
+    /// <summary>The front row's six stand in the back row's gaps, with the player's lane open in the middle.</summary>
+    public static readonly float[] FrontRowX = [-2.1f, -1.3f, -0.5f, 0.5f, 1.3f, 2.1f];
     private const float RowBend = 0.12f;
 
     public static readonly Vector2 CritLeft = new(-60f, 235f);
@@ -53,7 +56,10 @@ internal static class LevelLayout
     public static readonly Vector2 PlayerLabel =
         new(0f, (Player.Y - PlayerRingRadius) * CanvasUnitsPerWorldUnit - PlayerLabelGap - PlayerLabelHalfHeight);
 
-    /// <summary>The 14 bot stands: a back row of 8 and a front row of 6, bent slightly toward the dummy.</summary>
+    /// <summary>
+    /// The 14 bot stands: a back row of 8 and a staggered front row of 6, bent slightly toward the
+    /// dummy, so that no two archers' stands or bows touch and all of them stand in a 9:16 view.
+    /// </summary>
     public static Vector2[] Stands()
     {
         var stands = new Vector2[14];
@@ -62,13 +68,13 @@ internal static class LevelLayout
             var x = (i - (BackRowStands - 1) / 2f) * BackRowSpacing;
             stands[i] = new Vector2(x, BackRowY - RowBend * MathF.Abs(x));
         }
-        for (var i = 0; i < stands.Length - BackRowStands; i++)
-        {
-            var x = (i - (stands.Length - BackRowStands - 1) / 2f) * FrontRowSpacing;
-            stands[BackRowStands + i] = new Vector2(x, FrontRowY - RowBend * MathF.Abs(x));
-        }
+        for (var i = 0; i < FrontRowX.Length; i++)
+            stands[BackRowStands + i] = new Vector2(FrontRowX[i], FrontRowY - RowBend * MathF.Abs(FrontRowX[i]));
         return stands;
     }
+
+    /// <summary>The scale of the archer at stand <paramref name="index"/> of <see cref="Stands"/>.</summary>
+    public static float StandScale(int index) => index < BackRowStands ? BackRowScale : 1f;
 
     /// <summary>The rotation in degrees that turns a figure facing up at a point toward the dummy.</summary>
     public static float FacingDummy(Vector2 from)

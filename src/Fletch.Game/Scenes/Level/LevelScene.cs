@@ -2,6 +2,7 @@ namespace Fletch.Game.Scenes.Level;
 
 using Fletch.Engine;
 using Fletch.Engine.UI;
+using Fletch.Game.Feedback;
 using Fletch.Game.Match;
 using Fletch.Game.Scenes.Art;
 
@@ -15,6 +16,8 @@ public static class LevelScene
     public const int ArrowPoolSize = 64;
     /// <summary>Hit texts in the pool: each lasts a second, and 12 taps a second kept at most 13 busy.</summary>
     public const int HitTextPoolSize = 16;
+    /// <summary>The player's arrows stuck in the dummy at once: a landing takes the oldest when 12 taps a second keep them all busy.</summary>
+    private const int StuckArrowCount = 8;
     private const int TemplateOrder = 20;
     private const int PlayerOrder = 30;
 
@@ -47,6 +50,7 @@ public static class LevelScene
         var templates = HeroTemplates(dummy);
         match.Heroes = PlayerHeroes(dummy);
         match.Arrows = ArrowArt.Pool(ArrowPoolSize);
+        ArrowArt.Stuck(match.Arrows, StuckArrowCount);
         match.ObjDummy = dummy;
         match.Enemy = dummy.GetComponent<Enemy>()!;
 
@@ -55,6 +59,8 @@ public static class LevelScene
         LevelHud.PlayerLabel(canvas);
         match.PaneLocalLeaderboard = LevelHud.Ranking(canvas);
         match.TextTimer = LevelHud.Timer(canvas);
+        // The critical target's burst lies under the hints, so it never covers one.
+        var critBurst = HitFeedbackArt.CritBurst(canvas);
         addHints(canvas, match, bots);
         match.CritLeft = CritArt.Marker("CritLeft", canvas, LevelLayout.CritLeft);
         match.CritRight = CritArt.Marker("CritRight", canvas, LevelLayout.CritRight);
@@ -62,9 +68,8 @@ public static class LevelScene
         match.CritUp = CritArt.Marker("CritUp", canvas, LevelLayout.CritUp);
         match.PositionTextsDamage = CritArt.Marker("PositionTextsDamage", canvas, LevelLayout.HitTextAnchor);
         match.ArrowClickSpawnPoint = match.Heroes[0].ShootPoint;
-        match.TextsDamage = CritArt.HitTexts(canvas, HitTextPoolSize, HitFeedbackArt.DummyImpact(dummy));
+        match.TextsDamage = CritArt.HitTexts(canvas, HitTextPoolSize, HitFeedbackArt.DummyImpact(dummy), dummy.AddComponent<Squash>());
         match.ObjCrit = CritArt.Target(canvas);
-        var critBurst = HitFeedbackArt.CritBurst(canvas);
         var crit = match.ObjCrit;
         crit.OnClick.AddListener(() =>
         {
@@ -72,8 +77,11 @@ public static class LevelScene
         });
         match.ObjCrit.OnClick.AddListener(match.OnCritClick);
         match.Crit = CritArt.CritText(canvas);
+        match.Crit.GetComponent<FloatingTextPop>()!.Anchor = match.ObjCrit.Transform;
+        LevelHud.EdgePulse(canvas, match.TextTimer);
         CountdownOverlay.Build(canvas, countdown);
         match.UIPanelMatchEnd = MatchEndPanel.Build(canvas);
+        match.UIPanelMatchEnd.GetComponent<PanelArrival>()!.Covered = match.PaneLocalLeaderboard.SceneObject.Parent!.AddComponent<CanvasGroup>();
         return new LevelParts<TBots>(bots, match, canvas, stands, templates);
     }
 

@@ -27,9 +27,11 @@ internal static class MatchEndPanel
         cardFace.OutlineThickness = 8f;
 
         var panel = root.AddComponent<UIPanelMatchEnd>();
-        AnchoredText("Title", card, "MATCH OVER", 64f, Palette.Gold, Centre, new Vector2(760f, 90f), new Vector2(0f, 480f));
+        var title = AnchoredText("Title", card, "MATCH OVER", 64f, Palette.Gold, Centre, new Vector2(760f, 90f), new Vector2(0f, 480f));
+        var stamp = PlaceStamp(card);
+        var medal = Medal(card, panel);
         panel.TextRank = AnchoredText("TextRank", card, "1st", 170f, Palette.White, Centre, new Vector2(600f, 190f), new Vector2(0f, 310f));
-        AnchoredText("PlaceCaption", card, "PLACE", 36f, Palette.Muted, Centre, new Vector2(400f, 50f), new Vector2(0f, 195f));
+        var caption = AnchoredText("PlaceCaption", card, "PLACE", 36f, Palette.Muted, Centre, new Vector2(400f, 50f), new Vector2(0f, 195f));
         panel.TextHits = StatRow(card, "TextHits", "HITS", 80f, Palette.TargetWhite, Palette.TargetRed);
         panel.TextScorePlus = StatRow(card, "TextScorePlus", "SCORE", -30f, Palette.Gold, Palette.SignBlue);
         panel.TextGemsReward = StatRow(card, "TextGemsReward", "COINS", -140f, Palette.Gold, Palette.GoldDark);
@@ -41,6 +43,14 @@ internal static class MatchEndPanel
         Box("Play", badge, Centre, new Vector2(40f, 44f), new Vector2(4f, 0f), Palette.GreenButton.Base, ShapeKind.Triangle).SceneObject.Transform.LocalRotation = -90f;
         AnchoredText("AdTag", x3.Face, "AD", 36f, Palette.Gold, TopRight, new Vector2(84f, 50f), new Vector2(-14f, -6f)).Outline = Palette.TextOutline;
         panel.ButtonClose = CaptionButton("ButtonClose", card, Palette.SlateButton, Centre, new Vector2(420f, 110f), new Vector2(0f, -470f), "CLOSE", 48f).Button;
+        var arrival = root.AddComponent<PanelArrival>();
+        arrival.Panel = root.AddComponent<CanvasGroup>();
+        arrival.Card = card.RectTransform!;
+        arrival.Steps.AddRange([title.RectTransform!, stamp, medal, panel.TextRank.RectTransform!, caption.RectTransform!,
+            Row(panel.TextHits), Row(panel.TextScorePlus),
+            Row(panel.TextGemsReward), panel.ButtonX3.RectTransform!, panel.ButtonClose.RectTransform!]);
+        arrival.Controls.AddRange([panel.ButtonX3.RectTransform!, panel.ButtonClose.RectTransform!]);
+        arrival.StepGap = 0.065f;
         var celebration = root.AddComponent<PodiumCelebration>();
         celebration.Panel = panel;
         celebration.Confetti = ConfettiArt.Build(root);
@@ -49,6 +59,40 @@ internal static class MatchEndPanel
         root.SetActive(false);
         return panel;
     }
+
+    /// <summary>The stamp the place is printed on: a tilted badge with a gold edge behind the place.</summary>
+    private static RectTransform PlaceStamp(SceneObject card)
+    {
+        var stamp = Element("PlaceStamp", card, Centre, new Vector2(320f, 190f), new Vector2(0f, 318f));
+        stamp.Transform.LocalRotation = -5f;
+        var face = Paint(stamp, Palette.StampFace, ShapeKind.RoundedRectangle, 0.3f);
+        face.Outline = Palette.StampEdge;
+        face.OutlineThickness = 6f;
+        Box("StampLine", stamp, Centre, new Vector2(284f, 154f), Vector2.Zero, Palette.StampLine, ShapeKind.RoundedRectangle, 0.3f).Outline = Palette.StampEdge;
+        return stamp.RectTransform!;
+    }
+
+    /// <summary>A medal with its ribbon beside the place, shown only for 1st to 3rd.</summary>
+    private static RectTransform Medal(SceneObject card, UIPanelMatchEnd panel)
+    {
+        var medal = Element("Medal", card, Centre, new Vector2(150f, 210f), new Vector2(-290f, 318f));
+        foreach (var side in new[] { -1f, 1f })
+            Box("Ribbon", medal, Centre, new Vector2(44f, 120f), new Vector2(side * 24f, 50f), side < 0 ? Palette.TargetRed : Palette.SignBlue, ShapeKind.Rectangle)
+                .SceneObject.Transform.LocalRotation = side * 16f;
+        var rim = Box("MedalRim", medal, Centre, new Vector2(130f, 130f), new Vector2(0f, -30f), Palette.MedalGoldEdge, ShapeKind.Circle);
+        var disc = Box("MedalDisc", medal, Centre, new Vector2(104f, 104f), new Vector2(0f, -30f), Palette.MedalGold, ShapeKind.Circle);
+        var shine = Box("MedalShine", medal, Centre, new Vector2(30f, 30f), new Vector2(-22f, -8f), Palette.White, ShapeKind.Circle);
+        shine.Color = shine.Color with { A = 0.6f };
+        var show = card.AddComponent<PodiumMedal>();
+        show.Panel = panel;
+        show.Medal = medal;
+        show.Disc = disc;
+        show.Rim = rim;
+        show.Colors = [(Palette.MedalGold, Palette.MedalGoldEdge), (Palette.MedalSilver, Palette.MedalSilverEdge), (Palette.MedalBronze, Palette.MedalBronzeEdge)];
+        return medal.RectTransform!;
+    }
+
+    private static RectTransform Row(Label value) => value.SceneObject.Parent!.RectTransform!;
 
     private static Label StatRow(SceneObject card, string labelName, string caption, float y, Color iconColor, Color iconInner)
     {

@@ -58,6 +58,24 @@ internal static class RangeArt
         {
             var y = -size.Y / 2f + step * (row + 0.5f);
             WorldShapes.Part("Bench" + (row + 1), stand, ShapeKind.RoundedRectangle, new Vector2(0f, y), new Vector2(size.X - 0.3f, step * 0.55f), Palette.StandTop, StandOrder).Roundness = 0.5f;
+            Spectators(stand, row, y + step * 0.12f, size.X);
+        }
+    }
+
+    // A bench's row of spectators seen from above: shoulders and a head each, in the heroes'
+    // colours, spaced unevenly so the crowd does not read as a pattern.
+    private static void Spectators(SceneObject stand, int row, float y, float width)
+    {
+        const int PerBench = 3;
+        var looks = Palette.HeroLooks;
+        for (var k = 0; k < PerBench; k++)
+        {
+            var seed = row * PerBench + k + (int)MathF.Abs(stand.Transform.Position.X * 3f);
+            var x = (k - (PerBench - 1) / 2f) * (width - 0.6f) / PerBench + 0.04f * ((seed * 7 % 5) - 2);
+            var look = looks[Math.Abs(seed * 5) % looks.Length];
+            var skin = Palette.SkinTones[Math.Abs(seed) % Palette.SkinTones.Length];
+            WorldShapes.Part("Spectator", stand, ShapeKind.RoundedRectangle, new Vector2(x, y - 0.04f), new Vector2(0.36f, 0.2f), look.Tunic, StandOrder + 1).Roundness = 1f;
+            WorldShapes.Circle("SpectatorHead", stand, new Vector2(x, y), 0.17f, seed % 3 == 0 ? skin : look.Hair, StandOrder + 2);
         }
     }
 
@@ -94,8 +112,11 @@ internal static class RangeArt
             var stand = new SceneObject("AiPoint" + (i + 1), parent);
             stand.Transform.Position = new Vector3(stands[i], 0f);
             stand.Transform.Rotation = LevelLayout.FacingDummy(stands[i]);
-            WorldShapes.Add(stand, ShapeKind.Circle, new Vector2(0.58f), Palette.WoodDark, StandOrder);
-            WorldShapes.Circle("Top", stand, Vector2.Zero, 0.5f, Palette.Wood, StandOrder + 1);
+            var scale = LevelLayout.StandScale(i);
+            stand.Transform.LocalScale = new Vector3(scale, scale, 1f);
+            var back = i < LevelLayout.BackRowStands;
+            WorldShapes.Add(stand, ShapeKind.Circle, new Vector2(0.58f), back ? Palette.StandEdgeFar : Palette.WoodDark, StandOrder);
+            WorldShapes.Circle("Top", stand, Vector2.Zero, 0.5f, back ? Palette.StandTopFar : Palette.Wood, StandOrder + 1);
             points.Add(stand.Transform);
         }
         MarkStatic(parent);

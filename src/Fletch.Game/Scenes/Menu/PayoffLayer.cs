@@ -38,11 +38,11 @@ public static class PayoffLayer
 
     private static RectTransform Stamp(SceneObject plus)
     {
-        var stamp = UiKit.Box("StampTripled", plus, UiKit.Centre, new Vector2(124f, 84f), new Vector2(104f, 2f), Palette.StampFace,
+        var stamp = UiKit.Box("StampTripled", plus, UiKit.Centre, new Vector2(124f, 84f), new Vector2(104f, 2f), Palette.TripledStampFace,
             ShapeKind.RoundedRectangle, 0.6f);
-        (stamp.Outline, stamp.OutlineThickness) = (Palette.StampEdge, 7f);
+        (stamp.Outline, stamp.OutlineThickness) = (Palette.TripledStampEdge, 7f);
         var text = UiKit.Text("TextTripled", stamp.SceneObject, "x3", 62f, Palette.White, new Vector2(0f, 3f), new Vector2(112f, 76f));
-        (text.Outline, text.OutlineThickness) = (Palette.StampEdge, 5f);
+        (text.Outline, text.OutlineThickness) = (Palette.TripledStampEdge, 5f);
         return stamp.RectTransform!;
     }
 }
