@@ -103,21 +103,7 @@ public sealed class RedisSentinel : IAsyncDisposable
         return false;
     }
 
-    public void Kill()
-    {
-        try
-        {
-            if (!_process.HasExited)
-            {
-                _process.Kill();
-                _process.WaitForExit();
-            }
-        }
-        catch (InvalidOperationException)
-        {
-            // Already gone.
-        }
-    }
+    public void Kill() => ServerProcess.KillNow(_process);
 
     public ValueTask DisposeAsync()
     {

@@ -84,21 +84,7 @@ public sealed class RedisServer : IAsyncDisposable
     }
 
     /// <summary>Ends the server at once, as a crash would: no shutdown save.</summary>
-    public void Kill()
-    {
-        try
-        {
-            if (!_process.HasExited)
-            {
-                _process.Kill();
-                _process.WaitForExit();
-            }
-        }
-        catch (InvalidOperationException)
-        {
-            // Already gone.
-        }
-    }
+    public void Kill() => ServerProcess.KillNow(_process);
 
     public ValueTask DisposeAsync()
     {
