@@ -42,7 +42,7 @@ internal sealed class SqliteLeaderboardStore : ILeaderboardStore
         _readers = new SqliteReaderPool(_readerConnectionString, _file);
         _commands = new RecordCommands(_connection);
         _writer = new SqliteBatchWriter(_gate, CommitBatch);
-        _otherWriters = new SqliteOtherWriters(_index);
+        _otherWriters = new SqliteOtherWriters(_index, _readerConnectionString);
         _tops = new TopListCache(_index);
     }
 
@@ -64,9 +64,11 @@ internal sealed class SqliteLeaderboardStore : ILeaderboardStore
             OwnerOnly.Restrict(path + "-wal");
             OwnerOnly.Restrict(path + "-shm");
             SqliteSchema.Settle(store._connection);
-            using (var snapshot = store.BeginSnapshot())
+
+            // The first index is built holding the write lock, so that a big board can be read on several connections at once.
+            using (var locked = store.Begin())
             {
-                snapshot.Commit();
+                locked.Commit();
             }
 
             store._commands.Transaction = null;
@@ -320,7 +322,7 @@ internal sealed class SqliteLeaderboardStore : ILeaderboardStore
         _file.Check();
         var transaction = _connection.BeginTransaction(deferred: false);
         _commands.Transaction = transaction;
-        _otherWriters.CatchUp(_commands);
+        _otherWriters.CatchUp(_commands, writeLocked: true);
         return transaction;
     }
 
@@ -330,7 +332,7 @@ internal sealed class SqliteLeaderboardStore : ILeaderboardStore
         _file.ThrowIfLost();
         var transaction = _connection.BeginTransaction(deferred: true);
         _commands.Transaction = transaction;
-        _otherWriters.CatchUp(_commands);
+        _otherWriters.CatchUp(_commands, writeLocked: false);
         return transaction;
     }
 
