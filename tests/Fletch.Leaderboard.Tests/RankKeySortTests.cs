@@ -15,18 +15,28 @@ public sealed class RankKeySortTests
     ];
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(5)]
-    public void PartsSortedApartAndMerged_AreInTheKeysOwnOrder(int parts)
+    [InlineData(1, false)]
+    [InlineData(2, false)]
+    [InlineData(5, false)]
+    [InlineData(3, true)]
+    public void PartsSortedTogether_AreInTheKeysOwnOrder(int parts, bool mostlyOneScore)
     {
+        // Mostly one score and prefix: the sample's range bounds repeat, and one range holds nearly everything.
         var random = new Random(parts);
-        var keys = Tricky.Concat(Enumerable.Range(0, 5000).Select(i => new RankKey(random.Next(-1, 20), $"{(char)('a' + random.Next(3))}{(char)('a' + random.Next(3))}{i}")))
-            .OrderBy(_ => random.Next()).ToArray();
+        var bulk = Enumerable.Range(0, 5000).Select(i => mostlyOneScore && i % 10 != 0
+            ? new RankKey(7, $"ab{i}")
+            : new RankKey(random.Next(-1, 20), $"{(char)('a' + random.Next(3))}{(char)('a' + random.Next(3))}{i}"));
+        var keys = Tricky.Concat(bulk).OrderBy(_ => random.Next()).ToArray();
 
         var size = (keys.Length + parts - 1) / parts;
-        var sorted = keys.Chunk(size).Select(part => (Keys: part, Order: RankKeySort.Sort(part))).ToList();
+        Assert.Equal(keys.Order(), RankKeySort.Sort([.. keys.Chunk(size)]));
+    }
 
-        Assert.Equal(keys.Order(), RankKeySort.Merge(sorted));
+    [Fact]
+    public void NoParts_OrEmptyParts_GiveAnEmptyList()
+    {
+        Assert.Empty(RankKeySort.Sort([]));
+        Assert.Empty(RankKeySort.Sort([[], []]));
+        Assert.Equal([new RankKey(1, "a"), new RankKey(0, "a")], RankKeySort.Sort([[], [new RankKey(0, "a"), new RankKey(1, "a")], []]));
     }
 }

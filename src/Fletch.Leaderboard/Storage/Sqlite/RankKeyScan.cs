@@ -4,8 +4,8 @@ namespace Fletch.Leaderboard.Storage.Sqlite;
 
 /// <summary>
 /// Reads every record's rank key, in ranking order. A big board is read in parts of its rowid
-/// range at once, each on a connection of its own and sorted on its own thread, then merged: what
-/// takes the start of a big board its time is this one pass over the file.
+/// range at once, each on a connection of its own, then sorted on as many threads: what takes the
+/// start of a big board its time is this one pass over the file.
 /// </summary>
 internal static class RankKeyScan
 {
@@ -30,22 +30,19 @@ internal static class RankKeyScan
 
         if (parts == 1)
         {
-            var keys = ReadPart(commands.Connection, commands.Transaction, first, last);
-            RankKeySort.Sort(keys);
-            return keys;
+            return RankKeySort.Sort([ReadPart(commands.Connection, commands.Transaction, first, last)]);
         }
 
         var size = (rows + parts - 1) / parts;
-        var sorted = new (RankKey[] Keys, ulong[] Order)[parts];
+        var read = new RankKey[parts][];
         Parallel.For(0, parts, new ParallelOptions { MaxDegreeOfParallelism = parts }, p =>
         {
             var from = first + (p * size);
             using var connection = new SqliteConnection(connectionString);
             connection.Open();
-            var keys = ReadPart(connection, null, from, Math.Min(last, from + size - 1));
-            sorted[p] = (keys, RankKeySort.Sort(keys));
+            read[p] = ReadPart(connection, null, from, Math.Min(last, from + size - 1));
         });
-        return RankKeySort.Merge(sorted);
+        return RankKeySort.Sort(read);
     }
 
     private static (long First, long Last) RowidRange(RecordCommands commands)
