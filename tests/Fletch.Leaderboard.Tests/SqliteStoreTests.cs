@@ -77,11 +77,32 @@ public sealed class SqliteStoreTests() : StoreConformance(new SqliteTarget())
         }
 
         expected.Sort();
-        await using var store = SqliteLeaderboardStore.Open(path);
-        Assert.Equal(expected, store.IndexedKeys);
-        var probe = expected[expected.Count / 3];
-        var device = new DeviceKey("d" + probe.Pseudonym[3..], probe.Pseudonym);
-        Assert.Equal(expected.Count / 3 + 1, (await store.FindPlacedAsync(device, default))!.Place);
+        await using (var store = SqliteLeaderboardStore.Open(path))
+        {
+            Assert.Equal(expected, store.IndexedKeys);
+            var probe = expected[expected.Count / 3];
+            var device = new DeviceKey("d" + probe.Pseudonym[3..], probe.Pseudonym);
+            Assert.Equal(expected.Count / 3 + 1, (await store.FindPlacedAsync(device, default))!.Place);
+        }
+
+        // A store's commit after the caller's snapshot began: the parts' connections would see it, so
+        // the keys come from the caller's own connection, as its snapshot shows them.
+        using var own = new SqliteConnection($"Data Source={path};Pooling=False");
+        own.Open();
+        using var commands = new RecordCommands(own) { Transaction = own.BeginTransaction(deferred: true) };
+        var version = commands.Version();
+        using (var other = new SqliteConnection($"Data Source={path};Pooling=False"))
+        {
+            other.Open();
+            using var change = other.CreateCommand();
+            change.CommandText = """
+                UPDATE records SET score = 5000, rank_score = 5000 WHERE rowid = 400000;
+                UPDATE board_version SET version = version + 1;
+                """;
+            change.ExecuteNonQuery();
+        }
+
+        Assert.Equal(expected, RankKeyScan.Read(commands, version, $"Data Source={path};Mode=ReadWrite;Pooling=False"));
     }
 
     [Fact]

@@ -13,36 +13,88 @@ internal static class RankKeyScan
     public const long ParallelFrom = 200_000;
 
     /// <summary>
-    /// The keys of the snapshot of <paramref name="commands"/>. When <paramref name="writeLocked"/>,
-    /// its transaction holds the file's write lock, so no commit can come between the snapshots of
-    /// other connections opened with <paramref name="connectionString"/> and its own, and the parts
-    /// may be read on those.
+    /// The keys of the snapshot of <paramref name="commands"/>, whose open transaction has read the
+    /// board version <paramref name="version"/>. The parts are read on connections opened with
+    /// <paramref name="connectionString"/> once each holds a snapshot at that same version (no
+    /// commit of a store came between), which blocks no writer meanwhile; otherwise on the one
+    /// connection.
     /// </summary>
-    public static RankKey[] Read(RecordCommands commands, bool writeLocked, string connectionString)
+    public static RankKey[] Read(RecordCommands commands, long version, string connectionString)
     {
         var (first, last) = RowidRange(commands);
         var rows = last - first + 1;
-        var parts = writeLocked ? (int)Math.Clamp(rows / ParallelFrom, 1, Math.Min(Environment.ProcessorCount, 8)) : 1;
         if (rows <= 0)
         {
             return [];
         }
 
-        if (parts == 1)
+        var parts = (int)Math.Clamp(rows / ParallelFrom, 1, Math.Min(Environment.ProcessorCount, 8));
+        var snapshots = parts > 1 ? SnapshotsAt(version, parts, connectionString) : null;
+        if (snapshots is null)
         {
             return RankKeySort.Sort([ReadPart(commands.Connection, commands.Transaction, first, last)]);
         }
 
-        var size = (rows + parts - 1) / parts;
-        var read = new RankKey[parts][];
-        Parallel.For(0, parts, new ParallelOptions { MaxDegreeOfParallelism = parts }, p =>
+        try
         {
-            var from = first + (p * size);
-            using var connection = new SqliteConnection(connectionString);
-            connection.Open();
-            read[p] = ReadPart(connection, null, from, Math.Min(last, from + size - 1));
-        });
-        return RankKeySort.Sort(read);
+            var size = (rows + parts - 1) / parts;
+            var read = new RankKey[parts][];
+            Parallel.For(0, parts, new ParallelOptions { MaxDegreeOfParallelism = parts }, p =>
+            {
+                var from = first + (p * size);
+                read[p] = ReadPart(snapshots[p].Connection!, snapshots[p], from, Math.Min(last, from + size - 1));
+            });
+            return RankKeySort.Sort(read);
+        }
+        finally
+        {
+            foreach (var snapshot in snapshots)
+            {
+                var connection = snapshot.Connection!;
+                snapshot.Dispose();
+                connection.Dispose();
+            }
+        }
+    }
+
+    // Read transactions on connections of their own, each begun by reading the board version;
+    // null when one of them shows another version than the caller's.
+    private static SqliteTransaction[]? SnapshotsAt(long version, int count, string connectionString)
+    {
+        var snapshots = new List<SqliteTransaction>(count);
+        try
+        {
+            while (snapshots.Count < count)
+            {
+                var connection = new SqliteConnection(connectionString);
+                connection.Open();
+                var snapshot = connection.BeginTransaction(deferred: true);
+                snapshots.Add(snapshot);
+                using var read = SqliteRecords.Command(connection, snapshot, SqliteRecords.SelectVersion);
+                if ((long)read.ExecuteScalar()! != version)
+                {
+                    break;
+                }
+            }
+
+            if (snapshots.Count == count)
+            {
+                var taken = snapshots.ToArray();
+                snapshots.Clear();
+                return taken;
+            }
+
+            return null;
+        }
+        finally
+        {
+            foreach (var snapshot in snapshots)
+            {
+                var connection = snapshot.Connection!;
+                snapshot.Dispose();
+                connection.Dispose();
+            }
+        }
     }
 
     private static (long First, long Last) RowidRange(RecordCommands commands)

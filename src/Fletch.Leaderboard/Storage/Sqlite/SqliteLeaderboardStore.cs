@@ -64,11 +64,9 @@ internal sealed class SqliteLeaderboardStore : ILeaderboardStore
             OwnerOnly.Restrict(path + "-wal");
             OwnerOnly.Restrict(path + "-shm");
             SqliteSchema.Settle(store._connection);
-
-            // The first index is built holding the write lock, so that a big board can be read on several connections at once.
-            using (var locked = store.Begin())
+            using (var snapshot = store.BeginSnapshot())
             {
-                locked.Commit();
+                snapshot.Commit();
             }
 
             store._commands.Transaction = null;
@@ -322,7 +320,7 @@ internal sealed class SqliteLeaderboardStore : ILeaderboardStore
         _file.Check();
         var transaction = _connection.BeginTransaction(deferred: false);
         _commands.Transaction = transaction;
-        _otherWriters.CatchUp(_commands, writeLocked: true);
+        _otherWriters.CatchUp(_commands);
         return transaction;
     }
 
@@ -332,7 +330,7 @@ internal sealed class SqliteLeaderboardStore : ILeaderboardStore
         _file.ThrowIfLost();
         var transaction = _connection.BeginTransaction(deferred: true);
         _commands.Transaction = transaction;
-        _otherWriters.CatchUp(_commands, writeLocked: false);
+        _otherWriters.CatchUp(_commands);
         return transaction;
     }
 

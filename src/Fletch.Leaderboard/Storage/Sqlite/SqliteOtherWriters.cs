@@ -12,10 +12,10 @@ internal sealed class SqliteOtherWriters(VersionedRankIndex index, string reader
     /// <summary>
     /// Rebuilds the index when another connection has committed since it was last in step with the
     /// file. Runs on the write connection inside its open transaction, so the keys and the version
-    /// come from one snapshot; when that transaction holds the write lock (<paramref name="writeLocked"/>),
-    /// a big board is read on several connections at once. Called only with the store's gate held.
+    /// come from one snapshot (a big board is read on several connections at once, each at the
+    /// same version). Called only with the store's gate held.
     /// </summary>
-    public void CatchUp(RecordCommands commands, bool writeLocked)
+    public void CatchUp(RecordCommands commands)
     {
         var version = commands.Version();
         var current = commands.DataVersion();
@@ -24,7 +24,7 @@ internal sealed class SqliteOtherWriters(VersionedRankIndex index, string reader
             return;
         }
 
-        index.Replace(RankIndex.FromSorted(RankKeyScan.Read(commands, writeLocked, readerConnectionString)), version);
+        index.Replace(RankIndex.FromSorted(RankKeyScan.Read(commands, version, readerConnectionString)), version);
         _dataVersion = current;
     }
 }
