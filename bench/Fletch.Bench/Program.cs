@@ -5,10 +5,11 @@ namespace Fletch.Bench;
 
 public static class Program
 {
-    /// <summary>"seed …" fills a store for the load runs, "game-stats" measures a match frame by frame; anything else picks benchmarks.</summary>
+    /// <summary>"seed …" fills a store for the load runs, "sqlite-store …" opens and writes a SQLite board in process, "game-stats" measures a match frame by frame; anything else picks benchmarks.</summary>
     public static async Task<int> Main(string[] args)
     {
         if (args is ["seed", .. var rest]) return await SeedCommand.RunAsync(rest);
+        if (args is ["sqlite-store", .. var store]) return await Service.SqliteStoreCommand.RunAsync(store);
         if (args is ["game-stats"])
         {
             Game.GameStats.Run();

@@ -77,6 +77,30 @@ public sealed class RankIndexTests
     }
 
     [Fact]
+    public void FromSorted_AndRandomChangesAfterIt_KeepTheTreeShallow()
+    {
+        // The priorities a built tree gets must let later changes keep it balanced: a depth far
+        // beyond the logarithm means they fall the wrong way through the levels.
+        const int Count = 100_000;
+        var keys = Enumerable.Range(0, Count).Select(i => new RankKey(Count - i, "p")).ToList();
+        var index = RankIndex.FromSorted(keys);
+        Assert.InRange(index.Height(), 17, 18);
+
+        var random = new Random(7);
+        var present = new List<RankKey>(keys);
+        for (var step = 0; step < Count; step++)
+        {
+            var removed = random.Next(present.Count);
+            Assert.True(index.Remove(present[removed]));
+            present[removed] = new RankKey(random.Next(), $"q{step}");
+            index.Add(present[removed]);
+        }
+
+        Assert.Equal(Count, index.Count);
+        Assert.InRange(index.Height(), 17, 70);
+    }
+
+    [Fact]
     public void Order_IsScoreDescendingThenPseudonymAscendingByOrdinal()
     {
         var index = new RankIndex();

@@ -1,6 +1,7 @@
 using Fletch.Leaderboard.Storage;
 using Fletch.Leaderboard.Storage.Sqlite;
 using Fletch.Leaderboard.Tests.Support;
+using Microsoft.Data.Sqlite;
 
 namespace Fletch.Leaderboard.Tests;
 
@@ -27,6 +28,81 @@ public sealed class SqliteStoreTests() : StoreConformance(new SqliteTarget())
         Assert.Equal(
             [new RankKey(30, Key("c").Pseudonym), new RankKey(10, Key("a").Pseudonym), new RankKey(-1, Key("b").Pseudonym)],
             ((SqliteLeaderboardStore)Store).IndexedKeys);
+    }
+
+    [Fact]
+    public async Task ABoardReadInPartsAtOpen_IsIndexedAndPlacedInRankOrder()
+    {
+        // Big enough to be read on several connections, with rowids missing where records were
+        // removed, many ties on the score and banned records.
+        var path = ((SqliteTarget)Target).Folder + "/leaderboard.db";
+        var rows = (int)(3 * RankKeyScan.ParallelFrom);
+        await Store.DisposeAsync();
+        using (var connection = new SqliteConnection($"Data Source={path};Pooling=False"))
+        {
+            connection.Open();
+            using var transaction = connection.BeginTransaction();
+            using var insert = connection.CreateCommand();
+            insert.CommandText = """
+                INSERT INTO records (device_id, pseudonym, nickname, score, banned, rank_score, updated_at, first_at)
+                VALUES ('d' || $i, $pseudonym, 'n', $score, $banned, CASE WHEN $banned THEN -1 ELSE $score END, 0, 0)
+                """;
+            var i = insert.Parameters.Add("$i", SqliteType.Integer);
+            var pseudonym = insert.Parameters.Add("$pseudonym", SqliteType.Text);
+            var score = insert.Parameters.Add("$score", SqliteType.Integer);
+            var banned = insert.Parameters.Add("$banned", SqliteType.Integer);
+            for (var n = 0; n < rows; n++)
+            {
+                (i.Value, pseudonym.Value, score.Value, banned.Value) = (n, $"{(uint)n * 2654435761u % 4096:x3}{n}", n % 1000, n % 5000 == 0 ? 1 : 0);
+                insert.ExecuteNonQuery();
+            }
+
+            using var remove = connection.CreateCommand();
+            remove.CommandText = "DELETE FROM records WHERE rowid BETWEEN 1000 AND 250000";
+            remove.ExecuteNonQuery();
+            transaction.Commit();
+        }
+
+        List<RankKey> expected = [];
+        using (var connection = new SqliteConnection($"Data Source={path};Pooling=False"))
+        {
+            connection.Open();
+            using var select = connection.CreateCommand();
+            select.CommandText = "SELECT rank_score, pseudonym FROM records";
+            using var reader = select.ExecuteReader();
+            while (reader.Read())
+            {
+                expected.Add(new RankKey(reader.GetInt32(0), reader.GetString(1)));
+            }
+        }
+
+        expected.Sort();
+        await using (var store = SqliteLeaderboardStore.Open(path))
+        {
+            Assert.Equal(expected, store.IndexedKeys);
+            var probe = expected[expected.Count / 3];
+            var device = new DeviceKey("d" + probe.Pseudonym[3..], probe.Pseudonym);
+            Assert.Equal(expected.Count / 3 + 1, (await store.FindPlacedAsync(device, default))!.Place);
+        }
+
+        // A store's commit after the caller's snapshot began: the parts' connections would see it, so
+        // the keys come from the caller's own connection, as its snapshot shows them.
+        using var own = new SqliteConnection($"Data Source={path};Pooling=False");
+        own.Open();
+        using var commands = new RecordCommands(own) { Transaction = own.BeginTransaction(deferred: true) };
+        var version = commands.Version();
+        using (var other = new SqliteConnection($"Data Source={path};Pooling=False"))
+        {
+            other.Open();
+            using var change = other.CreateCommand();
+            change.CommandText = """
+                UPDATE records SET score = 5000, rank_score = 5000 WHERE rowid = 400000;
+                UPDATE board_version SET version = version + 1;
+                """;
+            change.ExecuteNonQuery();
+        }
+
+        Assert.Equal(expected, RankKeyScan.Read(commands, version, $"Data Source={path};Mode=ReadWrite;Pooling=False"));
     }
 
     [Fact]

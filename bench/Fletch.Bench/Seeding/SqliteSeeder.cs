@@ -3,12 +3,16 @@ using Microsoft.Data.Sqlite;
 
 namespace Fletch.Bench.Seeding;
 
-/// <summary>Fills a SQLite board file with direct inserts in one transaction, through the store's own schema.</summary>
+/// <summary>
+/// Fills a SQLite board file with direct inserts in one transaction, through the store's own schema,
+/// with every column a record written by this version has (a row without first_at grows at its
+/// first write, and would split its page then).
+/// </summary>
 internal static class SqliteSeeder
 {
     private const string Insert = """
-        INSERT INTO records (device_id, pseudonym, nickname, score, banned, rank_score, updated_at)
-        VALUES ($device, $pseudonym, $nickname, $score, 0, $score, $updated)
+        INSERT INTO records (device_id, pseudonym, nickname, score, banned, rank_score, updated_at, first_at)
+        VALUES ($device, $pseudonym, $nickname, $score, 0, $score, $updated, $updated)
         """;
 
     public static async Task SeedAsync(string path, int count)

@@ -42,7 +42,7 @@ internal sealed class SqliteLeaderboardStore : ILeaderboardStore
         _readers = new SqliteReaderPool(_readerConnectionString, _file);
         _commands = new RecordCommands(_connection);
         _writer = new SqliteBatchWriter(_gate, CommitBatch);
-        _otherWriters = new SqliteOtherWriters(_index);
+        _otherWriters = new SqliteOtherWriters(_index, _readerConnectionString);
         _tops = new TopListCache(_index);
     }
 

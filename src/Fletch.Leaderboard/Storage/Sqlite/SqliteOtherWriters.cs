@@ -5,14 +5,15 @@ namespace Fletch.Leaderboard.Storage.Sqlite;
 /// second process): SQLite's data_version changes when another connection has committed, and the
 /// board version tells whether the index already shows that board.
 /// </summary>
-internal sealed class SqliteOtherWriters(VersionedRankIndex index)
+internal sealed class SqliteOtherWriters(VersionedRankIndex index, string readerConnectionString)
 {
     private long _dataVersion = -1;
 
     /// <summary>
     /// Rebuilds the index when another connection has committed since it was last in step with the
     /// file. Runs on the write connection inside its open transaction, so the keys and the version
-    /// come from one snapshot. Called only with the store's gate held.
+    /// come from one snapshot (a big board is read on several connections at once, each at the
+    /// same version). Called only with the store's gate held.
     /// </summary>
     public void CatchUp(RecordCommands commands)
     {
@@ -23,18 +24,7 @@ internal sealed class SqliteOtherWriters(VersionedRankIndex index)
             return;
         }
 
-        var keys = new List<RankKey>();
-        using (var scan = SqliteRecords.Command(commands.Connection, commands.Transaction, SqliteRecords.SelectRankKeys))
-        using (var reader = scan.ExecuteReader())
-        {
-            while (reader.Read())
-            {
-                keys.Add(new RankKey(reader.GetInt32(0), reader.GetString(1)));
-            }
-        }
-
-        keys.Sort();
-        index.Replace(RankIndex.FromSorted(keys), version);
+        index.Replace(RankIndex.FromSorted(RankKeyScan.Read(commands, version, readerConnectionString)), version);
         _dataVersion = current;
     }
 }

@@ -33,7 +33,10 @@ internal static class SqliteRecords
 
     public const string SelectAllRanked = $"SELECT {Columns} FROM records ORDER BY rank_score DESC, pseudonym ASC";
 
-    public const string SelectRankKeys = "SELECT rank_score, pseudonym FROM records";
+    /// <summary>The rank keys of the rows with rowids from $from to $to, so that parts of the board can be read at once.</summary>
+    public const string SelectRankKeysOfRowids = "SELECT rank_score, pseudonym FROM records WHERE rowid >= $from AND rowid <= $to";
+
+    public const string SelectRowidRange = "SELECT min(rowid), max(rowid) FROM records";
 
     public const string SelectByDevice = $"SELECT {Columns} FROM records WHERE device_id = $device";
 

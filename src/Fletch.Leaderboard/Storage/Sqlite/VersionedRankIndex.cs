@@ -86,6 +86,12 @@ internal sealed class VersionedRankIndex : IDisposable
         {
             foreach (var (old, next) in changes)
             {
+                // A write that kept the score leaves the record where it is.
+                if (old is not null && next is not null && KeyOf(old) == KeyOf(next))
+                {
+                    continue;
+                }
+
                 if (old is not null)
                 {
                     _index.Remove(KeyOf(old));

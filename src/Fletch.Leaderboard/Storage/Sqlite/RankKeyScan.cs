@@ -1,0 +1,122 @@
+using Microsoft.Data.Sqlite;
+
+namespace Fletch.Leaderboard.Storage.Sqlite;
+
+/// <summary>
+/// Reads every record's rank key, in ranking order. A big board is read in parts of its rowid
+/// range at once, each on a connection of its own, then sorted on as many threads: what takes the
+/// start of a big board its time is this one pass over the file.
+/// </summary>
+internal static class RankKeyScan
+{
+    /// <summary>Below this many rows one connection reads faster than several are opened.</summary>
+    public const long ParallelFrom = 200_000;
+
+    /// <summary>
+    /// The keys of the snapshot of <paramref name="commands"/>, whose open transaction has read the
+    /// board version <paramref name="version"/>. The parts are read on connections opened with
+    /// <paramref name="connectionString"/> once each holds a snapshot at that same version (no
+    /// commit of a store came between), which blocks no writer meanwhile; otherwise on the one
+    /// connection.
+    /// </summary>
+    public static RankKey[] Read(RecordCommands commands, long version, string connectionString)
+    {
+        var (first, last) = RowidRange(commands);
+        var rows = last - first + 1;
+        if (rows <= 0)
+        {
+            return [];
+        }
+
+        var parts = (int)Math.Clamp(rows / ParallelFrom, 1, Math.Min(Environment.ProcessorCount, 8));
+        var snapshots = parts > 1 ? SnapshotsAt(version, parts, connectionString) : null;
+        if (snapshots is null)
+        {
+            return RankKeySort.Sort([ReadPart(commands.Connection, commands.Transaction, first, last)]);
+        }
+
+        try
+        {
+            var size = (rows + parts - 1) / parts;
+            var read = new RankKey[parts][];
+            Parallel.For(0, parts, new ParallelOptions { MaxDegreeOfParallelism = parts }, p =>
+            {
+                var from = first + (p * size);
+                read[p] = ReadPart(snapshots[p].Connection!, snapshots[p], from, Math.Min(last, from + size - 1));
+            });
+            return RankKeySort.Sort(read);
+        }
+        finally
+        {
+            foreach (var snapshot in snapshots)
+            {
+                var connection = snapshot.Connection!;
+                snapshot.Dispose();
+                connection.Dispose();
+            }
+        }
+    }
+
+    // Read transactions on connections of their own, each begun by reading the board version;
+    // null when one of them shows another version than the caller's.
+    private static SqliteTransaction[]? SnapshotsAt(long version, int count, string connectionString)
+    {
+        var snapshots = new List<SqliteTransaction>(count);
+        try
+        {
+            while (snapshots.Count < count)
+            {
+                var connection = new SqliteConnection(connectionString);
+                connection.Open();
+                var snapshot = connection.BeginTransaction(deferred: true);
+                snapshots.Add(snapshot);
+                using var read = SqliteRecords.Command(connection, snapshot, SqliteRecords.SelectVersion);
+                if ((long)read.ExecuteScalar()! != version)
+                {
+                    break;
+                }
+            }
+
+            if (snapshots.Count == count)
+            {
+                var taken = snapshots.ToArray();
+                snapshots.Clear();
+                return taken;
+            }
+
+            return null;
+        }
+        finally
+        {
+            foreach (var snapshot in snapshots)
+            {
+                var connection = snapshot.Connection!;
+                snapshot.Dispose();
+                connection.Dispose();
+            }
+        }
+    }
+
+    private static (long First, long Last) RowidRange(RecordCommands commands)
+    {
+        using var command = SqliteRecords.Command(commands.Connection, commands.Transaction, SqliteRecords.SelectRowidRange);
+        using var reader = command.ExecuteReader();
+        reader.Read();
+        return reader.IsDBNull(0) ? (0, -1) : (reader.GetInt64(0), reader.GetInt64(1));
+    }
+
+    private static RankKey[] ReadPart(SqliteConnection connection, SqliteTransaction? transaction, long from, long to)
+    {
+        var keys = new List<RankKey>((int)Math.Min(to - from + 1, 1 << 24));
+        using var command = SqliteRecords.Command(connection, transaction, SqliteRecords.SelectRankKeysOfRowids);
+        command.Parameters.AddWithValue("$from", from);
+        command.Parameters.AddWithValue("$to", to);
+        using var reader = command.ExecuteReader();
+        while (reader.Read())
+        {
+            keys.Add(new RankKey(reader.GetInt32(0), reader.GetString(1)));
+        }
+
+        return [.. keys];
+    }
+}
