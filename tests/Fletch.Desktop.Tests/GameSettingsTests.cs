@@ -100,6 +100,11 @@ public sealed class GameSettingsTests
             "Configuration file {file}: setting 'LeaderboardBaseUrl' ignored: unknown setting" },
         { """{ "leaderboardBaseUrl": { "url": "https://file.example.org" } }""", "", "", null, false, null, false,
             "Configuration file {file}: setting 'leaderboardBaseUrl' ignored: not an http or https address" },
+        // A setting given twice keeps its last value; a null is no text.
+        { """{ "leaderboardBaseUrl": "nope", "leaderboardBaseUrl": "https://file.example.org" }""", UrlVariable, "not a url", null, false, "https://file.example.org/", false,
+            "Environment variable FLETCH_LEADERBOARD_URL ignored: not an http or https address" },
+        { """{ "leaderboardWriteKey": null }""", "", "", null, false, null, false,
+            "Configuration file {file}: setting 'leaderboardWriteKey' ignored: not a text" },
         // A file that does not read leaves the environment and the command line in force.
         { "{ not json", UrlVariable, "https://env.example.org", null, true, "https://env.example.org/", true,
             "Configuration file {file} could not be read (*); using the default settings" },

@@ -45,17 +45,18 @@ public static class GameSettingsLoader
         void Unreadable(Exception e) =>
             log.Write($"Configuration file {path} could not be read ({e.GetBaseException().Message}); using the default settings");
         var builder = new ConfigurationBuilder();
-        builder.AddJsonFile(source =>
+        var file = new SettingsFileSource
         {
-            source.Path = path;
-            source.Optional = true;
-            source.ResolveFileProvider();
-            source.OnLoadException = failure =>
+            Path = path,
+            Optional = true,
+            OnLoadException = failure =>
             {
                 Unreadable(failure.Exception);
                 failure.Ignore = true;
-            };
-        });
+            },
+        };
+        file.ResolveFileProvider();
+        builder.Add(file);
         // Only the variables the game reads, through the host's reader (which tests replace).
         builder.AddInMemoryCollection(Variables.Select(v => KeyValuePair.Create(v, environment(v))));
         // The desktop's own parser has read the arguments (flags take no value, faults are usage
