@@ -43,6 +43,21 @@ public sealed class DrawCountTests
         Assert.Equal((2, 12), (counts.TextCalls, counts.Glyphs));
     }
 
+    [Fact]
+    public void Pixels_filled_are_the_quads_inside_the_window_with_their_fringes()
+    {
+        Display.Require();
+        var counts = DrawOneFrame(() =>
+        {
+            var root = Canvas.Create("Canvas").SceneObject;
+            SceneKit.Panel(root, "Box", new Vector2(0.5f, 0.5f), new Vector2(200f, 100f), Vector2.Zero, Color.White);
+            SceneKit.Shape("Grass", ShapeKind.Rectangle, Vector2.Zero, new Vector2(100f, 100f), Color.White, order: -1);
+        });
+
+        // The window once for the rectangle far past it, and the 100 × 50 box with half a pixel of fringe all round.
+        Assert.Equal(540.0 * 960.0 + 101.0 * 51.0, counts.Filled, 20.0);
+    }
+
     private static DrawCounts DrawOneFrame(Action build)
     {
         var runtime = new EngineRuntime(new PlatformServices { Screen = new FixedScreen(540, 960) });
