@@ -172,17 +172,19 @@ internal sealed class RenderBenchmark(double seconds, TextWriter output, int wid
         var runtime = new EngineRuntime(new PlatformServices { Log = log, Random = new SeededRandom(2026), Screen = screen });
         GameScenes.RegisterAll(runtime);
         runtime.Scenes.LoadNow(MenuScene.Name);
+        SceneObject? tapped = null;
         void Frame()
         {
             window.BeginFrame(runtime.Input);
+            if (tapped is not null) runtime.Input.Tap(PointerEvents.CentreOf(tapped));
+            tapped = null;
             runtime.Step(Math.Min(window.FrameDuration, FrameTime.MaxFrameDuration));
             window.Present(runtime);
         }
         for (var i = 0; i < SettleFrames; i++) Frame();
         if (openButton is not null)
         {
-            var button = runtime.Find(openButton) ?? throw new InvalidOperationException($"the menu has no {openButton}");
-            runtime.Input.Tap(PointerEvents.CentreOf(button));
+            tapped = runtime.Find(openButton) ?? throw new InvalidOperationException($"the menu has no {openButton}");
             for (var i = 0; i < SettleFrames; i++) Frame();
         }
         var times = Measure(Frame);

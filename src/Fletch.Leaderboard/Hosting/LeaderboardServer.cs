@@ -1,3 +1,5 @@
+using System.Net;
+using System.Net.Sockets;
 using Fletch.Leaderboard.Board;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
@@ -7,7 +9,8 @@ namespace Fletch.Leaderboard.Hosting;
 
 /// <summary>
 /// The service running inside this process on the addresses its settings name (port 0: a free
-/// one). Only the settings handed in count: no appsettings file, environment or command line.
+/// one), or on a socket already listening that it takes over. Only the settings handed in count: no
+/// appsettings file, environment or command line.
 /// </summary>
 internal sealed class LeaderboardServer : IAsyncDisposable
 {
@@ -29,7 +32,8 @@ internal sealed class LeaderboardServer : IAsyncDisposable
         IEnumerable<KeyValuePair<string, string?>> settings,
         Action<ILoggingBuilder>? logging = null,
         CancellationToken ct = default,
-        TimeProvider? clock = null)
+        TimeProvider? clock = null,
+        Socket? listening = null)
     {
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
         {
@@ -40,11 +44,19 @@ internal sealed class LeaderboardServer : IAsyncDisposable
         builder.Configuration.Sources.Clear();
         builder.Configuration.AddInMemoryCollection(settings);
         logging?.Invoke(builder.Logging);
+        if (listening is not null) builder.WebHost.ConfigureKestrel(kestrel => kestrel.ListenHandle((ulong)listening.Handle));
 
         var app = await LeaderboardApp.BuildAsync(builder, ct, clock).ConfigureAwait(false);
         try
         {
             await app.StartAsync(ct).ConfigureAwait(false);
+            if (listening is not null)
+            {
+                // The server closes the socket from now on; the handle here must not close it again.
+                var local = (IPEndPoint)listening.LocalEndPoint!;
+                listening.SafeHandle.SetHandleAsInvalid();
+                return new LeaderboardServer(app, new Uri($"http://{local}/"));
+            }
             var addresses = app.Services.GetRequiredService<IServer>().Features.GetRequiredFeature<IServerAddressesFeature>();
             return new LeaderboardServer(app, new Uri(addresses.Addresses.First()));
         }
