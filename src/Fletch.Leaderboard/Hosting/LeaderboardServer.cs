@@ -9,17 +9,19 @@ namespace Fletch.Leaderboard.Hosting;
 
 /// <summary>
 /// The service running inside this process on the addresses its settings name (port 0: a free
-/// one), or on a socket already listening that it takes over. Only the settings handed in count: no
+/// one), or on a socket already listening, which its owner closes after it. Only the settings handed in count: no
 /// appsettings file, environment or command line.
 /// </summary>
 internal sealed class LeaderboardServer : IAsyncDisposable
 {
     private readonly WebApplication _app;
+    private readonly Socket? _listening;
 
-    private LeaderboardServer(WebApplication app, Uri baseAddress)
+    private LeaderboardServer(WebApplication app, Uri baseAddress, Socket? listening = null)
     {
         _app = app;
         BaseAddress = baseAddress;
+        _listening = listening;
     }
 
     /// <summary>The first address the server listens on, as "scheme://host:port/".</summary>
@@ -52,10 +54,8 @@ internal sealed class LeaderboardServer : IAsyncDisposable
             await app.StartAsync(ct).ConfigureAwait(false);
             if (listening is not null)
             {
-                // The server closes the socket from now on; the handle here must not close it again.
-                var local = (IPEndPoint)listening.LocalEndPoint!;
-                listening.SafeHandle.SetHandleAsInvalid();
-                return new LeaderboardServer(app, new Uri($"http://{local}/"));
+                // The server accepts on the socket but leaves closing it to its owner, once it has stopped.
+                return new LeaderboardServer(app, new Uri($"http://{(IPEndPoint)listening.LocalEndPoint!}/"), listening);
             }
             var addresses = app.Services.GetRequiredService<IServer>().Features.GetRequiredFeature<IServerAddressesFeature>();
             return new LeaderboardServer(app, new Uri(addresses.Addresses.First()));
@@ -71,5 +71,6 @@ internal sealed class LeaderboardServer : IAsyncDisposable
     {
         await _app.StopAsync().ConfigureAwait(false);
         await _app.DisposeAsync().ConfigureAwait(false);
+        _listening?.Dispose();
     }
 }
