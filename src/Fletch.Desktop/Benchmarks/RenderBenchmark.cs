@@ -250,6 +250,15 @@ internal sealed class RenderBenchmark(double seconds, TextWriter output, int wid
             var t = row.Times;
             output.WriteLine($"{row.Name,-20} {t.Count,8} {F(t.FramesPerSecond),9} {F(t.Percentile(0.5)),8} {F(t.Percentile(0.99)),8} {F(t.Max),8} {Ratio(t.Percentile(0.99), copy.Percentile(0.99)),9}  {Filled(row)}");
         }
+        foreach (var row in rows)
+        {
+            if (row.Drawn is not { } counts) continue;
+            var n = (double)Math.Max(1, counts.Frames);
+            var parts = Enum.GetValues<PrimitiveKind>().Where(k => counts.FilledBy(k) > 0)
+                .Select(k => $"{k} {F(counts.FilledBy(k) / n / windowPixels)}")
+                .Append($"text {F(counts.TextFilled / n / windowPixels)}");
+            output.WriteLine($"Filled by, {row.Name}: {string.Join(", ", parts)} windows (the rest of the row's pixels: the backdrop's copy)");
+        }
         var match = rows[0].Times;
         var bare = rows.Single(r => r.Name == "bare raylib loop").Times;
         output.WriteLine($"{"match / bare",-20} {"",8} {Ratio(match.FramesPerSecond, bare.FramesPerSecond),9} {Ratio(match.Percentile(0.5), bare.Percentile(0.5)),8} {Ratio(match.Percentile(0.99), bare.Percentile(0.99)),8} {Ratio(match.Max, bare.Max),8}");

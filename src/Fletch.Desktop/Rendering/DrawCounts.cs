@@ -15,6 +15,8 @@ public sealed class DrawCounts
     private readonly Vector2[] _sizes = new Vector2[Kinds];
     private readonly double[] _areas = new double[Kinds];
     private readonly long[] _vertices = new long[Kinds];
+    private readonly double[] _filled = new double[Kinds];
+    private int _drawing = -1;
     private Vector2 _target = new(float.PositiveInfinity);
 
     /// <summary>How many frames were added up (1 for a single frame).</summary>
@@ -43,6 +45,12 @@ public sealed class DrawCounts
     /// <summary>The mean area of one kind, in square pixels.</summary>
     public double MeanArea(PrimitiveKind kind) => Count(kind) == 0 ? 0 : _areas[(int)kind] / Count(kind);
 
+    /// <summary>Pixels filled by the quads of one kind's primitives.</summary>
+    public double FilledBy(PrimitiveKind kind) => _filled[(int)kind];
+
+    /// <summary>Pixels filled by text: the line boxes.</summary>
+    public double TextFilled { get; private set; }
+
     /// <summary>The mean vertex count of one kind (fans).</summary>
     public double MeanVertices(PrimitiveKind kind) => Count(kind) == 0 ? 0 : _vertices[(int)kind] / (double)Count(kind);
 
@@ -60,6 +68,7 @@ public sealed class DrawCounts
         _sizes[i] += visible;
         _areas[i] += box > 0f ? MathF.Abs(area) * visible.X * visible.Y / box : 0f;
         _vertices[i] += vertices;
+        _drawing = i;
     }
 
     /// <summary>Counts one text call of a line of this width.</summary>
@@ -69,6 +78,7 @@ public sealed class DrawCounts
         Glyphs += glyphs;
         TextSizes += pixelSize;
         Filled += MathF.Abs(width) * pixelSize;
+        TextFilled += MathF.Abs(width) * pixelSize;
     }
 
     /// <summary>Counts pixels filled.</summary>
@@ -78,7 +88,10 @@ public sealed class DrawCounts
     public void AddQuad(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
     {
         (a, b, c, d) = (Inside(a), Inside(b), Inside(c), Inside(d));
-        Filled += MathF.Abs((c.X - a.X) * (d.Y - b.Y) - (d.X - b.X) * (c.Y - a.Y)) / 2f;
+        var pixels = MathF.Abs((c.X - a.X) * (d.Y - b.Y) - (d.X - b.X) * (c.Y - a.Y)) / 2f;
+        Filled += pixels;
+        // The quads belong to the primitive counted last.
+        if (_drawing >= 0) _filled[_drawing] += pixels;
     }
 
     private Vector2 Inside(Vector2 p) => Vector2.Clamp(p, Vector2.Zero, _target);
@@ -88,6 +101,8 @@ public sealed class DrawCounts
     {
         Include(frame);
         Filled += frame.Filled;
+        TextFilled += frame.TextFilled;
+        for (var i = 0; i < Kinds; i++) _filled[i] += frame._filled[i];
         Frames++;
     }
 
@@ -118,7 +133,9 @@ public sealed class DrawCounts
         Array.Clear(_areas);
         Array.Clear(_vertices);
         TextCalls = Glyphs = 0;
-        TextSizes = Filled = 0;
+        Array.Clear(_filled);
+        _drawing = -1;
+        TextSizes = Filled = TextFilled = 0;
         Frames = 1;
     }
 }
