@@ -1,3 +1,5 @@
+using System.Net;
+using System.Net.Sockets;
 using Fletch.Leaderboard.Hosting;
 using Fletch.Leaderboard.Protocol;
 using Fletch.Leaderboard.Storage;
@@ -39,7 +41,45 @@ public sealed class EmbeddedLeaderboard : IAsyncDisposable
         ArgumentException.ThrowIfNullOrWhiteSpace(dataDir);
         ArgumentOutOfRangeException.ThrowIfNegative(scoreRisePerCycle);
         var folder = Path.GetFullPath(dataDir);
-        return Task.Run(() => StartInAsync(folder, scoreRisePerCycle, ct), ct);
+        return Task.Run(() => StartInAsync(folder, ReadWriteKey(folder), scoreRisePerCycle, listening: null, ct), ct);
+    }
+
+    /// <summary>
+    /// Reads the write key and opens the service's socket on a free port at once, then starts the
+    /// service on a worker: requests sent to the address meanwhile wait in the socket's queue and are
+    /// answered once it runs. If the service cannot start the socket closes, and they fail.
+    /// </summary>
+    public static EmbeddedLeaderboardOpening StartListening(string dataDir, int scoreRisePerCycle = ServiceSettings.DefaultScoreRisePerCycle)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(dataDir);
+        ArgumentOutOfRangeException.ThrowIfNegative(scoreRisePerCycle);
+        var folder = Path.GetFullPath(dataDir);
+        var writeKey = ReadWriteKey(folder);
+        var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        try
+        {
+            socket.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+            socket.Listen(512);
+        }
+        catch
+        {
+            socket.Dispose();
+            throw;
+        }
+        var address = new Uri($"http://{socket.LocalEndPoint}/");
+        var started = Task.Run(async () =>
+        {
+            try
+            {
+                return await StartInAsync(folder, writeKey, scoreRisePerCycle, socket, CancellationToken.None).ConfigureAwait(false);
+            }
+            catch
+            {
+                socket.Dispose();
+                throw;
+            }
+        });
+        return new EmbeddedLeaderboardOpening(address, writeKey, started);
     }
 
     /// <summary>Bans a device: its nickname shows "[BANNED] " and its score -1 until it is unbanned. False when it has no record.</summary>
@@ -54,22 +94,26 @@ public sealed class EmbeddedLeaderboard : IAsyncDisposable
     /// <summary>Stops the service and closes its store.</summary>
     public ValueTask DisposeAsync() => _server.DisposeAsync();
 
-    private static async Task<EmbeddedLeaderboard> StartInAsync(string folder, int scoreRisePerCycle, CancellationToken ct)
+    private static string ReadWriteKey(string folder)
     {
         OwnerOnly.CreateFolder(folder);
-        var writeKey = PrivateFile.ReadOrCreate(
+        return PrivateFile.ReadOrCreate(
             Path.Combine(folder, WriteKeyFileName), WriteKeyCheck.Generate, WriteKeyCheck.IsWellFormed, replaceInvalid: true);
+    }
+
+    private static async Task<EmbeddedLeaderboard> StartInAsync(string folder, string writeKey, int scoreRisePerCycle, Socket? listening, CancellationToken ct)
+    {
         var server = await LeaderboardServer.StartAsync(
             new Dictionary<string, string?>
             {
-                ["urls"] = "http://127.0.0.1:0",
+                ["urls"] = listening is null ? "http://127.0.0.1:0" : null,
                 [ServiceSettings.WriteKeyName] = writeKey,
                 [ServiceSettings.StoreName] = "sqlite:" + Path.Combine(folder, ServiceSettings.DatabaseFileName),
                 [ServiceSettings.PermitLimitName] = "0",
                 [ServiceSettings.ScoreRisePerCycleName] = scoreRisePerCycle.ToString(System.Globalization.CultureInfo.InvariantCulture),
                 ["Logging:LogLevel:Default"] = "Warning",
             },
-            ct: ct).ConfigureAwait(false);
+            ct: ct, listening: listening).ConfigureAwait(false);
         return new EmbeddedLeaderboard(server, writeKey);
     }
 }

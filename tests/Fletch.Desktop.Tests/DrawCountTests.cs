@@ -43,6 +43,25 @@ public sealed class DrawCountTests
         Assert.Equal((2, 12), (counts.TextCalls, counts.Glyphs));
     }
 
+    [Fact]
+    public void Pixels_filled_are_the_quads_inside_the_window_with_their_fringes()
+    {
+        Display.Require();
+        var counts = DrawOneFrame(() =>
+        {
+            var root = Canvas.Create("Canvas").SceneObject;
+            SceneKit.Panel(root, "Box", new Vector2(0.5f, 0.5f), new Vector2(200f, 100f), Vector2.Zero, Color.White);
+            SceneKit.Shape("Grass", ShapeKind.Rectangle, Vector2.Zero, new Vector2(100f, 100f), Color.White, order: -1);
+            SceneKit.Shape("Dot", ShapeKind.Circle, new Vector2(0f, 2f), new Vector2(1f, 1f), Color.White);
+        });
+
+        // The window once for the rectangle far past it, and the 100 × 50 box with half a pixel of fringe all round.
+        Assert.Equal(540.0 * 960.0 + 101.0 * 51.0, counts.FilledBy(PrimitiveKind.Rectangle), 20.0);
+        // The 96 px disc: its bounding quad, or its fan and fringe.
+        Assert.InRange(counts.FilledBy(PrimitiveKind.Circle), Math.PI * 48.0 * 48.0, 100.0 * 100.0 + 1.0);
+        Assert.Equal(counts.FilledBy(PrimitiveKind.Rectangle) + counts.FilledBy(PrimitiveKind.Circle), counts.Filled, 1.0);
+    }
+
     private static DrawCounts DrawOneFrame(Action build)
     {
         var runtime = new EngineRuntime(new PlatformServices { Screen = new FixedScreen(540, 960) });

@@ -28,6 +28,36 @@ public sealed class EmbeddedLeaderboardTests : IDisposable
     }
 
     [Fact]
+    public async Task StartListening_AnswersARequestSentBeforeTheServiceRuns_AndClosesTheAddressWhenStopped()
+    {
+        var opening = EmbeddedLeaderboard.StartListening(_data.Path);
+        using var http = new HttpClient { BaseAddress = opening.BaseAddress };
+        var early = http.GetStringAsync("/leaderboard/" + TestService.WriteQuery("me", "Early", 5, opening.WriteKey));
+
+        var board = await opening.Service;
+        Assert.Equal("OK", await early);
+        Assert.Equal((opening.BaseAddress, opening.WriteKey), (board.BaseAddress, board.WriteKey));
+        Assert.Equal(board.WriteKey, File.ReadAllText(_data.File("leaderboard-key")));
+        Assert.EndsWith("[delim]Early[delim]5", await http.GetStringAsync("/leaderboard/tolvrin_getvalue.php?device=me"), StringComparison.Ordinal);
+
+        await board.DisposeAsync();
+        using var fresh = new HttpClient { BaseAddress = opening.BaseAddress };
+        await Assert.ThrowsAsync<HttpRequestException>(() => fresh.GetStringAsync("/leaderboard/tolvrin_getvalue.php?device=me"));
+    }
+
+    [Fact]
+    public async Task StartListening_WhenTheServiceCannotStart_FailsTheRequestsWaitingForIt()
+    {
+        Directory.CreateDirectory(_data.File("leaderboard.db"));
+        var opening = EmbeddedLeaderboard.StartListening(_data.Path);
+        using var http = new HttpClient { BaseAddress = opening.BaseAddress, Timeout = TimeSpan.FromSeconds(20) };
+        var early = http.GetStringAsync("/leaderboard/tolvrin_getvalue.php?device=me");
+
+        await Assert.ThrowsAnyAsync<Exception>(() => opening.Service);
+        await Assert.ThrowsAsync<HttpRequestException>(() => early);
+    }
+
+    [Fact]
     public async Task Restart_KeepsTheKeyTheRecordsAndThePseudonyms()
     {
         string key, record;

@@ -8,15 +8,17 @@ using Fletch.Engine.UI;
 using Fletch.Game.Foundation;
 using Fletch.Game.Match;
 using Fletch.Game.Scenes;
+using Fletch.Game.Scenes.Menu;
 using Fletch.Game;
 using Raylib_cs;
 
 namespace Fletch.Desktop.Benchmarks;
 
 /// <summary>
-/// Measures drawing with the frame rate unlocked: a running "Level" match in the game's window, then a bare
-/// raylib loop drawing the same per frame in a 4× multisampled window, each beside frames that only clear it.
-/// Prints frame-time percentiles, frames per second and the match-to-loop ratios.
+/// Measures drawing with the frame rate unlocked: a running "Level" match, the menu and the leaderboard screen in
+/// the game's window beside frames that only copy a full-window picture or only clear it, then a bare raylib loop
+/// drawing the match's primitives in a 4× multisampled window. Prints frame-time percentiles, frames per second,
+/// each row's p99 as a multiple of the copy's, the pixels each fills and the match-to-loop ratios.
 /// </summary>
 internal sealed class RenderBenchmark(double seconds, TextWriter output, int width = RenderBenchmark.Width, int height = RenderBenchmark.Height)
 {
@@ -24,6 +26,10 @@ internal sealed class RenderBenchmark(double seconds, TextWriter output, int wid
     public const int Height = 1920;
     private const double TapsPerSecond = 12;
     private const int FramesBeforeCounting = 60;
+    private const int SettleFrames = 120;
+
+    // One line of the report: its pixels filled come from its counts, or are given.
+    private sealed record Row(string Name, FrameTimeSeries Times, DrawCounts? Drawn, double Filled = double.NaN);
 
     public int Run()
     {
@@ -44,7 +50,9 @@ internal sealed class RenderBenchmark(double seconds, TextWriter output, int wid
             return 1;
         }
         var drawn = new DrawCounts();
-        FrameTimeSeries match, empty;
+        var menuDrawn = new DrawCounts();
+        var boardDrawn = new DrawCounts();
+        FrameTimeSeries match, menu, board, copy, empty;
         (int Width, int Height) size;
         using (window)
         {
@@ -53,11 +61,20 @@ internal sealed class RenderBenchmark(double seconds, TextWriter output, int wid
             try
             {
                 match = MeasureMatch(window, log, drawn);
+                menu = MeasureScreen(window, log, menuDrawn, openButton: null);
+                board = MeasureScreen(window, log, boardDrawn, openButton: "ButtonLeaderboard");
             }
             catch (InvalidOperationException e)
             {
                 output.WriteLine($"fletch: {e.Message}");
                 return 1;
+            }
+            using (var picture = new BackdropLayer())
+            {
+                picture.Begin(window.Width, window.Height);
+                Raylib.ClearBackground(RaylibRenderer.Background);
+                picture.End(0);
+                copy = Measure(() => CopyFrame(picture));
             }
             empty = Measure(EmptyFrame);
         }
@@ -80,7 +97,17 @@ internal sealed class RenderBenchmark(double seconds, TextWriter output, int wid
             var bare = Measure(bareLoop.Frame);
             var emptyMultisampled = Measure(EmptyFrame);
             Raylib.UnloadFont(font);
-            Report(size, drawn, bareLoop, match, bare, empty, emptyMultisampled);
+            var rows = new List<Row>
+            {
+                new("running match", match, drawn),
+                new("menu", menu, menuDrawn),
+                new("leaderboard screen", board, boardDrawn),
+                new("full-window copy", copy, null, size.Width * (double)size.Height),
+                new("empty frame", empty, null),
+                new("bare raylib loop", bare, null),
+                new("empty frame, 4x MSAA", emptyMultisampled, null),
+            };
+            Report(size, drawn, bareLoop, rows, copy);
         }
         finally
         {
@@ -136,6 +163,46 @@ internal sealed class RenderBenchmark(double seconds, TextWriter output, int wid
         return times;
     }
 
+    // The menu, or the screen a button of it opens, once the scene change and the screen's own
+    // entrance have settled: what a player looking at it sees drawn each frame.
+    private FrameTimeSeries MeasureScreen(RaylibWindow window, ILog log, DrawCounts drawn, string? openButton)
+    {
+        ClassWideState.Reset();
+        var screen = new FixedScreen(window.Width, window.Height);
+        var runtime = new EngineRuntime(new PlatformServices { Log = log, Random = new SeededRandom(2026), Screen = screen });
+        GameScenes.RegisterAll(runtime);
+        runtime.Scenes.LoadNow(MenuScene.Name);
+        SceneObject? tapped = null;
+        void Frame()
+        {
+            window.BeginFrame(runtime.Input);
+            if (tapped is not null) runtime.Input.Tap(PointerEvents.CentreOf(tapped));
+            tapped = null;
+            runtime.Step(Math.Min(window.FrameDuration, FrameTime.MaxFrameDuration));
+            window.Present(runtime);
+        }
+        for (var i = 0; i < SettleFrames; i++) Frame();
+        if (openButton is not null)
+        {
+            tapped = runtime.Find(openButton) ?? throw new InvalidOperationException($"the menu has no {openButton}");
+            for (var i = 0; i < SettleFrames; i++) Frame();
+        }
+        var times = Measure(Frame);
+        for (var i = 0; i < 60; i++)
+        {
+            Frame();
+            drawn.AddFrame(window.Renderer.Counts);
+        }
+        return times;
+    }
+
+    private static void CopyFrame(BackdropLayer picture)
+    {
+        Raylib.BeginDrawing();
+        picture.CopyInto();
+        Raylib.EndDrawing();
+    }
+
     private static void NextMatch(EngineRuntime runtime, ref int activeFrames)
     {
         runtime.Time.TimeScale = 1f;
@@ -164,21 +231,38 @@ internal sealed class RenderBenchmark(double seconds, TextWriter output, int wid
         Raylib.EndDrawing();
     }
 
-    private void Report((int Width, int Height) window, DrawCounts drawn, BareRaylibLoop bareLoop, FrameTimeSeries match, FrameTimeSeries bare, FrameTimeSeries empty, FrameTimeSeries emptyMultisampled)
+    private void Report((int Width, int Height) window, DrawCounts drawn, BareRaylibLoop bareLoop, List<Row> rows, FrameTimeSeries copy)
     {
         string F(double value) => value.ToString("F2", CultureInfo.InvariantCulture);
         string Ratio(double a, double b) => b > 0 ? F(a / b) : "-";
+        var windowPixels = window.Width * (double)window.Height;
+        string Filled(Row row)
+        {
+            var pixels = row.Drawn is { } counts ? counts.Filled / Math.Max(1, counts.Frames) : row.Filled;
+            return double.IsNaN(pixels) ? "-" : $"{pixels / 1e6:F2} M ({F(pixels / windowPixels)})";
+        }
         var environment = string.Join(", ", new[] { "LP_NUM_THREADS", "LIBGL_ALWAYS_SOFTWARE", "GALLIUM_DRIVER" }
             .Select(name => $"{name}={Environment.GetEnvironmentVariable(name) ?? "unset"}"));
         output.WriteLine($"Render benchmark: {window.Width}x{window.Height} window, frame rate unlocked, {seconds.ToString(CultureInfo.InvariantCulture)} s per run; {Environment.ProcessorCount} logical CPUs; {environment}");
-        output.WriteLine($"{"",-20} {"frames",8} {"fps",9} {"p50 ms",8} {"p99 ms",8} {"max ms",8}");
-        output.WriteLine($"{"running match",-20} {match.Count,8} {F(match.FramesPerSecond),9} {F(match.Percentile(0.5)),8} {F(match.Percentile(0.99)),8} {F(match.Max),8}");
-        output.WriteLine($"{"bare raylib loop",-20} {bare.Count,8} {F(bare.FramesPerSecond),9} {F(bare.Percentile(0.5)),8} {F(bare.Percentile(0.99)),8} {F(bare.Max),8}");
-        output.WriteLine($"{"empty frame",-20} {empty.Count,8} {F(empty.FramesPerSecond),9} {F(empty.Percentile(0.5)),8} {F(empty.Percentile(0.99)),8} {F(empty.Max),8}");
-        output.WriteLine($"{"empty frame, 4x MSAA",-20} {emptyMultisampled.Count,8} {F(emptyMultisampled.FramesPerSecond),9} {F(emptyMultisampled.Percentile(0.5)),8} {F(emptyMultisampled.Percentile(0.99)),8} {F(emptyMultisampled.Max),8}");
+        output.WriteLine($"{"",-20} {"frames",8} {"fps",9} {"p50 ms",8} {"p99 ms",8} {"max ms",8} {"p99/copy",9}  filled px per frame (windows)");
+        foreach (var row in rows)
+        {
+            var t = row.Times;
+            output.WriteLine($"{row.Name,-20} {t.Count,8} {F(t.FramesPerSecond),9} {F(t.Percentile(0.5)),8} {F(t.Percentile(0.99)),8} {F(t.Max),8} {Ratio(t.Percentile(0.99), copy.Percentile(0.99)),9}  {Filled(row)}");
+        }
+        foreach (var row in rows)
+        {
+            if (row.Drawn is not { } counts) continue;
+            var n = (double)Math.Max(1, counts.Frames);
+            var parts = Enum.GetValues<PrimitiveKind>().Where(k => counts.FilledBy(k) > 0)
+                .Select(k => $"{k} {F(counts.FilledBy(k) / n / windowPixels)}")
+                .Append($"text {F(counts.TextFilled / n / windowPixels)}");
+            output.WriteLine($"Filled by, {row.Name}: {string.Join(", ", parts)} windows (the rest of the row's pixels: the backdrop's copy)");
+        }
+        var match = rows[0].Times;
+        var bare = rows.Single(r => r.Name == "bare raylib loop").Times;
         output.WriteLine($"{"match / bare",-20} {"",8} {Ratio(match.FramesPerSecond, bare.FramesPerSecond),9} {Ratio(match.Percentile(0.5), bare.Percentile(0.5)),8} {Ratio(match.Percentile(0.99), bare.Percentile(0.99)),8} {Ratio(match.Max, bare.Max),8}");
         var frames = (double)Math.Max(1, drawn.Frames);
-        var windowPixels = window.Width * (double)window.Height;
         var kinds = Enum.GetValues<PrimitiveKind>().Where(k => drawn.Count(k) > 0).ToList();
         var screens = kinds.Sum(k => drawn.Count(k) * drawn.MeanArea(k)) / frames / windowPixels;
         var each = string.Join(", ", kinds.Select(k => $"{k} {drawn.Count(k) / frames:F0} ({drawn.Count(k) * drawn.MeanArea(k) / frames / windowPixels:F2})"));

@@ -66,13 +66,28 @@ public sealed class DesktopHost(DesktopOptions options, Action<EngineRuntime> re
         }
         GameConfiguration.DataDirectory = dataDir;
         settings.Apply(settings.LeaderboardBaseUrl ?? GameSettings.GameLeaderboardBaseUrl, settings.LeaderboardWriteKey);
-        // The embedded service starts beside the first frames; a headless run waits for it, since
-        // its frames race ahead of any real time the service needs.
-        var opening = Task.Run(() => LeaderboardConnection.OpenAsync(settings, dataDir, log));
-        if (options.Headless) WaitQuietly(opening);
+        // The embedded service starts beside the first frames. Headless frames race ahead of any real
+        // time it needs, so there its socket listens before the first frame: a request waits for it, not fails.
+        Task<LeaderboardConnection> opening;
+        Action beforeFrame;
+        if (options.Headless)
+        {
+            var listening = Task.Run(() => LeaderboardConnection.OpenListening(settings, dataDir, log));
+            opening = listening.ContinueWith(named => named.Result.Opening, TaskScheduler.Default).Unwrap();
+            beforeFrame = () =>
+            {
+                TakeUpAddress(listening, settings);
+                TakeUp(opening, settings, log);
+            };
+        }
+        else
+        {
+            opening = Task.Run(() => LeaderboardConnection.OpenAsync(settings, dataDir, log));
+            beforeFrame = () => TakeUp(opening, settings, log);
+        }
         try
         {
-            return RunGame(dataDir, log, script, () => TakeUp(opening, settings, log));
+            return RunGame(dataDir, log, script, beforeFrame);
         }
         finally
         {
@@ -132,6 +147,16 @@ public sealed class DesktopHost(DesktopOptions options, Action<EngineRuntime> re
     }
 
     private bool _leaderboardTakenUp;
+
+    private bool _addressTakenUp;
+
+    private void TakeUpAddress(Task<(Uri BaseAddress, string WriteKey, Task<LeaderboardConnection> Opening)> listening, GameSettings settings)
+    {
+        if (_addressTakenUp) return;
+        _addressTakenUp = true;
+        WaitQuietly(listening);
+        if (listening.IsCompletedSuccessfully) settings.Apply(listening.Result.BaseAddress, listening.Result.WriteKey);
+    }
 
     private void TakeUp(Task<LeaderboardConnection> opening, GameSettings settings, ILog log)
     {

@@ -37,6 +37,24 @@ public sealed class LeaderboardConnection : IAsyncDisposable
         return await StartEmbeddedAsync(dataDir, log).ConfigureAwait(false);
     }
 
+    /// <summary>
+    /// Connects as <see cref="OpenAsync"/> does, but names the address and write key at once: an
+    /// embedded service's socket listens before the service runs, so requests made meanwhile wait for it.
+    /// </summary>
+    public static (Uri BaseAddress, string WriteKey, Task<LeaderboardConnection> Opening) OpenListening(GameSettings settings, string dataDir, ILog log)
+    {
+        if (settings.LeaderboardBaseUrl is { } external) return (external, settings.LeaderboardWriteKey, OpenAsync(settings, dataDir, log));
+        var early = Fletch.Leaderboard.EmbeddedLeaderboard.StartListening(dataDir);
+        log.Write($"Leaderboard: embedded service at {early.BaseAddress.AbsoluteUri.TrimEnd('/')}");
+        return (early.BaseAddress, early.WriteKey, Connected(early.Service));
+    }
+
+    private static async Task<LeaderboardConnection> Connected(Task<Fletch.Leaderboard.EmbeddedLeaderboard> starting)
+    {
+        var service = await starting.ConfigureAwait(false);
+        return new LeaderboardConnection(service.BaseAddress, service.WriteKey, service);
+    }
+
     /// <inheritdoc />
     public async ValueTask DisposeAsync()
     {

@@ -8,7 +8,7 @@ namespace Fletch.Desktop.Rendering;
 /// to half a pixel inside the edge, then a one-pixel fringe fading to clear. Quads go to raylib's batch on the
 /// current font atlas's texture, so shapes and text share draw calls; the loop buffers are reused.
 /// </summary>
-internal sealed class CoverageMesh(bool plainCoordinates)
+internal sealed class CoverageMesh(bool plainCoordinates, DrawCounts counts)
 {
     /// <summary>Half the width of the fringe, in pixels, so an edge pixel gets about the colour the shape covers of it.</summary>
     public const float Feather = 0.5f;
@@ -19,6 +19,8 @@ internal sealed class CoverageMesh(bool plainCoordinates)
     private Vector2[] _innerPoints = new Vector2[128];
     private Vector2[] _innerOffsets = new Vector2[128];
     private float[] _halves = new float[128];
+    private readonly Vector2[] _quad = new Vector2[4];
+    private int _corner;
     private uint _texture;
     private Vector2 _texel = new(0.5f);
 
@@ -111,7 +113,7 @@ internal sealed class CoverageMesh(bool plainCoordinates)
     private static Vector2 Along(Vector2 normal) => new(normal.Y, -normal.X);
 
     // The half of a disc beyond a stroke's end, as one quad of disc coordinates centred on the end.
-    private static void HalfDisc(Vector2 centre, Vector2 ahead, float radius)
+    private void HalfDisc(Vector2 centre, Vector2 ahead, float radius)
     {
         var side = new Vector2(-ahead.Y, ahead.X);
         var reach = radius + 1f;
@@ -280,7 +282,15 @@ internal sealed class CoverageMesh(bool plainCoordinates)
         else Rlgl.TexCoord2f(_texel.X, _texel.Y);
     }
 
-    private static void Vertex(Vector2 p) => Rlgl.Vertex2f(p.X, p.Y);
+    // Every vertex goes out in fours, one quad each; their areas are the pixels filled.
+    private void Vertex(Vector2 p)
+    {
+        Rlgl.Vertex2f(p.X, p.Y);
+        _quad[_corner++] = p;
+        if (_corner < 4) return;
+        _corner = 0;
+        counts.AddQuad(_quad[0], _quad[1], _quad[2], _quad[3]);
+    }
 
     private static Vector2 EdgeNormal(Vector2 a, Vector2 b, float outward)
     {

@@ -5,7 +5,8 @@ namespace Fletch.Desktop.Rendering;
 
 /// <summary>
 /// What was drawn: per kind of primitive the count, summed bounding sizes, areas in the target and vertices, and
-/// the text calls with their glyphs and summed pixel size. The renderer keeps one frame's; a measurement adds up.
+/// the text calls with their glyphs and summed pixel size, and the pixels the frame's geometry covers (what the
+/// rasteriser fills). The renderer keeps one frame's; a measurement adds up.
 /// </summary>
 public sealed class DrawCounts
 {
@@ -14,6 +15,8 @@ public sealed class DrawCounts
     private readonly Vector2[] _sizes = new Vector2[Kinds];
     private readonly double[] _areas = new double[Kinds];
     private readonly long[] _vertices = new long[Kinds];
+    private readonly double[] _filled = new double[Kinds];
+    private int _drawing = -1;
     private Vector2 _target = new(float.PositiveInfinity);
 
     /// <summary>How many frames were added up (1 for a single frame).</summary>
@@ -24,6 +27,11 @@ public sealed class DrawCounts
     public long Glyphs { get; private set; }
     /// <summary>The text calls' pixel sizes, summed.</summary>
     public double TextSizes { get; private set; }
+    /// <summary>
+    /// Pixels filled: the area of every quad sent to the rasteriser (fringes and bounding quads
+    /// included, unclipped), each text line's box and each full-window copy.
+    /// </summary>
+    public double Filled { get; private set; }
 
     /// <summary>Every primitive drawn, of all kinds.</summary>
     public long Primitives => _counts.Sum();
@@ -36,6 +44,12 @@ public sealed class DrawCounts
 
     /// <summary>The mean area of one kind, in square pixels.</summary>
     public double MeanArea(PrimitiveKind kind) => Count(kind) == 0 ? 0 : _areas[(int)kind] / Count(kind);
+
+    /// <summary>Pixels filled by the quads of one kind's primitives.</summary>
+    public double FilledBy(PrimitiveKind kind) => _filled[(int)kind];
+
+    /// <summary>Pixels filled by text: the line boxes.</summary>
+    public double TextFilled { get; private set; }
 
     /// <summary>The mean vertex count of one kind (fans).</summary>
     public double MeanVertices(PrimitiveKind kind) => Count(kind) == 0 ? 0 : _vertices[(int)kind] / (double)Count(kind);
@@ -54,24 +68,48 @@ public sealed class DrawCounts
         _sizes[i] += visible;
         _areas[i] += box > 0f ? MathF.Abs(area) * visible.X * visible.Y / box : 0f;
         _vertices[i] += vertices;
+        _drawing = i;
     }
 
-    /// <summary>Counts one text call.</summary>
-    public void AddText(int glyphs, float pixelSize)
+    /// <summary>Counts one text call of a line of this width.</summary>
+    public void AddText(int glyphs, float pixelSize, float width)
     {
         TextCalls++;
         Glyphs += glyphs;
         TextSizes += pixelSize;
+        Filled += MathF.Abs(width) * pixelSize;
+        TextFilled += MathF.Abs(width) * pixelSize;
     }
+
+    /// <summary>Counts pixels filled.</summary>
+    public void AddFill(double pixels) => Filled += Math.Abs(pixels);
+
+    /// <summary>Counts the pixels of one quad (corners in order), as far as its corners pulled into the target reach.</summary>
+    public void AddQuad(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
+    {
+        (a, b, c, d) = (Inside(a), Inside(b), Inside(c), Inside(d));
+        var pixels = MathF.Abs((c.X - a.X) * (d.Y - b.Y) - (d.X - b.X) * (c.Y - a.Y)) / 2f;
+        Filled += pixels;
+        // The quads belong to the primitive counted last.
+        if (_drawing >= 0) _filled[_drawing] += pixels;
+    }
+
+    private Vector2 Inside(Vector2 p) => Vector2.Clamp(p, Vector2.Zero, _target);
 
     /// <summary>Adds another count's figures to these, one more frame.</summary>
     public void AddFrame(DrawCounts frame)
     {
         Include(frame);
+        Filled += frame.Filled;
+        TextFilled += frame.TextFilled;
+        for (var i = 0; i < Kinds; i++) _filled[i] += frame._filled[i];
         Frames++;
     }
 
-    /// <summary>Adds another count's figures to this frame's (what a frame shows from a picture drawn earlier).</summary>
+    /// <summary>
+    /// Adds another count's figures to this frame's (what a frame shows from a picture drawn earlier);
+    /// not its pixels filled, which the picture paid once.
+    /// </summary>
     public void Include(DrawCounts part)
     {
         for (var i = 0; i < Kinds; i++)
@@ -95,7 +133,9 @@ public sealed class DrawCounts
         Array.Clear(_areas);
         Array.Clear(_vertices);
         TextCalls = Glyphs = 0;
-        TextSizes = 0;
+        Array.Clear(_filled);
+        _drawing = -1;
+        TextSizes = Filled = TextFilled = 0;
         Frames = 1;
     }
 }

@@ -40,7 +40,7 @@ internal sealed class RaylibRenderer : IDisposable
     {
         _fonts = new FontSet(FontSet.DefaultPath, log, FontSet.DefaultFallbackPath);
         _shader = new ShapeShader();
-        _mesh = new CoverageMesh(_shader.IsReady);
+        _mesh = new CoverageMesh(_shader.IsReady, Counts);
         _shapes = new ShapePainter(Counts, _mesh, _shader.IsReady);
         _text = new TextPainter(_fonts, _shapes, Counts, _mesh);
     }
@@ -87,6 +87,7 @@ internal sealed class RaylibRenderer : IDisposable
         {
             _backdrop.CopyInto();
             Counts.Include(_backdropCounts);
+            Counts.AddFill(width * (double)height);
             first = _world.BackdropCount;
         }
         else Raylib.ClearBackground(Background);

@@ -92,16 +92,16 @@ internal sealed unsafe class TextPainter
                 caretX = x + width;
                 if (fits && lines.IsPlain(i))
                 {
-                    if (drawShadow) DrawLine(font, text, letters.Length, position + shadowShift, pixelSize, shadow);
+                    if (drawShadow) DrawLine(font, text, letters.Length, width, position + shadowShift, pixelSize, shadow);
                     if (outlineWidth > 0f)
-                        foreach (var direction in OutlineDirections) DrawLine(font, text, letters.Length, position + direction * outlineWidth, pixelSize, outline);
-                    DrawLine(font, text, letters.Length, position, pixelSize, color);
+                        foreach (var direction in OutlineDirections) DrawLine(font, text, letters.Length, width, position + direction * outlineWidth, pixelSize, outline);
+                    DrawLine(font, text, letters.Length, width, position, pixelSize, color);
                     continue;
                 }
-                if (drawShadow) DrawRun(letters, keep, position + shadowShift, pixelSize, shadow);
+                if (drawShadow) DrawRun(letters, keep, width, position + shadowShift, pixelSize, shadow);
                 if (outlineWidth > 0f)
-                    foreach (var direction in OutlineDirections) DrawRun(letters, keep, position + direction * outlineWidth, pixelSize, outline);
-                DrawRun(letters, keep, position, pixelSize, color);
+                    foreach (var direction in OutlineDirections) DrawRun(letters, keep, width, position + direction * outlineWidth, pixelSize, outline);
+                DrawRun(letters, keep, width, position, pixelSize, color);
             }
             if (label.Caret) DrawCaret(new Vector2(caretX + pixelSize * CaretGap, y - lineStep), pixelSize, color);
         }
@@ -152,10 +152,10 @@ internal sealed unsafe class TextPainter
         _shapes.Rectangle(new Vector2(lineTop.X + width / 2f, lineTop.Y + pixelSize / 2f), new Vector2(width, pixelSize), 0f, color);
     }
 
-    private void DrawLine(Font font, sbyte* text, int glyphs, Vector2 position, float pixelSize, Color color)
+    private void DrawLine(Font font, sbyte* text, int glyphs, float width, Vector2 position, float pixelSize, Color color)
     {
         Follow(font);
-        _counts.AddText(glyphs, pixelSize);
+        _counts.AddText(glyphs, pixelSize, width);
         Raylib.DrawTextEx(font, text, position, pixelSize, pixelSize * Spacing, color);
     }
 
@@ -185,9 +185,9 @@ internal sealed unsafe class TextPainter
     }
 
     /// <summary>Draws the first <paramref name="keep"/> letters, and an ellipsis when that is not all of them.</summary>
-    private void DrawRun(ReadOnlySpan<int> letters, int keep, Vector2 position, float pixelSize, Color color)
+    private void DrawRun(ReadOnlySpan<int> letters, int keep, float width, Vector2 position, float pixelSize, Color color)
     {
-        _counts.AddText(keep, pixelSize);
+        _counts.AddText(keep, pixelSize, width);
         var spacing = pixelSize * Spacing;
         for (var i = 0; i < keep; i++) position.X += DrawLetter(letters[i], position, pixelSize, color) + spacing;
         if (keep < letters.Length) DrawLetter(Ellipsis, position, pixelSize, color);
