@@ -83,15 +83,7 @@ service_dll=src/Fletch.Leaderboard/bin/Release/net10.0/Fletch.Leaderboard.dll
 bare_dll=bench/load/BareService/bin/Release/net10.0/BareService.dll
 bench_dll=bench/Fletch.Bench/bin/Release/net10.0/Fletch.Bench.dll
 
-free_port() {
-  local port
-  while :; do
-    port=$((20000 + RANDOM % 40000))
-    if ! (exec 3<>"/dev/tcp/127.0.0.1/$port") 2>/dev/null; then echo "$port"; return; fi
-  done
-}
-
-now_ms() { echo $(( $(date +%s%N) / 1000000 )); }
+. bench/load/common.sh
 
 # wrk's latencies ("812.00us", "1.52ms", "1.01s") in milliseconds.
 to_ms() {

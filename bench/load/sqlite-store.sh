@@ -58,15 +58,7 @@ if [ ! -f "$board/leaderboard.db" ]; then
   dotnet "$bench_dll" seed "sqlite:$board/leaderboard.db" "$records"
 fi
 
-free_port() {
-  local port
-  while :; do
-    port=$((20000 + RANDOM % 40000))
-    if ! (exec 3<>"/dev/tcp/127.0.0.1/$port") 2>/dev/null; then echo "$port"; return; fi
-  done
-}
-
-now_ms() { echo $(( $(date +%s%N) / 1000000 )); }
+. bench/load/common.sh
 
 echo "- $(date -u '+%Y-%m-%d %H:%M UTC'), $records records, $(nproc) cores, load average $(cut -d' ' -f1-3 /proc/loadavg)"
 for run in $(seq "$repeats"); do
