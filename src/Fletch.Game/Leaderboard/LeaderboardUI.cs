@@ -57,7 +57,12 @@ public sealed class LeaderboardUI : Component
         bool? topAnswered = null;
         bool? placeAnswered = null;
         StartRoutine(board.GetTopScores(answered => topAnswered = answered));
-        StartRoutine(board.GetPlayerScoreAndPlace(Services.Device.DeviceId, answered => placeAnswered = answered));
+        int? placeGiven = null;
+        StartRoutine(board.GetPlayerScoreAndPlace(Services.Device.DeviceId, answered =>
+        {
+            placeAnswered = answered;
+            placeGiven = board.PlayerData?.Place;
+        }));
         while (board.PlayerData is null || board.UsersData.Count == 0)
         {
             if (topAnswered == false || placeAnswered == false)
@@ -84,7 +89,9 @@ public sealed class LeaderboardUI : Component
         var player = board.PlayerData;
         if (playerKnown && player is null) yield break;
 
-        var fraction = ShowRows(board.UsersData, player) / (float)TopRows;
+        // The record query's answer, which carries no place, may have replaced the place query's record since.
+        var place = player is { Place: < 1 } && placeGiven is >= 1 ? placeGiven.Value : player?.Place ?? 0;
+        var fraction = ShowRows(board.UsersData, player, place) / (float)TopRows;
         yield return null;
 
         var scrollRect = Scroll.RectTransform!;
@@ -119,9 +126,10 @@ public sealed class LeaderboardUI : Component
 
     /// <summary>
     /// Fills the rows from the list, appending the player when missing; returns the player's row
-    /// index. A player without a record on the board (<paramref name="player"/> none) sees the list alone.
+    /// index. A player without a record on the board (<paramref name="player"/> none) sees the list alone;
+    /// <paramref name="playerPlace"/> numbers the player's row when it is appended or alone.
     /// </summary>
-    private int ShowRows(List<Leaderboard.Data> rows, Leaderboard.Data? player)
+    private int ShowRows(List<Leaderboard.Data> rows, Leaderboard.Data? player, int playerPlace)
     {
         // Alone on the screen, the player's row is numbered with its place on the board, not as row 1.
         var playerAlone = player is not null && rows.Count == 0;
@@ -136,7 +144,7 @@ public sealed class LeaderboardUI : Component
             var row = rows[i];
             var isPlayer = player is not null && row.DeviceID == player.DeviceID;
             if (isPlayer) playerIndex = i;
-            var place = playerAlone || (i >= TopRows && player is not null) ? player!.Place : i + 1;
+            var place = playerAlone || (i >= TopRows && player is not null) ? playerPlace : i + 1;
             Items[i].Setup(place, ShownName(row.UserName, isPlayer), row.Score, isPlayer);
             Items[i].SceneObject.SetActive(true);
             if (isPlayer && i == TopRows && place > TopRows + 1) ObjGap?.SetActive(true);
