@@ -13,6 +13,7 @@ internal sealed class Pseudonymizer(string secret)
 {
     private const int PseudonymBytes = 16;
     private const int SecretBytes = 32;
+    private const int StackBytes = 256;
 
     private readonly byte[] _key = Encoding.UTF8.GetBytes(secret);
 
@@ -21,7 +22,12 @@ internal sealed class Pseudonymizer(string secret)
 
     public DeviceKey For(string deviceId)
     {
-        var hash = HMACSHA256.HashData(_key, Encoding.UTF8.GetBytes(deviceId));
-        return new DeviceKey(deviceId, Convert.ToHexStringLower(hash.AsSpan(0, PseudonymBytes)));
+        // Device ids from requests are short: their bytes and the hash stay on the stack.
+        var length = Encoding.UTF8.GetByteCount(deviceId);
+        Span<byte> bytes = length <= StackBytes ? stackalloc byte[length] : new byte[length];
+        Encoding.UTF8.GetBytes(deviceId, bytes);
+        Span<byte> hash = stackalloc byte[HMACSHA256.HashSizeInBytes];
+        HMACSHA256.HashData(_key, bytes, hash);
+        return new DeviceKey(deviceId, Convert.ToHexStringLower(hash[..PseudonymBytes]));
     }
 }

@@ -61,8 +61,13 @@ internal static partial class LeaderboardApp
 
             var app = builder.Build();
             app.UseRequestMetrics();
-            app.UseRateLimiter();
-            app.MapLeaderboard();
+            if (settings.RateLimit.PermitLimit > 0)
+            {
+                // Off, the limiter would hand every request a lease from a partition without a limit.
+                app.UseRateLimiter();
+            }
+
+            LeaderboardEndpoints.Map(app);
             app.MapStandings();
             app.MapHealth();
             app.MapLeaderboardMetrics();

@@ -7,4 +7,8 @@ internal static class ReadEndpoints
 
     public static RouteHandlerBuilder MapRead(this IEndpointRouteBuilder routes, string pattern, Delegate handler) =>
         routes.MapMethods(pattern, Methods, handler);
+
+    /// <summary>A route whose handler reads the request and writes the answer itself, with no parameter binding in between.</summary>
+    public static IEndpointConventionBuilder MapRead(this IEndpointRouteBuilder routes, string pattern, RequestDelegate handler) =>
+        routes.MapMethods(pattern, Methods, handler);
 }

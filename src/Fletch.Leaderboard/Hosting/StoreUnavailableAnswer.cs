@@ -7,6 +7,10 @@ internal static class StoreUnavailableAnswer
 {
     public const string Detail = "The leaderboard's store is unavailable.";
 
+    /// <summary>The answer, for a handler that writes its own.</summary>
+    public static Task WriteAsync(HttpContext context) =>
+        TypedResults.Problem(Detail, statusCode: StatusCodes.Status503ServiceUnavailable).ExecuteAsync(context);
+
     public static TBuilder AnswerStoreUnavailable<TBuilder>(this TBuilder builder)
         where TBuilder : IEndpointConventionBuilder =>
         builder.AddEndpointFilter(async (context, next) =>

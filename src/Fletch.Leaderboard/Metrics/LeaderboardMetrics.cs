@@ -37,6 +37,7 @@ internal sealed class LeaderboardMetrics
             "fletch_leaderboard_write_commit_seconds",
             "Time from handing a write to the store until it is committed (durable) or refused as banned.",
             new HistogramConfiguration { Buckets = Histogram.ExponentialBuckets(0.0001, 2, 16) });
+        Http = new HttpSeries(factory);
 
         foreach (var reason in Enum.GetValues<WriteRefusal>())
         {
@@ -47,6 +48,9 @@ internal sealed class LeaderboardMetrics
     }
 
     public CollectorRegistry Registry { get; }
+
+    /// <summary>The framework's HTTP series, in the same registry.</summary>
+    public HttpSeries Http { get; }
 
     public static string Label(WriteRefusal reason) => reason switch
     {
@@ -61,8 +65,8 @@ internal sealed class LeaderboardMetrics
         _ => "rate_limited",
     };
 
-    public void RequestAnswered(string endpoint, int status) =>
-        _requests.WithLabels(endpoint, status.ToString(System.Globalization.CultureInfo.InvariantCulture)).Inc();
+    /// <summary>The series of requests answered with <paramref name="status"/> on <paramref name="endpoint"/>, to keep and count on.</summary>
+    public Counter.Child RequestsAnswered(string endpoint, string status) => _requests.WithLabels(endpoint, status);
 
     public void WriteRefused(WriteRefusal reason) => _refused.WithLabels(Label(reason)).Inc();
 

@@ -20,14 +20,9 @@ internal static class MetricsEndpoints
 
     /// <summary>
     /// The framework's HTTP series (requests in progress, received, their durations) and our request
-    /// counting; both go before the rate limiter so that refused requests are counted too.
+    /// counting, in one step before the rate limiter so that refused requests are counted too.
     /// </summary>
-    public static IApplicationBuilder UseRequestMetrics(this IApplicationBuilder app)
-    {
-        var registry = app.ApplicationServices.GetRequiredService<LeaderboardMetrics>().Registry;
-        app.UseHttpMetrics(options => options.ConfigureMeasurements(measurements => measurements.Registry = registry));
-        return app.UseMiddleware<RequestCounting>();
-    }
+    public static IApplicationBuilder UseRequestMetrics(this IApplicationBuilder app) => app.UseMiddleware<RequestCounting>();
 
     /// <summary>/metrics on the service's own listener, unless it is off or has a listener of its own. Never rate limited.</summary>
     public static IEndpointRouteBuilder MapLeaderboardMetrics(this IEndpointRouteBuilder routes)

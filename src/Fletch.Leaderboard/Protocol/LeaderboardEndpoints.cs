@@ -4,75 +4,123 @@ using Fletch.Leaderboard.Health;
 using Fletch.Leaderboard.Hosting;
 using Fletch.Leaderboard.Metrics;
 using Fletch.Leaderboard.Storage;
-using Microsoft.AspNetCore.Http.HttpResults;
 
 namespace Fletch.Leaderboard.Protocol;
 
-/// <summary>The four GET scripts of the leaderboard protocol under "/leaderboard/".</summary>
-internal static class LeaderboardEndpoints
+/// <summary>
+/// The four GET scripts of the leaderboard protocol under "/leaderboard/". Each handler reads the
+/// query and writes its answer itself: no parameter binding, result objects or filters per request.
+/// </summary>
+internal sealed class LeaderboardEndpoints(
+    LeaderboardService board, TopListBodyCache bodies, WriteKeyCheck writeKey, RefusedWriteLog log, LeaderboardMetrics metrics, WriteOutcomes outcomes)
 {
-    public static IEndpointRouteBuilder MapLeaderboard(this IEndpointRouteBuilder routes)
+    public static void Map(IEndpointRouteBuilder routes)
     {
+        var services = routes.ServiceProvider;
+        var endpoints = new LeaderboardEndpoints(
+            services.GetRequiredService<LeaderboardService>(),
+            services.GetRequiredService<TopListBodyCache>(),
+            services.GetRequiredService<WriteKeyCheck>(),
+            services.GetRequiredService<RefusedWriteLog>(),
+            services.GetRequiredService<LeaderboardMetrics>(),
+            services.GetRequiredService<WriteOutcomes>());
+
         // The protocol's script names, and a GET for the write, are what every game client calls.
-        var group = routes.MapGroup("/leaderboard").AnswerStoreUnavailable();
-        group.MapRead("/tolvrin_getvalue.php", GetRecord);
-        group.MapRead("/tolvrin_get_score_and_position.php", GetRecordAndPlace);
-        group.MapRead("/tolvrin_getvalues_50.php", GetTop);
+        var group = routes.MapGroup("/leaderboard");
+        group.MapRead("/tolvrin_getvalue.php", endpoints.GetRecordAsync);
+        group.MapRead("/tolvrin_get_score_and_position.php", endpoints.GetRecordAndPlaceAsync);
+        group.MapRead("/tolvrin_getvalues_50.php", endpoints.GetTopAsync);
 
         // A write is GET alone: HEAD is a safe method, which caches and link checkers send freely.
-        group.MapGet("/tolvrin_setvalue.php", SetScore);
-        return routes;
+        group.MapGet("/tolvrin_setvalue.php", endpoints.SetScoreAsync);
     }
 
-    private static async Task<Results<ContentHttpResult, ProblemHttpResult>> GetRecord(
-        HttpRequest request, LeaderboardService board, CancellationToken ct)
+    private async Task GetRecordAsync(HttpContext context)
     {
-        if (DeviceQueryError(request.Query) is { } error)
+        var query = context.Request.Query;
+        if (DeviceQueryError(query) is { } error)
         {
-            return error;
+            await ProtocolAnswer.ProblemAsync(context, error, StatusCodes.Status400BadRequest);
+            return;
         }
 
-        var record = await board.FindAsync(request.Query["device"]!, ct);
-        return Text(record is null ? "" : RecordResponse.From(record).ToBody());
-    }
-
-    private static async Task<Results<ContentHttpResult, ProblemHttpResult>> GetRecordAndPlace(
-        HttpRequest request, LeaderboardService board, CancellationToken ct)
-    {
-        if (DeviceQueryError(request.Query) is { } error)
+        StoredRecord? record;
+        try
         {
-            return error;
+            record = await board.FindAsync(query["device"]!, context.RequestAborted);
+        }
+        catch (StoreUnavailableException)
+        {
+            await StoreUnavailableAnswer.WriteAsync(context);
+            return;
         }
 
-        var placed = await board.FindPlacedAsync(request.Query["device"]!, ct);
-        return Text(placed is null ? "" : PlacedRecordResponse.From(placed).ToBody());
+        await ProtocolAnswer.TextAsync(context.Response, record is null ? "" : RecordResponse.From(record).ToBody());
     }
 
-    private static async Task<ContentHttpResult> GetTop(LeaderboardService board, TopListBodyCache bodies, CancellationToken ct) =>
-        Text(bodies.BodyOf(await board.GetTopAsync(ct)));
+    private async Task GetRecordAndPlaceAsync(HttpContext context)
+    {
+        var query = context.Request.Query;
+        if (DeviceQueryError(query) is { } error)
+        {
+            await ProtocolAnswer.ProblemAsync(context, error, StatusCodes.Status400BadRequest);
+            return;
+        }
 
-    private static async Task<Results<ContentHttpResult, ProblemHttpResult>> SetScore(
-        HttpContext context, LeaderboardService board, WriteKeyCheck writeKey, RefusedWriteLog log, LeaderboardMetrics metrics, WriteOutcomes outcomes)
+        PlacedRecord? placed;
+        try
+        {
+            placed = await board.FindPlacedAsync(query["device"]!, context.RequestAborted);
+        }
+        catch (StoreUnavailableException)
+        {
+            await StoreUnavailableAnswer.WriteAsync(context);
+            return;
+        }
+
+        await ProtocolAnswer.TextAsync(context.Response, placed is null ? "" : PlacedRecordResponse.From(placed).ToBody());
+    }
+
+    private async Task GetTopAsync(HttpContext context)
+    {
+        IReadOnlyList<StoredRecord> top;
+        try
+        {
+            top = await board.GetTopAsync(context.RequestAborted);
+        }
+        catch (StoreUnavailableException)
+        {
+            await StoreUnavailableAnswer.WriteAsync(context);
+            return;
+        }
+
+        await ProtocolAnswer.TextAsync(context.Response, bodies.BodyOf(top));
+    }
+
+    private async Task SetScoreAsync(HttpContext context)
     {
         var query = context.Request.Query;
         var client = context.Connection.RemoteIpAddress;
         if (QueryRules.HasRepeat(query))
         {
             log.RepeatedParameter(client);
-            return Problem(QueryRules.RepeatError, StatusCodes.Status400BadRequest);
+            await ProtocolAnswer.ProblemAsync(context, QueryRules.RepeatError, StatusCodes.Status400BadRequest);
+            return;
         }
 
         if (!writeKey.Matches(query["key"]))
         {
             log.WrongKey(client);
-            return Problem("The write key is missing or wrong.", StatusCodes.Status403Forbidden);
+            await ProtocolAnswer.ProblemAsync(context, "The write key is missing or wrong.", StatusCodes.Status403Forbidden);
+            return;
         }
 
         var (write, refusal, error) = ScoreWrite.From(query);
         if (write is null)
         {
             log.BadValue(refusal, client, error);
-            return Problem(error, StatusCodes.Status400BadRequest);
+            await ProtocolAnswer.ProblemAsync(context, error, StatusCodes.Status400BadRequest);
+            return;
         }
 
         // Not tied to the request: once begun, a write completes even if the client goes away.
@@ -86,7 +134,8 @@ internal static class LeaderboardEndpoints
         {
             outcomes.Failed(e);
             log.NotAcknowledged(client, e.Message);
-            return Problem("The write could not be made safe; send it again.", StatusCodes.Status503ServiceUnavailable);
+            await ProtocolAnswer.ProblemAsync(context, "The write could not be made safe; send it again.", StatusCodes.Status503ServiceUnavailable);
+            return;
         }
         catch (Exception e)
         {
@@ -100,23 +149,23 @@ internal static class LeaderboardEndpoints
         {
             case WriteResult.Banned:
                 log.Banned(client, board.PseudonymOf(write.DeviceId));
-                return Problem("This device is banned.", StatusCodes.Status403Forbidden);
+                await ProtocolAnswer.ProblemAsync(context, "This device is banned.", StatusCodes.Status403Forbidden);
+                break;
             case WriteResult.Implausible:
                 log.Implausible(client, board.PseudonymOf(write.DeviceId), write.Score);
-                return Problem("The score is higher than the matches since the device's first write can pay.", StatusCodes.Status422UnprocessableEntity);
+                await ProtocolAnswer.ProblemAsync(
+                    context, "The score is higher than the matches since the device's first write can pay.", StatusCodes.Status422UnprocessableEntity);
+                break;
             default:
-                return Text(ProtocolText.Ok);
+                await ProtocolAnswer.TextAsync(context.Response, ProtocolText.Ok);
+                break;
         }
     }
 
-    private static ProblemHttpResult? DeviceQueryError(IQueryCollection query) =>
+    private static string? DeviceQueryError(IQueryCollection query) =>
         QueryRules.HasRepeat(query)
-            ? Problem(QueryRules.RepeatError, StatusCodes.Status400BadRequest)
+            ? QueryRules.RepeatError
             : QueryRules.IsDeviceId(query["device"])
                 ? null
-                : Problem($"device must be 1 to {QueryRules.MaxDeviceIdLength} letters, digits, '-' or '_'.", StatusCodes.Status400BadRequest);
-
-    private static ProblemHttpResult Problem(string? detail, int status) => TypedResults.Problem(detail, statusCode: status);
-
-    private static ContentHttpResult Text(string body) => TypedResults.Text(body, ProtocolText.ContentType);
+                : $"device must be 1 to {QueryRules.MaxDeviceIdLength} letters, digits, '-' or '_'.";
 }

@@ -18,10 +18,21 @@ internal sealed class WriteKeyCheck(string writeKey)
 
     public bool Matches(string? given)
     {
-        var givenBytes = Encoding.UTF8.GetBytes(given ?? "");
-        // Equal lengths keep the comparison's time independent of where the texts differ.
-        var padded = new byte[_expected.Length];
-        givenBytes.AsSpan(0, Math.Min(givenBytes.Length, padded.Length)).CopyTo(padded);
-        return CryptographicOperations.FixedTimeEquals(padded, _expected) & givenBytes.Length == _expected.Length;
+        // Equal lengths keep the comparison's time independent of where the texts differ; a longer
+        // text is compared by its first bytes and refused by its length.
+        given ??= "";
+        Span<byte> padded = stackalloc byte[_expected.Length];
+        padded.Clear();
+        var written = Encoding.UTF8.GetByteCount(given);
+        if (written <= padded.Length)
+        {
+            Encoding.UTF8.GetBytes(given, padded);
+        }
+        else
+        {
+            Encoding.UTF8.GetBytes(given).AsSpan(0, padded.Length).CopyTo(padded);
+        }
+
+        return CryptographicOperations.FixedTimeEquals(padded, _expected) & written == _expected.Length;
     }
 }
