@@ -56,6 +56,46 @@ public abstract partial class ServiceConformance
     }
 
     [Fact]
+    public async Task Metrics_KeepTheFrameworksHttpSeries_ByCodeMethodAndRoute_WithoutMetricsItself()
+    {
+        await using var service = await TestService.StartAsync(Target);
+        await service.WriteAsync("counted", "Counted", 12);
+        var before = await ScrapeAsync(service);
+
+        const string Place = "endpoint=\"/leaderboard/tolvrin_get_score_and_position.php\"";
+        (await service.GetAsync("tolvrin_get_score_and_position.php?device=counted")).Dispose();
+        (await service.GetAsync("tolvrin_get_score_and_position.php?device=counted")).Dispose();
+        (await service.GetAsync("tolvrin_get_score_and_position.php?device=no%20such")).Dispose();
+        using (var head = new HttpRequestMessage(HttpMethod.Head, "/leaderboard/tolvrin_get_score_and_position.php?device=counted"))
+        {
+            (await service.Http.SendAsync(head)).Dispose();
+        }
+
+        (await service.Http.GetAsync("/no-such-path")).Dispose();
+        var after = await ScrapeAsync(service);
+
+        double Moved(string series) => after.Of(series) - before.Of(series);
+        var cases = new (string Labels, int Count)[]
+        {
+            ($"code=\"200\",method=\"GET\",controller=\"\",action=\"\",{Place}", 2),
+            ($"code=\"400\",method=\"GET\",controller=\"\",action=\"\",{Place}", 1),
+            ($"code=\"200\",method=\"HEAD\",controller=\"\",action=\"\",{Place}", 1),
+            ("code=\"404\",method=\"GET\",controller=\"\",action=\"\",endpoint=\"\"", 1),
+        };
+        Assert.All(cases, c =>
+        {
+            Assert.Equal(c.Count, Moved($"http_requests_received_total{{{c.Labels}}}"));
+            Assert.Equal(c.Count, Moved($"http_request_duration_seconds_count{{{c.Labels}}}"));
+            Assert.Equal(c.Count, Moved($"http_request_duration_seconds_bucket{{{c.Labels},le=\"+Inf\"}}"));
+        });
+        Assert.Equal(0, after.Of($"http_requests_in_progress{{method=\"GET\",controller=\"\",action=\"\",{Place}}}"));
+        Assert.Contains($"http_requests_in_progress{{method=\"HEAD\",controller=\"\",action=\"\",{Place}}}", after.Keys);
+        Assert.Equal(3, Moved($"fletch_leaderboard_requests_total{{{Place},status=\"200\"}}"));
+        Assert.Equal(1, Moved("fletch_leaderboard_requests_total{endpoint=\"/metrics\",status=\"200\"}"));
+        Assert.DoesNotContain(after.Keys, k => k.StartsWith("http_", StringComparison.Ordinal) && k.Contains("endpoint=\"/metrics\"", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public async Task AdminCommands_NameARecordByItsPseudonym()
     {
         await using var service = await TestService.StartAsync(Target);
