@@ -31,6 +31,50 @@ public sealed class SqliteStoreTests() : StoreConformance(new SqliteTarget())
     }
 
     [Fact]
+    public async Task TopList_KeptWhileTheFileIsUnchanged_ShowsAnotherConnectionsCommitAtTheNextRequest()
+    {
+        var at = DateTimeOffset.UnixEpoch;
+        await Store.WriteAsync(Key("a"), "A", 10, at, default);
+        await using var other = await Target.OpenStoreAsync();
+        for (var round = 1; round <= 3; round++)
+        {
+            // The second answer comes from the kept list once a statement found the file unchanged.
+            var first = await Store.GetTopAsync(50, default);
+            Assert.Same(first, await Store.GetTopAsync(50, default));
+            Assert.Same(first, await Store.GetTopAsync(50, default));
+
+            await other.WriteAsync(Key("a"), "A" + round, 10 + round, at, default);
+            Assert.Equal([("A" + round, 10 + round)], (await Store.GetTopAsync(50, default)).Select(r => (r.Nickname, r.Score)));
+        }
+    }
+
+    [Fact]
+    public async Task WalIndexHeader_ReadsTheSameUntilAnyConnectionCommits()
+    {
+        var path = ((SqliteTarget)Target).Folder + "/leaderboard.db";
+        await Store.WriteAsync(Key("a"), "A", 10, DateTimeOffset.UnixEpoch, default);
+        using var header = WalIndexHeader.Of(path);
+        var before = header.Read();
+        Assert.NotNull(before);
+        Assert.Equal(before, header.Read());
+
+        await Store.WriteAsync(Key("a"), "A", 11, DateTimeOffset.UnixEpoch, default);
+        var afterOwnCommit = header.Read();
+        Assert.NotEqual(before, afterOwnCommit);
+
+        await using (var connection = new SqliteConnection($"Data Source={path}"))
+        {
+            await connection.OpenAsync();
+            await using var command = connection.CreateCommand();
+            command.CommandText = "UPDATE records SET nickname = 'B'";
+            await command.ExecuteNonQueryAsync();
+        }
+
+        Assert.NotEqual(afterOwnCommit, header.Read());
+        Assert.Null(WalIndexHeader.Of(path + ".missing").Read());
+    }
+
+    [Fact]
     public async Task ABoardReadInPartsAtOpen_IsIndexedAndPlacedInRankOrder()
     {
         // Big enough to be read on several connections, with rowids missing where records were

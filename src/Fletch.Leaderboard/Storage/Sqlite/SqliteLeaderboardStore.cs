@@ -28,6 +28,7 @@ internal sealed class SqliteLeaderboardStore : ILeaderboardStore
     private readonly TopListCache _tops;
     private readonly SqliteReaderPool _readers;
     private readonly SqliteFileIdentity _file;
+    private WalIndexHeader? _walIndex;
     private bool _disposed;
 
     // Takes the opened write connection of the file at `path`.
@@ -67,6 +68,13 @@ internal sealed class SqliteLeaderboardStore : ILeaderboardStore
             using (var snapshot = store.BeginSnapshot())
             {
                 snapshot.Commit();
+            }
+
+            // The -shm file is there once a read in WAL mode has begun.
+            if (store.InWalMode())
+            {
+                store._walIndex = WalIndexHeader.Of(path);
+                store._tops.Watch(store._walIndex);
             }
 
             store._commands.Transaction = null;
@@ -272,6 +280,7 @@ internal sealed class SqliteLeaderboardStore : ILeaderboardStore
         await _writer.DisposeAsync().ConfigureAwait(false);
         await _gate.WaitAsync().ConfigureAwait(false);
         _readers.Dispose();
+        _walIndex?.Dispose();
         _commands.Dispose();
         await _connection.DisposeAsync().ConfigureAwait(false);
         _gate.Dispose();
@@ -369,6 +378,13 @@ internal sealed class SqliteLeaderboardStore : ILeaderboardStore
         Pooling = false,
         DefaultTimeout = 30,
     }.ToString();
+
+    // A file system without shared memory for SQLite leaves the file in its old journal mode.
+    private bool InWalMode()
+    {
+        using var command = SqliteRecords.Command(_connection, null, "PRAGMA journal_mode");
+        return string.Equals(command.ExecuteScalar() as string, "wal", StringComparison.OrdinalIgnoreCase);
+    }
 
     private static void Execute(SqliteConnection connection, string sql)
     {
