@@ -14,6 +14,9 @@ internal sealed class FirstHeardDevices(int capacity = FirstHeardDevices.Default
     private readonly ConcurrentDictionary<string, DateTimeOffset> _first = new(StringComparer.Ordinal);
     private readonly ConcurrentQueue<string> _order = new();
 
+    // Counted here: the dictionary's own count takes every one of its locks.
+    private int _count;
+
     /// <summary>Notes a request of the device at <paramref name="now"/>; the time it was first heard of.</summary>
     public DateTimeOffset Heard(string deviceId, DateTimeOffset now)
     {
@@ -22,16 +25,23 @@ internal sealed class FirstHeardDevices(int capacity = FirstHeardDevices.Default
             return first;
         }
 
-        first = _first.GetOrAdd(deviceId, now);
-        if (first == now)
+        if (!_first.TryAdd(deviceId, now))
         {
-            _order.Enqueue(deviceId);
-            while (_first.Count > capacity && _order.TryDequeue(out var oldest))
+            return _first.TryGetValue(deviceId, out first) ? first : now;
+        }
+
+        _order.Enqueue(deviceId);
+        if (Interlocked.Increment(ref _count) > capacity)
+        {
+            while (Volatile.Read(ref _count) > capacity && _order.TryDequeue(out var oldest))
             {
-                _first.TryRemove(oldest, out _);
+                if (_first.TryRemove(oldest, out _))
+                {
+                    Interlocked.Decrement(ref _count);
+                }
             }
         }
 
-        return first;
+        return now;
     }
 }
