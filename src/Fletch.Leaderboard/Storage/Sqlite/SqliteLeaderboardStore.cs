@@ -1,12 +1,14 @@
 using System.Runtime.CompilerServices;
 using Microsoft.Data.Sqlite;
+using Microsoft.Win32.SafeHandles;
 
 namespace Fletch.Leaderboard.Storage.Sqlite;
 
 /// <summary>
-/// Records in one SQLite file (WAL, synchronous=FULL: a write is on disk before it is answered,
-/// so it survives a kill of the process and a power cut). Score writes that arrive together are
-/// committed together, one transaction and one sync for the lot. Reads run in parallel on pooled
+/// Records in one SQLite file (WAL): a write is on disk before it is answered, so it survives a kill
+/// of the process and a power cut. Score writes that arrive together are committed together, one
+/// transaction for the lot, and synced by <see cref="SqliteWalSync"/> while the next lot commits;
+/// readers may see a write a moment before it is answered. Reads run in parallel on pooled
 /// connections. Places and the order of the top list come from an in-memory <see cref="RankIndex"/>
 /// rebuilt at start, and again whenever another connection (an admin command, a second process)
 /// has committed to the file; the top list is kept until the board's version changes. Once the
@@ -28,6 +30,7 @@ internal sealed class SqliteLeaderboardStore : ILeaderboardStore
     private readonly TopListCache _tops;
     private readonly SqliteReaderPool _readers;
     private readonly SqliteFileIdentity _file;
+    private SqliteWalSync _sync = null!;
     private bool _disposed;
 
     // Takes the opened write connection of the file at `path`.
@@ -41,7 +44,7 @@ internal sealed class SqliteLeaderboardStore : ILeaderboardStore
         _readerConnectionString = ConnectionString(path, SqliteOpenMode.ReadWrite);
         _readers = new SqliteReaderPool(_readerConnectionString, _file);
         _commands = new RecordCommands(_connection);
-        _writer = new SqliteBatchWriter(_gate, CommitBatch);
+        _writer = new SqliteBatchWriter(_gate, CommitBatch, () => _sync.Covering());
         _otherWriters = new SqliteOtherWriters(_index, _readerConnectionString);
         _tops = new TopListCache(_index);
     }
@@ -49,8 +52,9 @@ internal sealed class SqliteLeaderboardStore : ILeaderboardStore
     /// <summary>
     /// Opens (or creates) the database file and builds the rank index. The file is its owner's
     /// alone (0600), and so are its -wal and -shm, which SQLite creates with the file's mode.
+    /// <paramref name="flushWal"/> replaces the system's sync of the WAL, for tests.
     /// </summary>
-    public static SqliteLeaderboardStore Open(string path)
+    public static SqliteLeaderboardStore Open(string path, Action<SafeFileHandle>? flushWal = null)
     {
         OwnerOnly.CreateFolder(Path.GetDirectoryName(Path.GetFullPath(path))!);
         OwnerOnly.CreateOrRestrictFile(path);
@@ -60,7 +64,8 @@ internal sealed class SqliteLeaderboardStore : ILeaderboardStore
         {
             connection.Open();
             store = new SqliteLeaderboardStore(path, connection);
-            Execute(store._connection, "PRAGMA journal_mode = WAL; PRAGMA synchronous = FULL; PRAGMA busy_timeout = 10000;");
+            // NORMAL: commits are synced by the store's own sync of the WAL, outside the write lock.
+            Execute(store._connection, "PRAGMA journal_mode = WAL; PRAGMA synchronous = NORMAL; PRAGMA busy_timeout = 10000;");
             OwnerOnly.Restrict(path + "-wal");
             OwnerOnly.Restrict(path + "-shm");
             SqliteSchema.Settle(store._connection);
@@ -70,11 +75,15 @@ internal sealed class SqliteLeaderboardStore : ILeaderboardStore
             }
 
             store._commands.Transaction = null;
+
+            // SQLite has the WAL open now; syncing it once makes what the open settled durable.
+            store._sync = SqliteWalSync.Open(Path.GetFullPath(path) + "-wal", flushWal);
             store._writer.Start();
             return store;
         }
         catch
         {
+            store?._sync?.Dispose();
             store?._commands.Dispose();
             connection.Dispose();
             throw;
@@ -213,11 +222,12 @@ internal sealed class SqliteLeaderboardStore : ILeaderboardStore
     {
         ct.ThrowIfCancellationRequested();
         _file.ThrowIfLost();
+        _sync.ThrowIfFailed();
         return _writer.Enqueue(new PendingWrite(device, nickname, score, at, limit));
     }
 
     public Task<bool> SetBannedAsync(DeviceKey device, bool banned, DateTimeOffset at, CancellationToken ct) =>
-        UnderGate(ct, () =>
+        Durably(ct, () =>
         {
             using var transaction = Begin();
             var existing = _commands.Find(device.DeviceId);
@@ -233,7 +243,7 @@ internal sealed class SqliteLeaderboardStore : ILeaderboardStore
         });
 
     public Task<bool> RemoveAsync(DeviceKey device, CancellationToken ct) =>
-        UnderGate(ct, () =>
+        Durably(ct, () =>
         {
             using var transaction = Begin();
             var existing = _commands.Find(device.DeviceId);
@@ -271,6 +281,7 @@ internal sealed class SqliteLeaderboardStore : ILeaderboardStore
         _disposed = true;
         await _writer.DisposeAsync().ConfigureAwait(false);
         await _gate.WaitAsync().ConfigureAwait(false);
+        _sync.Dispose();
         _readers.Dispose();
         _commands.Dispose();
         await _connection.DisposeAsync().ConfigureAwait(false);
@@ -278,8 +289,8 @@ internal sealed class SqliteLeaderboardStore : ILeaderboardStore
         _index.Dispose();
     }
 
-    // One transaction for the batch, under the gate; answered only once it is committed.
-    private void CommitBatch(List<PendingWrite> batch)
+    // One transaction for the batch, under the gate; its writers are answered once it is synced.
+    private WriteResult[] CommitBatch(List<PendingWrite> batch)
     {
         var results = new WriteResult[batch.Count];
         var changes = new List<(StoredRecord? Old, StoredRecord? New)>(batch.Count);
@@ -307,10 +318,7 @@ internal sealed class SqliteLeaderboardStore : ILeaderboardStore
             _commands.Transaction = null;
         }
 
-        for (var i = 0; i < batch.Count; i++)
-        {
-            batch[i].Complete(results[i]);
-        }
+        return results;
     }
 
     // An immediate write transaction on the write connection, into the file opened and after
@@ -318,6 +326,7 @@ internal sealed class SqliteLeaderboardStore : ILeaderboardStore
     private SqliteTransaction Begin()
     {
         _file.Check();
+        _sync.ThrowIfFailed();
         var transaction = _connection.BeginTransaction(deferred: false);
         _commands.Transaction = transaction;
         _otherWriters.CatchUp(_commands);
@@ -345,6 +354,27 @@ internal sealed class SqliteLeaderboardStore : ILeaderboardStore
         _file.Check();
         _index.Apply(changes, version);
         _tops.Carry(_commands, version, changes);
+    }
+
+    // Runs `work` alone on the write connection, and answers once what it committed is on disk.
+    private async Task<T> Durably<T>(CancellationToken ct, Func<T> work)
+    {
+        Task synced;
+        T result;
+        await _gate.WaitAsync(ct).ConfigureAwait(false);
+        try
+        {
+            result = work();
+            synced = _sync.Covering();
+        }
+        finally
+        {
+            _commands.Transaction = null;
+            _gate.Release();
+        }
+
+        await synced.ConfigureAwait(false);
+        return result;
     }
 
     // Runs `work` alone on the write connection.
