@@ -55,6 +55,32 @@ public sealed class SqliteWalSyncTests : IDisposable
         Assert.False(syncs.Durable.ContainsKey("removed"));
     }
 
+    [Fact]
+    public async Task UnderWritesWithoutAPause_TheWalIsCopiedAndStartsOver_InsteadOfGrowing()
+    {
+        // Checkpoints run beside the commits; the WAL can only start over once all of it is copied.
+        const int restartFrames = 40;
+        const int frameBytes = 4096 + 24;
+        var largest = 0L;
+        await using (var store = SqliteLeaderboardStore.Open(DatabaseFile, walRestartFrames: restartFrames))
+        {
+            await Task.WhenAll(Enumerable.Range(0, 8).Select(w => Task.Run(async () =>
+            {
+                for (var i = 0; i < 250; i++)
+                {
+                    await store.WriteAsync(Key($"w{w}-{i}"), new string('n', 40), i, At, default);
+                    Interlocked.Exchange(ref largest, Math.Max(Interlocked.Read(ref largest), new FileInfo(DatabaseFile + "-wal").Length));
+                }
+            })));
+            Assert.Equal(2000, await store.CountAsync(default));
+            Assert.InRange(largest, 1, 15 * restartFrames * frameBytes);
+        }
+
+        Assert.False(File.Exists(DatabaseFile + "-wal"));
+        await using var reopened = SqliteLeaderboardStore.Open(DatabaseFile);
+        Assert.Equal(2000, await reopened.CountAsync(default));
+    }
+
     public static TheoryData<string> Failures => ["the sync fails", "the WAL is replaced"];
 
     [Theory]

@@ -31,6 +31,7 @@ internal sealed class SqliteLeaderboardStore : ILeaderboardStore
     private readonly SqliteReaderPool _readers;
     private readonly SqliteFileIdentity _file;
     private SqliteWalSync _sync = null!;
+    private SqliteCheckpoints _checkpoints = null!;
     private bool _disposed;
 
     // Takes the opened write connection of the file at `path`.
@@ -52,9 +53,10 @@ internal sealed class SqliteLeaderboardStore : ILeaderboardStore
     /// <summary>
     /// Opens (or creates) the database file and builds the rank index. The file is its owner's
     /// alone (0600), and so are its -wal and -shm, which SQLite creates with the file's mode.
-    /// <paramref name="flushWal"/> replaces the system's sync of the WAL, for tests.
+    /// <paramref name="flushWal"/> replaces the system's sync of the WAL and <paramref name="walRestartFrames"/>
+    /// the WAL's size between restarts, for tests.
     /// </summary>
-    public static SqliteLeaderboardStore Open(string path, Action<SafeFileHandle>? flushWal = null)
+    public static SqliteLeaderboardStore Open(string path, Action<SafeFileHandle>? flushWal = null, int walRestartFrames = SqliteCheckpoints.RestartFrames)
     {
         OwnerOnly.CreateFolder(Path.GetDirectoryName(Path.GetFullPath(path))!);
         OwnerOnly.CreateOrRestrictFile(path);
@@ -64,8 +66,9 @@ internal sealed class SqliteLeaderboardStore : ILeaderboardStore
         {
             connection.Open();
             store = new SqliteLeaderboardStore(path, connection);
-            // NORMAL: commits are synced by the store's own sync of the WAL, outside the write lock.
-            Execute(store._connection, "PRAGMA journal_mode = WAL; PRAGMA synchronous = NORMAL; PRAGMA busy_timeout = 10000;");
+            // NORMAL: commits are synced by the store's own sync of the WAL, outside the write lock;
+            // checkpoints run on a connection of their own.
+            Execute(store._connection, "PRAGMA journal_mode = WAL; PRAGMA synchronous = NORMAL; PRAGMA wal_autocheckpoint = 0; PRAGMA busy_timeout = 10000;");
             OwnerOnly.Restrict(path + "-wal");
             OwnerOnly.Restrict(path + "-shm");
             SqliteSchema.Settle(store._connection);
@@ -78,11 +81,13 @@ internal sealed class SqliteLeaderboardStore : ILeaderboardStore
 
             // SQLite has the WAL open now; syncing it once makes what the open settled durable.
             store._sync = SqliteWalSync.Open(Path.GetFullPath(path) + "-wal", flushWal);
+            store._checkpoints = SqliteCheckpoints.Start(store._gate, store._readerConnectionString, walRestartFrames);
             store._writer.Start();
             return store;
         }
         catch
         {
+            store?._checkpoints?.Dispose();
             store?._sync?.Dispose();
             store?._commands.Dispose();
             connection.Dispose();
@@ -280,6 +285,9 @@ internal sealed class SqliteLeaderboardStore : ILeaderboardStore
 
         _disposed = true;
         await _writer.DisposeAsync().ConfigureAwait(false);
+
+        // Before the gate is taken: a checkpoint may be waiting for it.
+        _checkpoints.Dispose();
         await _gate.WaitAsync().ConfigureAwait(false);
         _sync.Dispose();
         _readers.Dispose();
@@ -349,6 +357,7 @@ internal sealed class SqliteLeaderboardStore : ILeaderboardStore
         var version = _commands.BumpVersion();
         transaction.Commit();
         _commands.Transaction = null;
+        _checkpoints.Committed();
 
         // A commit into a file no longer at the path is lost to the next start: it is not answered as stored.
         _file.Check();
