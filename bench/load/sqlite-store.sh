@@ -88,10 +88,13 @@ for run in $(seq "$repeats"); do
 
   if [ "$start_only" = 0 ]; then
     wrk -t"$threads" -c"$connections" -d3s -s bench/load/requests.lua "$base" -- write "$records" 3000000 "$write_key" > /dev/null
+    ticks_before=$(awk '{print $14 + $15}' "/proc/$service_pid/stat")
     wrk -t"$threads" -c"$connections" -d"${duration}s" -s bench/load/requests.lua "$base" -- write "$records" 3000000 "$write_key" > "$work/wrk.txt" 2>&1
+    ticks=$(( $(awk '{print $14 + $15}' "/proc/$service_pid/stat") - ticks_before ))
     rps=$(awk '/^Requests\/sec:/ {printf "%d", $2}' "$work/wrk.txt")
     checked=$(awk '/^checked:/ {print $2 " good, " $4 " bad"}' "$work/wrk.txt")
-    line="$line; writes $rps/s ($checked)"
+    cpu_us=$(awk -v t="$ticks" -v hz="$(getconf CLK_TCK)" -v r="$rps" -v d="$duration" 'BEGIN {printf "%.0f", (r > 0 ? t / hz * 1e6 / (r * d) : 0)}')
+    line="$line; writes $rps/s ($checked), service CPU $cpu_us µs per write"
   fi
 
   echo "$line; load average $(cut -d' ' -f1 /proc/loadavg)"
