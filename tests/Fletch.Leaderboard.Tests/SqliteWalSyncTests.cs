@@ -85,7 +85,7 @@ public sealed class SqliteWalSyncTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Failures))]
-    public async Task OnceAWalSyncFails_NoWriteIsAnsweredStored_UntilTheStoreIsOpenedAgain(string failure)
+    public async Task OnceAWalSyncFails_NoWriteIsAnsweredStored_AndHealthFails_UntilTheStoreIsOpenedAgain(string failure)
     {
         using var syncs = new SyncedBoard(DatabaseFile);
         await using (var store = SqliteLeaderboardStore.Open(DatabaseFile, syncs.Flush))
@@ -109,6 +109,7 @@ public sealed class SqliteWalSyncTests : IDisposable
             syncs.Failing = false;
             await Assert.ThrowsAsync<StoreUnavailableException>(() => store.WriteAsync(Key("after"), "C", 30, At, default));
             await Assert.ThrowsAsync<StoreUnavailableException>(() => store.SetBannedAsync(Key("before"), true, At, default));
+            await Assert.ThrowsAsync<StoreUnavailableException>(() => store.CountAsync(default));
             Assert.Equal(10, (await store.FindAsync(Key("before"), default))?.Score);
         }
 

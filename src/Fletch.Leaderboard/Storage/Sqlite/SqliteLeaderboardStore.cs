@@ -201,8 +201,10 @@ internal sealed class SqliteLeaderboardStore : ILeaderboardStore
     public Task<long> CountAsync(CancellationToken ct)
     {
         // The count comes from the index once the file, read just now, shows the index's version.
-        // Health checks ask for it, so it also looks whether the file is still the one opened.
+        // Health checks ask for it, so it also looks whether the file is still the one opened and
+        // whether a sync of its WAL has failed.
         _file.Check();
+        _sync.ThrowIfFailed();
         var reader = _readers.Rent();
         try
         {
