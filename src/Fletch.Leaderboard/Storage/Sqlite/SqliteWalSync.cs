@@ -39,7 +39,8 @@ internal sealed class SqliteWalSync : IDisposable
     {
         _walPath = walPath;
         _flush = flush;
-        _wal = File.OpenHandle(walPath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        // Opened for writing though nothing is written through it: Windows syncs only such a handle.
+        _wal = File.OpenHandle(walPath, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite | FileShare.Delete);
         _walIdentity = SqliteFileIdentity.Of(walPath);
         _thread = new Thread(Run) { IsBackground = true, Name = "SQLite WAL sync" };
     }
