@@ -5,10 +5,12 @@
 # The board is seeded once and copied for each run, so every run starts from the same file.
 #
 #   bench/load/sqlite-store.sh [--records N] [--repeats R] [--duration S] [--connections C]
-#                              [--start-only] [--board DIR] [--dll PATH]
+#                              [--threads T] [--start-only] [--board DIR] [--dll PATH]
 #     --records N     seeded records (default 1000000)
 #     --repeats R     runs (default 3)
 #     --duration S    seconds of writes per run, after 3 s of warm-up (default 10)
+#     --connections C wrk's connections (default 50)
+#     --threads T     wrk's threads (default 4; fewer where the service has few cores)
 #     --start-only    cold starts only, no writes
 #     --board DIR     keep the seeded board in DIR and reuse it when it is there
 #     --dll PATH      the service to run (default: the Release build of this tree), e.g. an older build to compare
@@ -21,6 +23,7 @@ records=1000000
 repeats=3
 duration=10
 connections=50
+threads=4
 start_only=0
 board=""
 service_dll=""
@@ -30,10 +33,11 @@ while [ $# -gt 0 ]; do
     --repeats) repeats="$2"; shift ;;
     --duration) duration="$2"; shift ;;
     --connections) connections="$2"; shift ;;
+    --threads) threads="$2"; shift ;;
     --start-only) start_only=1 ;;
     --board) board="$2"; shift ;;
     --dll) service_dll="$2"; shift ;;
-    *) echo "usage: $0 [--records N] [--repeats R] [--duration S] [--connections C] [--start-only] [--board DIR] [--dll PATH]" >&2; exit 2 ;;
+    *) echo "usage: $0 [--records N] [--repeats R] [--duration S] [--connections C] [--threads T] [--start-only] [--board DIR] [--dll PATH]" >&2; exit 2 ;;
   esac
   shift
 done
@@ -83,11 +87,14 @@ for run in $(seq "$repeats"); do
   line="run $run: cold start $cold_ms ms"
 
   if [ "$start_only" = 0 ]; then
-    wrk -t4 -c"$connections" -d3s -s bench/load/requests.lua "$base" -- write "$records" 3000000 "$write_key" > /dev/null
-    wrk -t4 -c"$connections" -d"${duration}s" -s bench/load/requests.lua "$base" -- write "$records" 3000000 "$write_key" > "$work/wrk.txt" 2>&1
+    wrk -t"$threads" -c"$connections" -d3s -s bench/load/requests.lua "$base" -- write "$records" 3000000 "$write_key" > /dev/null
+    ticks_before=$(awk '{print $14 + $15}' "/proc/$service_pid/stat")
+    wrk -t"$threads" -c"$connections" -d"${duration}s" -s bench/load/requests.lua "$base" -- write "$records" 3000000 "$write_key" > "$work/wrk.txt" 2>&1
+    ticks=$(( $(awk '{print $14 + $15}' "/proc/$service_pid/stat") - ticks_before ))
     rps=$(awk '/^Requests\/sec:/ {printf "%d", $2}' "$work/wrk.txt")
     checked=$(awk '/^checked:/ {print $2 " good, " $4 " bad"}' "$work/wrk.txt")
-    line="$line; writes $rps/s ($checked)"
+    cpu_us=$(awk -v t="$ticks" -v hz="$(getconf CLK_TCK)" -v r="$rps" -v d="$duration" 'BEGIN {printf "%.0f", (r > 0 ? t / hz * 1e6 / (r * d) : 0)}')
+    line="$line; writes $rps/s ($checked), service CPU $cpu_us µs per write"
   fi
 
   echo "$line; load average $(cut -d' ' -f1 /proc/loadavg)"

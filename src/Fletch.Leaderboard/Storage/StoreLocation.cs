@@ -40,7 +40,7 @@ internal sealed record StoreLocation(StoreKind Kind, string Target)
 
     /// <summary>The location for a log line: a Redis configuration's options (a password among them) are left out.</summary>
     public string Describe() => Kind == StoreKind.Sqlite
-        ? $"SQLite file {Path.GetFullPath(Target)} (WAL, synchronous=FULL)"
+        ? $"SQLite file {Path.GetFullPath(Target)} (WAL, each write synced before it is answered)"
         : $"Redis at {Target.Split(',')[0]}";
 
     public override string ToString() => Describe();

@@ -1,12 +1,14 @@
 using System.Runtime.CompilerServices;
 using Microsoft.Data.Sqlite;
+using Microsoft.Win32.SafeHandles;
 
 namespace Fletch.Leaderboard.Storage.Sqlite;
 
 /// <summary>
-/// Records in one SQLite file (WAL, synchronous=FULL: a write is on disk before it is answered,
-/// so it survives a kill of the process and a power cut). Score writes that arrive together are
-/// committed together, one transaction and one sync for the lot. Reads run in parallel on pooled
+/// Records in one SQLite file (WAL): a write is on disk before it is answered, so it survives a kill
+/// of the process and a power cut. Score writes that arrive together are committed together, one
+/// transaction for the lot, and synced by <see cref="SqliteWalSync"/> while the next lot commits;
+/// readers may see a write a moment before it is answered. Reads run in parallel on pooled
 /// connections. Places and the order of the top list come from an in-memory <see cref="RankIndex"/>
 /// rebuilt at start, and again whenever another connection (an admin command, a second process)
 /// has committed to the file; the top list is kept until the board's version changes. Once the
@@ -29,6 +31,8 @@ internal sealed class SqliteLeaderboardStore : ILeaderboardStore
     private readonly SqliteReaderPool _readers;
     private readonly SqliteFileIdentity _file;
     private WalIndexHeader? _walIndex;
+    private SqliteWalSync _sync = null!;
+    private SqliteCheckpoints _checkpoints = null!;
     private bool _disposed;
 
     // Takes the opened write connection of the file at `path`.
@@ -42,7 +46,7 @@ internal sealed class SqliteLeaderboardStore : ILeaderboardStore
         _readerConnectionString = ConnectionString(path, SqliteOpenMode.ReadWrite);
         _readers = new SqliteReaderPool(_readerConnectionString, _file);
         _commands = new RecordCommands(_connection);
-        _writer = new SqliteBatchWriter(_gate, CommitBatch);
+        _writer = new SqliteBatchWriter(_gate, CommitBatch, () => _sync.Covering());
         _otherWriters = new SqliteOtherWriters(_index, _readerConnectionString);
         _tops = new TopListCache(_index);
     }
@@ -50,8 +54,10 @@ internal sealed class SqliteLeaderboardStore : ILeaderboardStore
     /// <summary>
     /// Opens (or creates) the database file and builds the rank index. The file is its owner's
     /// alone (0600), and so are its -wal and -shm, which SQLite creates with the file's mode.
+    /// <paramref name="flushWal"/> replaces the system's sync of the WAL and <paramref name="walRestartFrames"/>
+    /// the WAL's size between restarts, for tests.
     /// </summary>
-    public static SqliteLeaderboardStore Open(string path)
+    public static SqliteLeaderboardStore Open(string path, Action<SafeFileHandle>? flushWal = null, int walRestartFrames = SqliteCheckpoints.RestartFrames)
     {
         OwnerOnly.CreateFolder(Path.GetDirectoryName(Path.GetFullPath(path))!);
         OwnerOnly.CreateOrRestrictFile(path);
@@ -61,7 +67,9 @@ internal sealed class SqliteLeaderboardStore : ILeaderboardStore
         {
             connection.Open();
             store = new SqliteLeaderboardStore(path, connection);
-            Execute(store._connection, "PRAGMA journal_mode = WAL; PRAGMA synchronous = FULL; PRAGMA busy_timeout = 10000;");
+            // NORMAL: commits are synced by the store's own sync of the WAL, outside the write lock;
+            // checkpoints run on a connection of their own.
+            Execute(store._connection, "PRAGMA journal_mode = WAL; PRAGMA synchronous = NORMAL; PRAGMA wal_autocheckpoint = 0; PRAGMA busy_timeout = 10000;");
             OwnerOnly.Restrict(path + "-wal");
             OwnerOnly.Restrict(path + "-shm");
             SqliteSchema.Settle(store._connection);
@@ -78,11 +86,17 @@ internal sealed class SqliteLeaderboardStore : ILeaderboardStore
             }
 
             store._commands.Transaction = null;
+
+            // SQLite has the WAL open now; syncing it once makes what the open settled durable.
+            store._sync = SqliteWalSync.Open(Path.GetFullPath(path) + "-wal", flushWal);
+            store._checkpoints = SqliteCheckpoints.Start(store._gate, store._readerConnectionString, walRestartFrames);
             store._writer.Start();
             return store;
         }
         catch
         {
+            store?._checkpoints?.Dispose();
+            store?._sync?.Dispose();
             store?._commands.Dispose();
             connection.Dispose();
             throw;
@@ -195,8 +209,10 @@ internal sealed class SqliteLeaderboardStore : ILeaderboardStore
     public Task<long> CountAsync(CancellationToken ct)
     {
         // The count comes from the index once the file, read just now, shows the index's version.
-        // Health checks ask for it, so it also looks whether the file is still the one opened.
+        // Health checks ask for it, so it also looks whether the file is still the one opened and
+        // whether a sync of its WAL has failed.
         _file.Check();
+        _sync.ThrowIfFailed();
         var reader = _readers.Rent();
         try
         {
@@ -221,11 +237,12 @@ internal sealed class SqliteLeaderboardStore : ILeaderboardStore
     {
         ct.ThrowIfCancellationRequested();
         _file.ThrowIfLost();
+        _sync.ThrowIfFailed();
         return _writer.Enqueue(new PendingWrite(device, nickname, score, at, limit));
     }
 
     public Task<bool> SetBannedAsync(DeviceKey device, bool banned, DateTimeOffset at, CancellationToken ct) =>
-        UnderGate(ct, () =>
+        Durably(ct, () =>
         {
             using var transaction = Begin();
             var existing = _commands.Find(device.DeviceId);
@@ -241,7 +258,7 @@ internal sealed class SqliteLeaderboardStore : ILeaderboardStore
         });
 
     public Task<bool> RemoveAsync(DeviceKey device, CancellationToken ct) =>
-        UnderGate(ct, () =>
+        Durably(ct, () =>
         {
             using var transaction = Begin();
             var existing = _commands.Find(device.DeviceId);
@@ -278,7 +295,11 @@ internal sealed class SqliteLeaderboardStore : ILeaderboardStore
 
         _disposed = true;
         await _writer.DisposeAsync().ConfigureAwait(false);
+
+        // Before the gate is taken: a checkpoint may be waiting for it.
+        _checkpoints.Dispose();
         await _gate.WaitAsync().ConfigureAwait(false);
+        _sync.Dispose();
         _readers.Dispose();
         _walIndex?.Dispose();
         _commands.Dispose();
@@ -287,8 +308,8 @@ internal sealed class SqliteLeaderboardStore : ILeaderboardStore
         _index.Dispose();
     }
 
-    // One transaction for the batch, under the gate; answered only once it is committed.
-    private void CommitBatch(List<PendingWrite> batch)
+    // One transaction for the batch, under the gate; its writers are answered once it is synced.
+    private WriteResult[] CommitBatch(List<PendingWrite> batch)
     {
         var results = new WriteResult[batch.Count];
         var changes = new List<(StoredRecord? Old, StoredRecord? New)>(batch.Count);
@@ -316,10 +337,7 @@ internal sealed class SqliteLeaderboardStore : ILeaderboardStore
             _commands.Transaction = null;
         }
 
-        for (var i = 0; i < batch.Count; i++)
-        {
-            batch[i].Complete(results[i]);
-        }
+        return results;
     }
 
     // An immediate write transaction on the write connection, into the file opened and after
@@ -327,6 +345,7 @@ internal sealed class SqliteLeaderboardStore : ILeaderboardStore
     private SqliteTransaction Begin()
     {
         _file.Check();
+        _sync.ThrowIfFailed();
         var transaction = _connection.BeginTransaction(deferred: false);
         _commands.Transaction = transaction;
         _otherWriters.CatchUp(_commands);
@@ -349,11 +368,33 @@ internal sealed class SqliteLeaderboardStore : ILeaderboardStore
         var version = _commands.BumpVersion();
         transaction.Commit();
         _commands.Transaction = null;
+        _checkpoints.Committed();
 
         // A commit into a file no longer at the path is lost to the next start: it is not answered as stored.
         _file.Check();
         _index.Apply(changes, version);
         _tops.Carry(_commands, version, changes);
+    }
+
+    // Runs `work` alone on the write connection, and answers once what it committed is on disk.
+    private async Task<T> Durably<T>(CancellationToken ct, Func<T> work)
+    {
+        Task synced;
+        T result;
+        await _gate.WaitAsync(ct).ConfigureAwait(false);
+        try
+        {
+            result = work();
+            synced = _sync.Covering();
+        }
+        finally
+        {
+            _commands.Transaction = null;
+            _gate.Release();
+        }
+
+        await synced.ConfigureAwait(false);
+        return result;
     }
 
     // Runs `work` alone on the write connection.

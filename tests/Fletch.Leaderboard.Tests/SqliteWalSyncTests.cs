@@ -1,0 +1,177 @@
+using Fletch.Leaderboard.Storage;
+using Fletch.Leaderboard.Storage.Sqlite;
+using Fletch.Leaderboard.Tests.Support;
+using Microsoft.Data.Sqlite;
+using Microsoft.Win32.SafeHandles;
+
+namespace Fletch.Leaderboard.Tests;
+
+/// <summary>The SQLite store answers a change only once a sync of the WAL that began after its commit has finished.</summary>
+public sealed class SqliteWalSyncTests : IDisposable
+{
+    private static readonly DateTimeOffset At = new(2026, 5, 1, 12, 0, 0, TimeSpan.Zero);
+    private readonly TempFolder _folder = new();
+
+    private string DatabaseFile => _folder.File("leaderboard.db");
+
+    [Fact]
+    public async Task ConcurrentScoreWrites_AreEachAnsweredAfterASyncThatSawTheirCommit()
+    {
+        using var syncs = new SyncedBoard(DatabaseFile);
+        await using var store = SqliteLeaderboardStore.Open(DatabaseFile, syncs.Flush);
+
+        var late = new List<string>();
+        await Task.WhenAll(Enumerable.Range(0, 16).Select(w => Task.Run(async () =>
+        {
+            for (var i = 0; i < 20; i++)
+            {
+                var device = $"w{w}-{i}";
+                Assert.Equal(WriteResult.Stored, await store.WriteAsync(Key(device), "N", 100 + i, At, default));
+                if (!syncs.Durable.TryGetValue(device, out var durable) || durable.Score != 100 + i)
+                {
+                    lock (late)
+                    {
+                        late.Add(device);
+                    }
+                }
+            }
+        })));
+
+        Assert.Empty(late);
+    }
+
+    [Fact]
+    public async Task ABanAndARemoval_AreAnsweredAfterASyncThatSawThem()
+    {
+        using var syncs = new SyncedBoard(DatabaseFile);
+        await using var store = SqliteLeaderboardStore.Open(DatabaseFile, syncs.Flush);
+        await store.WriteAsync(Key("banned"), "B", 10, At, default);
+        await store.WriteAsync(Key("removed"), "R", 20, At, default);
+
+        Assert.True(await store.SetBannedAsync(Key("banned"), true, At, default));
+        Assert.True(syncs.Durable["banned"].Banned);
+
+        Assert.True(await store.RemoveAsync(Key("removed"), default));
+        Assert.False(syncs.Durable.ContainsKey("removed"));
+    }
+
+    [Fact]
+    public async Task UnderWritesWithoutAPause_TheWalIsCopiedAndStartsOver_InsteadOfGrowing()
+    {
+        // Checkpoints run beside the commits; the WAL can only start over once all of it is copied.
+        const int restartFrames = 40;
+        const int frameBytes = 4096 + 24;
+        var largest = 0L;
+        await using (var store = SqliteLeaderboardStore.Open(DatabaseFile, walRestartFrames: restartFrames))
+        {
+            await Task.WhenAll(Enumerable.Range(0, 8).Select(w => Task.Run(async () =>
+            {
+                for (var i = 0; i < 250; i++)
+                {
+                    await store.WriteAsync(Key($"w{w}-{i}"), new string('n', 40), i, At, default);
+                    Interlocked.Exchange(ref largest, Math.Max(Interlocked.Read(ref largest), new FileInfo(DatabaseFile + "-wal").Length));
+                }
+            })));
+            Assert.Equal(2000, await store.CountAsync(default));
+            Assert.InRange(largest, 1, 15 * restartFrames * frameBytes);
+        }
+
+        Assert.False(File.Exists(DatabaseFile + "-wal"));
+        await using var reopened = SqliteLeaderboardStore.Open(DatabaseFile);
+        Assert.Equal(2000, await reopened.CountAsync(default));
+    }
+
+    public static TheoryData<string> Failures => ["the sync fails", "the WAL is replaced"];
+
+    [Theory]
+    [MemberData(nameof(Failures))]
+    public async Task OnceAWalSyncFails_NoWriteIsAnsweredStored_AndHealthFails_UntilTheStoreIsOpenedAgain(string failure)
+    {
+        using var syncs = new SyncedBoard(DatabaseFile);
+        await using (var store = SqliteLeaderboardStore.Open(DatabaseFile, syncs.Flush))
+        {
+            Assert.Equal(WriteResult.Stored, await store.WriteAsync(Key("before"), "A", 10, At, default));
+            Assert.NotNull(await store.FindAsync(Key("before"), default));
+            if (failure == "the sync fails")
+            {
+                syncs.Failing = true;
+            }
+            else
+            {
+                File.Move(DatabaseFile + "-wal", DatabaseFile + "-wal.old");
+                File.WriteAllBytes(DatabaseFile + "-wal", []);
+            }
+
+            var failed = await Assert.ThrowsAsync<StoreUnavailableException>(() => store.WriteAsync(Key("during"), "B", 20, At, default));
+            Assert.Contains("restart", failed.Message, StringComparison.Ordinal);
+
+            // The failure holds though the next sync would work: the WAL may have lost frames the later ones follow.
+            syncs.Failing = false;
+            await Assert.ThrowsAsync<StoreUnavailableException>(() => store.WriteAsync(Key("after"), "C", 30, At, default));
+            await Assert.ThrowsAsync<StoreUnavailableException>(() => store.SetBannedAsync(Key("before"), true, At, default));
+            await Assert.ThrowsAsync<StoreUnavailableException>(() => store.CountAsync(default));
+            Assert.Equal(10, (await store.FindAsync(Key("before"), default))?.Score);
+        }
+
+        if (failure == "the sync fails")
+        {
+            await using var reopened = SqliteLeaderboardStore.Open(DatabaseFile);
+            Assert.Equal(10, (await reopened.FindAsync(Key("before"), default))?.Score);
+            Assert.Equal(WriteResult.Stored, await reopened.WriteAsync(Key("after"), "C", 30, At, default));
+        }
+    }
+
+    public void Dispose() => _folder.Dispose();
+
+    private static DeviceKey Key(string deviceId) => new(deviceId, deviceId.PadRight(32, 'x'));
+
+    /// <summary>
+    /// Stands in for the system's sync: reads the board as committed when a sync begins, syncs for
+    /// real (slowly, so that an answer given too early has time to show), and once it has finished
+    /// publishes that board as durable. Or fails, while <see cref="Failing"/>.
+    /// </summary>
+    private sealed class SyncedBoard(string path) : IDisposable
+    {
+        private readonly SqliteConnection _reader = new($"Data Source={path};Mode=ReadOnly;Pooling=False");
+        private volatile Dictionary<string, (int Score, bool Banned)> _durable = [];
+
+        public volatile bool Failing;
+
+        public IReadOnlyDictionary<string, (int Score, bool Banned)> Durable => _durable;
+
+        // Runs on the store's one sync thread.
+        public void Flush(SafeFileHandle wal)
+        {
+            if (Failing)
+            {
+                throw new IOException("Input/output error");
+            }
+
+            var committed = ReadBoard();
+            Thread.Sleep(3);
+            SqliteWalSync.FlushToDisk(wal);
+            _durable = committed;
+        }
+
+        public void Dispose() => _reader.Dispose();
+
+        private Dictionary<string, (int, bool)> ReadBoard()
+        {
+            if (_reader.State != System.Data.ConnectionState.Open)
+            {
+                _reader.Open();
+            }
+
+            using var command = _reader.CreateCommand();
+            command.CommandText = "SELECT device_id, score, banned FROM records";
+            using var rows = command.ExecuteReader();
+            var board = new Dictionary<string, (int, bool)>();
+            while (rows.Read())
+            {
+                board[rows.GetString(0)] = (rows.GetInt32(1), rows.GetBoolean(2));
+            }
+
+            return board;
+        }
+    }
+}
