@@ -19,6 +19,7 @@
 #                                them (one wrk per instance, the connections shared out)
 #   --sizes "10000 10000000"     seeded records per run instead of the default sizes
 #   --service-args "ARGS"        further options for the service, e.g. "--metrics false"
+#   --threads N                  wrk threads at 50 connections (default 4; on 3 pinned cores 2)
 #
 # Needs wrk (apt-get install -y wrk), redis-server, redis-benchmark, redis-cli and curl.
 # The write key and the devices are test values; rate limiting and the score rise check are off
@@ -32,6 +33,7 @@ stores="bare sqlite redis"
 instances=1
 only_sizes=""
 service_args=""
+threads=4
 while [ $# -gt 0 ]; do
   case "$1" in
     --quick) quick=1 ;;
@@ -40,7 +42,8 @@ while [ $# -gt 0 ]; do
     --instances) instances="$2"; shift ;;
     --sizes) only_sizes="$2"; shift ;;
     --service-args) service_args="$2"; shift ;;
-    *) echo "usage: $0 [--quick] [--out FILE] [--stores LIST] [--instances N] [--sizes LIST] [--service-args ARGS]" >&2; exit 2 ;;
+    --threads) threads="$2"; shift ;;
+    *) echo "usage: $0 [--quick] [--out FILE] [--stores LIST] [--instances N] [--sizes LIST] [--service-args ARGS] [--threads N]" >&2; exit 2 ;;
   esac
   shift
 done
@@ -52,7 +55,6 @@ else
 fi
 [ -z "$only_sizes" ] || read -r -a sizes <<< "$only_sizes"
 ticks_per_s=$(getconf CLK_TCK)
-threads=4
 connections=50
 # Latency away from saturation: few enough connections that requests seldom queue.
 light_threads=2
