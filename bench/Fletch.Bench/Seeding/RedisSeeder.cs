@@ -5,7 +5,10 @@ namespace Fletch.Bench.Seeding;
 
 /// <summary>
 /// Fills a Redis board through the store's own writes, many in flight at once so that the client
-/// pipelines them; optionally also a plain sorted set of members "m:000000000000"… for redis-benchmark.
+/// pipelines them; optionally also a plain sorted set of members "m:000000000000"… for redis-benchmark,
+/// with the board's scores added in the board's order, so that its skiplist lies in memory as the
+/// board's does (a set added in rank order has neighbours side by side, and ranks in it cost
+/// about two thirds of what they cost in a board built by writes in any order).
 /// </summary>
 internal static class RedisSeeder
 {
@@ -47,7 +50,7 @@ internal static class RedisSeeder
         for (var first = 0; first < count; first += chunk)
         {
             var entries = Enumerable.Range(first, Math.Min(chunk, count - first))
-                .Select(i => new SortedSetEntry("m:" + i.ToString("D12", System.Globalization.CultureInfo.InvariantCulture), i))
+                .Select(i => new SortedSetEntry("m:" + i.ToString("D12", System.Globalization.CultureInfo.InvariantCulture), BoardSeed.Score(i)))
                 .ToArray();
             pending.Add(database.SortedSetAddAsync(key, entries));
             if (pending.Count == chunksInFlight)
