@@ -96,16 +96,22 @@ to_ms() {
 }
 
 start_redis() {
-  local port
-  port=$(free_port)
+  local port attempt
   mkdir -p "$work/redis"
-  # Every write appended and fsynced before it is answered, as the durability tests run it.
-  redis-server --port "$port" --bind 127.0.0.1 --save "" --appendonly yes --appendfsync always \
-    --dir "$work/redis" --daemonize no > "$work/redis.log" 2>&1 &
-  redis_pid=$!
-  for _ in $(seq 200); do
-    redis-cli -p "$port" ping >/dev/null 2>&1 && { redis_port=$port; return; }
-    sleep 0.05
+  # Another program on the machine may take the free port before the server binds it: a few tries.
+  for attempt in 1 2 3 4 5; do
+    port=$(free_port)
+    # Every write appended and fsynced before it is answered, as the durability tests run it.
+    redis-server --port "$port" --bind 127.0.0.1 --save "" --appendonly yes --appendfsync always \
+      --dir "$work/redis" --daemonize no > "$work/redis.log" 2>&1 &
+    redis_pid=$!
+    for _ in $(seq 200); do
+      redis-cli -p "$port" ping >/dev/null 2>&1 && { redis_port=$port; return; }
+      kill -0 "$redis_pid" 2>/dev/null || break
+      sleep 0.05
+    done
+    kill "$redis_pid" 2>/dev/null || true
+    wait "$redis_pid" 2>/dev/null || true
   done
   echo "redis-server did not start:" >&2; cat "$work/redis.log" >&2; exit 1
 }
