@@ -96,16 +96,22 @@ to_ms() {
 }
 
 start_redis() {
-  local port
-  port=$(free_port)
+  local port attempt
   mkdir -p "$work/redis"
-  # Every write appended and fsynced before it is answered, as the durability tests run it.
-  redis-server --port "$port" --bind 127.0.0.1 --save "" --appendonly yes --appendfsync always \
-    --dir "$work/redis" --daemonize no > "$work/redis.log" 2>&1 &
-  redis_pid=$!
-  for _ in $(seq 200); do
-    redis-cli -p "$port" ping >/dev/null 2>&1 && { redis_port=$port; return; }
-    sleep 0.05
+  # Another program on the machine may take the free port before the server binds it: a few tries.
+  for attempt in 1 2 3 4 5; do
+    port=$(free_port)
+    # Every write appended and fsynced before it is answered, as the durability tests run it.
+    redis-server --port "$port" --bind 127.0.0.1 --save "" --appendonly yes --appendfsync always \
+      --dir "$work/redis" --daemonize no > "$work/redis.log" 2>&1 &
+    redis_pid=$!
+    for _ in $(seq 200); do
+      redis-cli -p "$port" ping >/dev/null 2>&1 && { redis_port=$port; return; }
+      kill -0 "$redis_pid" 2>/dev/null || break
+      sleep 0.05
+    done
+    kill "$redis_pid" 2>/dev/null || true
+    wait "$redis_pid" 2>/dev/null || true
   done
   echo "redis-server did not start:" >&2; cat "$work/redis.log" >&2; exit 1
 }
@@ -177,6 +183,13 @@ memory_of_service() {
   awk '/^(VmRSS|RssAnon|RssFile):/ {sub(":", "", $1); printf "%s%s %d MB", sep, $1, $2 / 1024; sep = ", "}' "/proc/${service_pids[0]}/status"
 }
 
+# "hgetall 1.20, zrank 3.40" µs per call of each command the clients sent since the last CONFIG RESETSTAT.
+redis_per_call() {
+  redis-cli -p "$redis_port" info commandstats | tr -d '\r' | awk -F'[:,=]' '
+    /^cmdstat_/ && $1 !~ /^cmdstat_(info|config|role|ping|client|cluster|echo|subscribe|hello)($|[|])/ && $3 > 0 {
+      sub(/^cmdstat_/, "", $1); printf "%s%s %.2f", sep, $1, $7; sep = ", " }'
+}
+
 mib() { awk -v b="$1" 'BEGIN {printf "%d MB", b / 1048576}'; }
 
 row() { printf '| %s |\n' "$(IFS='|'; echo "$*" | sed 's/|/ | /g')" | tee -a "$results"; }
@@ -200,7 +213,10 @@ measure() {
   done
   wait "${wrk_pids[@]}"
   local ticks=$(( $(cpu_ticks) - ticks_before )) redis_time=""
-  [ "$store" != redis ] || redis_time=$(redis_usec)
+  if [ "$store" = redis ]; then
+    redis_time=$(redis_usec)
+    command_lines+=("- Redis µs per call, $records records, $label: $(redis_per_call)")
+  fi
   local rps=0 p50=0 p99=0 good=0 bad=0 errors="" seconds=0 log
   for i in $(seq 0 $(( n - 1 ))); do
     log="$work/wrk-$store-$records-$kind-$connections-$i.txt"
@@ -228,6 +244,7 @@ floor() {
   # "name","rps","avg_latency_ms","min_latency_ms","p50_latency_ms","p95_latency_ms","p99_latency_ms","max_latency_ms"
   IFS=, read -r _ rps _ _ p50 _ p99 _ <<< "$(echo "$csv" | tr -d '"')"
   redis_us=$(awk -v u="$(redis_usec)" -v n="$floor_requests" 'BEGIN {printf "%.2f", u / n}')
+  command_lines+=("- Redis µs per call, $records records, redis-benchmark $command: $(redis_per_call)")
   row "redis-benchmark" "$records" "$command" "${rps%.*}" "${rps%.*}" "$p50" "$p99" "–" "$redis_us" "0"
 }
 
@@ -247,6 +264,7 @@ row "---" "---:" "---" "---:" "---:" "---:" "---:" "---:" "---:" "---"
 
 cold_lines=()
 memory_lines=()
+command_lines=()
 start_redis
 if [[ " $stores " == *" bare "* ]]; then
   start_service bare
@@ -309,6 +327,7 @@ done
   echo
   printf '%s\n' "${cold_lines[@]}"
   printf '%s\n' "${memory_lines[@]}"
+  [ ${#command_lines[@]} = 0 ] || printf '%s\n' "${command_lines[@]}"
   echo "- load average at the end: $(cut -d' ' -f1-3 /proc/loadavg)"
 } | tee -a "$results"
 

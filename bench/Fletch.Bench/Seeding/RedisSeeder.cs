@@ -5,7 +5,11 @@ namespace Fletch.Bench.Seeding;
 
 /// <summary>
 /// Fills a Redis board through the store's own writes, many in flight at once so that the client
-/// pipelines them; optionally also a plain sorted set of members "m:000000000000"… for redis-benchmark.
+/// pipelines them; optionally also a plain sorted set of members "m:000000000000"… for redis-benchmark,
+/// its scores 0..COUNT-1 added in the scattered order the board's scores come in, so that its
+/// skiplist lies in memory as a board built by writes does (a set added in rank order has
+/// neighbours side by side, and a rank in it costs about half as much at 1,000,000 members), and
+/// redis-benchmark's random scores, 0..COUNT-1 too, land all over it.
 /// </summary>
 internal static class RedisSeeder
 {
@@ -47,7 +51,7 @@ internal static class RedisSeeder
         for (var first = 0; first < count; first += chunk)
         {
             var entries = Enumerable.Range(first, Math.Min(chunk, count - first))
-                .Select(i => new SortedSetEntry("m:" + i.ToString("D12", System.Globalization.CultureInfo.InvariantCulture), i))
+                .Select(i => new SortedSetEntry("m:" + i.ToString("D12", System.Globalization.CultureInfo.InvariantCulture), ScatteredScore(i, count)))
                 .ToArray();
             pending.Add(database.SortedSetAddAsync(key, entries));
             if (pending.Count == chunksInFlight)
@@ -59,4 +63,7 @@ internal static class RedisSeeder
 
         await Task.WhenAll(pending);
     }
+
+    // Knuth's multiplier is prime, so for any count that it does not divide this is a permutation of 0..count-1.
+    private static long ScatteredScore(int i, int count) => (long)((ulong)i * 2654435761UL % (ulong)count);
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Runtime.CompilerServices;
 using StackExchange.Redis;
 
@@ -84,7 +83,7 @@ internal sealed class RedisLeaderboardStore : ILeaderboardStore
     public async Task<StoredRecord?> FindAsync(DeviceKey device, CancellationToken ct)
     {
         var fields = await _database.HashGetAllAsync(RecordKey(device.Pseudonym)).ConfigureAwait(false);
-        return fields.Length == 0 ? null : ToRecord(device.Pseudonym, fields.Select(f => ((string)f.Name!, (string)f.Value!)));
+        return fields.Length == 0 ? null : ToRecord(device.Pseudonym, fields);
     }
 
     public async Task<PlacedRecord?> FindPlacedAsync(DeviceKey device, CancellationToken ct)
@@ -101,7 +100,7 @@ internal sealed class RedisLeaderboardStore : ILeaderboardStore
             return null;
         }
 
-        return new PlacedRecord(ToRecord(device.Pseudonym, fields.Select(f => ((string)f.Name!, (string)f.Value!))), checked((int)place + 1));
+        return new PlacedRecord(ToRecord(device.Pseudonym, fields), checked((int)place + 1));
     }
 
     public async Task<IReadOnlyList<StoredRecord>> GetTopAsync(int count, CancellationToken ct)
@@ -128,7 +127,7 @@ internal sealed class RedisLeaderboardStore : ILeaderboardStore
     public async Task<StoredRecord?> FindByPseudonymAsync(string pseudonym, CancellationToken ct)
     {
         var fields = await _database.HashGetAllAsync(RecordKey(pseudonym)).ConfigureAwait(false);
-        return fields.Length == 0 ? null : ToRecord(pseudonym, fields.Select(f => ((string)f.Name!, (string)f.Value!)));
+        return fields.Length == 0 ? null : ToRecord(pseudonym, fields);
     }
 
     public Task<long> CountAsync(CancellationToken ct) => _database.SortedSetLengthAsync(_board);
@@ -206,7 +205,7 @@ internal sealed class RedisLeaderboardStore : ILeaderboardStore
             var fields = (RedisResult[])result[i + 1]!;
             if (fields.Length > 0)
             {
-                records.Add(ToRecord((string)result[i]!, Pairs(fields)));
+                records.Add(ToRecord((string)result[i]!, fields));
             }
         }
 
@@ -234,30 +233,28 @@ internal sealed class RedisLeaderboardStore : ILeaderboardStore
 
     private RedisKey RecordKey(string pseudonym) => _prefix + "record:" + pseudonym;
 
-    private static IEnumerable<(string Name, string Value)> Pairs(RedisResult[] flat)
+    private static StoredRecord ToRecord(string pseudonym, HashEntry[] fields)
     {
+        var record = new RecordFields();
+        foreach (var field in fields)
+        {
+            record.Set(field.Name, field.Value);
+        }
+
+        return record.ToRecord(pseudonym);
+    }
+
+    // HGETALL inside a script: names and values alternating.
+    private static StoredRecord ToRecord(string pseudonym, RedisResult[] flat)
+    {
+        var record = new RecordFields();
         for (var i = 0; i + 1 < flat.Length; i += 2)
         {
-            yield return ((string)flat[i]!, (string)flat[i + 1]!);
+            record.Set((RedisValue)flat[i], (RedisValue)flat[i + 1]);
         }
-    }
 
-    private static StoredRecord ToRecord(string pseudonym, IEnumerable<(string Name, string Value)> fields)
-    {
-        var map = fields.ToDictionary(f => f.Name, f => f.Value, StringComparer.Ordinal);
-        return new StoredRecord(
-            DeviceId: map["device"],
-            Pseudonym: pseudonym,
-            Nickname: map["nickname"],
-            Score: int.Parse(map["score"], CultureInfo.InvariantCulture),
-            Banned: map["banned"] == "1",
-            UpdatedAt: Time(map["updated"]),
-            // A record stored before first times were kept counts from its last change.
-            FirstAt: Time(map.GetValueOrDefault("first") ?? map["updated"]));
+        return record.ToRecord(pseudonym);
     }
-
-    private static DateTimeOffset Time(string milliseconds) =>
-        DateTimeOffset.FromUnixTimeMilliseconds(long.Parse(milliseconds, CultureInfo.InvariantCulture));
 
     private sealed record TopList(string? Version, int Count, IReadOnlyList<StoredRecord> Records);
 }

@@ -24,9 +24,14 @@ internal static class RedisScripts
             local cycles = math.max(0, math.floor((tonumber(ARGV[5]) - tonumber(first)) / tonumber(ARGV[7])))
             if score > per_cycle * (1 + cycles) then return 2 end
         end
+        -- A stored record keeps its device, its ban mark ('0' here) and its first time: only what
+        -- changes is set, since each field is time on the server within every write's fsync turn.
         local rises = not kept or score > kept
-        if not rises then score = kept end
-        redis.call('HSET', KEYS[1], 'device', ARGV[2], 'nickname', ARGV[3], 'score', score, 'banned', '0', 'updated', ARGV[5], 'first', first)
+        local fields = { 'nickname', ARGV[3], 'updated', ARGV[5] }
+        if rises then fields[#fields + 1] = 'score'; fields[#fields + 1] = score end
+        if not kept then fields[#fields + 1] = 'device'; fields[#fields + 1] = ARGV[2]; fields[#fields + 1] = 'banned'; fields[#fields + 1] = '0' end
+        if not stored[4] then fields[#fields + 1] = 'first'; fields[#fields + 1] = first end
+        redis.call('HSET', KEYS[1], unpack(fields))
         -- A stored record that is not banned is ranked at its score already; the negated score makes
         -- ZRANGE and ZRANK give score descending, then pseudonym ascending.
         if rises then redis.call('ZADD', KEYS[2], 0 - score, ARGV[1]) end

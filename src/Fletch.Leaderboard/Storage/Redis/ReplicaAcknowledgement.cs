@@ -101,9 +101,19 @@ internal sealed class ReplicaAcknowledgement
         {
             var sha = Sha1(script);
             var loaded = _loaded.ContainsKey(sha);
-            var args = new List<object>(2 + keys.Length + values.Length) { loaded ? sha : script, keys.Length };
-            args.AddRange(keys.Select(k => (object)(string)k!));
-            args.AddRange(values.Select(v => (object)(string)v!));
+            var args = new object[2 + keys.Length + values.Length];
+            args[0] = loaded ? sha : script;
+            args[1] = keys.Length;
+            for (var i = 0; i < keys.Length; i++)
+            {
+                args[2 + i] = keys[i];
+            }
+
+            for (var i = 0; i < values.Length; i++)
+            {
+                args[2 + keys.Length + i] = values[i];
+            }
+
             try
             {
                 var result = await _server.ExecuteAsync(loaded ? "EVALSHA" : "EVAL", args).ConfigureAwait(false);
