@@ -49,7 +49,9 @@ internal sealed class ReplicaAcknowledgement
         }
 
         // A change sent before the connection failed or changed role is never confirmed by a later WAIT.
-        if (primary.Epoch != epoch)
+        // Without replicas there is no WAIT to trust: the primary's own answer says the change is kept,
+        // and the client's reconfiguring around it (as it does just after connecting) takes nothing away.
+        if (replicas > 0 && primary.Epoch != epoch)
         {
             throw new StoreUnavailableException("The connection to the Redis primary changed while the write was made.");
         }
