@@ -36,8 +36,11 @@ internal sealed unsafe class TextPainter
     private float[] _widths = new float[8];
     private LineFit[] _fits = new LineFit[8];
 
-    public TextPainter(FontSet fonts, ShapePainter shapes, DrawCounts counts, CoverageMesh mesh)
+    private readonly Occlusion? _occlusion;
+
+    public TextPainter(FontSet fonts, ShapePainter shapes, DrawCounts counts, CoverageMesh mesh, Occlusion? occlusion = null)
     {
+        _occlusion = occlusion;
         _fonts = fonts;
         _shapes = shapes;
         _counts = counts;
@@ -45,8 +48,11 @@ internal sealed unsafe class TextPainter
         _isPrimary = codepoint => fonts.SourceOf(codepoint) == GlyphSource.Primary;
     }
 
-    /// <summary>Draws a label in the screen rectangle from <paramref name="topLeft"/> of <paramref name="size"/> pixels.</summary>
-    public void Draw(Label label, Vector2 topLeft, Vector2 size, float pixelsPerUnit, float alpha)
+    /// <summary>
+    /// Draws a label in the screen rectangle from <paramref name="topLeft"/> of <paramref name="size"/> pixels,
+    /// unless all of it lies under a cover drawn after the canvas item of index <paramref name="order"/>.
+    /// </summary>
+    public void Draw(Label label, Vector2 topLeft, Vector2 size, float pixelsPerUnit, float alpha, int order = int.MaxValue)
     {
         var pixelSize = label.FontSize * pixelsPerUnit;
         if (pixelSize < 1f) return;
@@ -73,6 +79,7 @@ internal sealed unsafe class TextPainter
             var shadowShift = new Vector2(pixelSize * ShadowOffset);
             var outline = RaylibColors.ToRaylib(label.Outline, alpha);
             var outlineWidth = label.Outline.A > 0f ? Math.Max(1f, label.OutlineThickness * pixelsPerUnit) : 0f;
+            if (Hidden(order, lines.Count, Math.Min(widest * shrink, size.X), topLeft, size, column, y, height, pixelSize / 2f + shadowShift.X + outlineWidth)) return;
             if (label.Highlight.A > 0f)
             {
                 var pad = pixelSize * HighlightPad;
@@ -105,6 +112,17 @@ internal sealed unsafe class TextPainter
             }
             if (label.Caret) DrawCaret(new Vector2(caretX + pixelSize * CaretGap, y - lineStep), pixelSize, color);
         }
+    }
+
+    // Whether the measured block, with room for glyphs past their line box, shadow, outline,
+    // highlight and caret, lies wholly under a cover.
+    private bool Hidden(int order, int lineCount, float widest, Vector2 topLeft, Vector2 size, float column, float top, float height, float reach)
+    {
+        if (_occlusion is not { Count: > 0 } occlusion) return false;
+        for (var i = 0; i < lineCount; i++) widest = Math.Max(widest, _fits[i].Width);
+        var left = topLeft.X + (size.X - widest) * column;
+        var margin = reach + 2f;
+        return occlusion.Hides(order, new Vector2(left - margin, top - margin), new Vector2(left + widest + margin, top + height + margin));
     }
 
     /// <summary>
