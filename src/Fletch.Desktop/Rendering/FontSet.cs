@@ -22,6 +22,8 @@ internal sealed class FontSet : IDisposable
     private readonly Font[] _fonts = new Font[AtlasSizes.Length];
     private readonly bool[] _loaded = new bool[AtlasSizes.Length];
     private readonly Vector2?[] _whiteTexels = new Vector2?[AtlasSizes.Length];
+    private readonly OutlineAtlas?[] _outlines = new OutlineAtlas?[AtlasSizes.Length];
+    private readonly bool[] _outlineTried = new bool[AtlasSizes.Length];
     private readonly bool[] _whiteLooked = new bool[AtlasSizes.Length];
     private readonly string? _path;
     private readonly int[] _codepoints = [];
@@ -64,6 +66,21 @@ internal sealed class FontSet : IDisposable
     /// <summary>The atlas to draw text of a pixel height with.</summary>
     public Font For(float pixelSize) => Loaded(AtlasIndex(pixelSize));
 
+    /// <summary>
+    /// The outline atlas beside one of the game font's atlases, built the first time
+    /// it is asked for; null with raylib's built-in font or a file it cannot rasterise.
+    /// </summary>
+    public OutlineAtlas? OutlineOf(Font font)
+    {
+        var index = 0;
+        while (index < _fonts.Length && !(_loaded[index] && _fonts[index].Texture.Id == font.Texture.Id)) index++;
+        if (index == _fonts.Length) return null;
+        if (_outlineTried[index] || _path is null) return _outlines[index];
+        _outlineTried[index] = true;
+        _outlines[index] = OutlineAtlas.Build(File.ReadAllBytes(_path), AtlasSizes[index], _codepoints);
+        return _outlines[index];
+    }
+
     /// <summary>The font size of the atlas that text of a pixel height is drawn with.</summary>
     public static int AtlasSizeFor(float pixelSize) => AtlasSizes[AtlasIndex(pixelSize)];
 
@@ -104,6 +121,7 @@ internal sealed class FontSet : IDisposable
     public void Dispose()
     {
         _fallback?.Dispose();
+        foreach (var outline in _outlines) outline?.Dispose();
         if (_path is null) return;
         for (var i = 0; i < _fonts.Length; i++)
             if (_loaded[i]) Raylib.UnloadFont(_fonts[i]);

@@ -55,6 +55,13 @@ internal sealed class RaylibRenderer : IDisposable
     /// </summary>
     public bool Occludes { get; set; } = true;
 
+    /// <summary>Whether a label's outline is one pass from an outline atlas (else eight offset copies of its text).</summary>
+    public bool OutlinesFromAtlas
+    {
+        get => _text.OutlinesFromAtlas;
+        set => _text.OutlinesFromAtlas = value;
+    }
+
     /// <summary>The font atlases text is drawn with.</summary>
     public FontSet Fonts => _fonts;
 

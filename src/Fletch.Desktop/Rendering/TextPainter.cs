@@ -48,6 +48,9 @@ internal sealed unsafe class TextPainter
         _isPrimary = codepoint => fonts.SourceOf(codepoint) == GlyphSource.Primary;
     }
 
+    /// <summary>Whether outlines come from the outline atlases (one pass) rather than eight offset copies.</summary>
+    public bool OutlinesFromAtlas { get; set; } = true;
+
     /// <summary>
     /// Draws a label in the screen rectangle from <paramref name="topLeft"/> of <paramref name="size"/> pixels,
     /// unless all of it lies under a cover drawn after the canvas item of index <paramref name="order"/>.
@@ -100,7 +103,7 @@ internal sealed unsafe class TextPainter
                 if (fits && lines.IsPlain(i))
                 {
                     if (drawShadow) DrawLine(font, text, letters.Length, width, position + shadowShift, pixelSize, shadow);
-                    if (outlineWidth > 0f)
+                    if (outlineWidth > 0f && !DrawOutline(font, letters, width, position, pixelSize, outlineWidth, outline))
                         foreach (var direction in OutlineDirections) DrawLine(font, text, letters.Length, width, position + direction * outlineWidth, pixelSize, outline);
                     DrawLine(font, text, letters.Length, width, position, pixelSize, color);
                     continue;
@@ -168,6 +171,55 @@ internal sealed unsafe class TextPainter
     {
         var width = Math.Max(2f, pixelSize * CaretWidth);
         _shapes.Rectangle(new Vector2(lineTop.X + width / 2f, lineTop.Y + pixelSize / 2f), new Vector2(width, pixelSize), 0f, color);
+    }
+
+    /// <summary>
+    /// Draws a line's outline as one quad a glyph from the font's outline atlas, laid out as the text
+    /// call lays out its letters; false, having drawn nothing, where there is no such atlas or the
+    /// outline is wider than it has room for (the caller then draws offset copies).
+    /// </summary>
+    private bool DrawOutline(Font font, ReadOnlySpan<int> letters, float width, Vector2 position, float pixelSize, float outlineWidth, Color color)
+    {
+        if (!OutlinesFromAtlas || _mesh.NeedsWhiteTexel || _fonts.OutlineOf(font) is not { } atlas) return false;
+        var scale = pixelSize / font.BaseSize;
+        var reach = outlineWidth / scale;
+        if (reach > OutlineAtlas.MaxReach) return false;
+        _counts.AddText(letters.Length, pixelSize + 2f * outlineWidth, width + 2f * outlineWidth);
+        var band = 2f * MathF.Round(reach * 4f);
+        var (texelU, texelV) = (1f / atlas.Texture.Width, 1f / atlas.Texture.Height);
+        const float pad = OutlineAtlas.Padding;
+        const float u = ShapeShader.OutlineOrigin;
+        var spacing = pixelSize * Spacing;
+        var pen = position.X;
+        Rlgl.SetTexture(atlas.Texture.Id);
+        Rlgl.Begin(7);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        foreach (var codepoint in letters)
+        {
+            var index = Raylib.GetGlyphIndex(font, codepoint);
+            var glyph = font.Glyphs[index];
+            if (codepoint != ' ' && codepoint != '\t')
+            {
+                var rec = atlas.Rec(index);
+                var left = pen + (glyph.OffsetX - pad) * scale;
+                var top = position.Y + (glyph.OffsetY - pad) * scale;
+                var right = left + (rec.Width + 2f * pad) * scale;
+                var bottom = top + (rec.Height + 2f * pad) * scale;
+                var (u0, u1) = (u + (rec.X - pad) * texelU, u + (rec.X + rec.Width + pad) * texelU);
+                var (v0, v1) = (band + (rec.Y - pad) * texelV, band + (rec.Y + rec.Height + pad) * texelV);
+                Rlgl.TexCoord2f(u0, v0);
+                Rlgl.Vertex2f(left, top);
+                Rlgl.TexCoord2f(u0, v1);
+                Rlgl.Vertex2f(left, bottom);
+                Rlgl.TexCoord2f(u1, v1);
+                Rlgl.Vertex2f(right, bottom);
+                Rlgl.TexCoord2f(u1, v0);
+                Rlgl.Vertex2f(right, top);
+            }
+            pen += (glyph.AdvanceX != 0 ? glyph.AdvanceX : font.Recs[index].Width) * scale + spacing;
+        }
+        Rlgl.End();
+        return true;
     }
 
     private void DrawLine(Font font, sbyte* text, int glyphs, float width, Vector2 position, float pixelSize, Color color)
