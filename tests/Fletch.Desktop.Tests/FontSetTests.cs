@@ -8,7 +8,7 @@ namespace Fletch.Desktop.Tests;
 public sealed class FontSetTests
 {
     [Fact]
-    public void An_atlas_is_rasterised_when_text_first_needs_it_and_the_others_one_at_a_time()
+    public void An_atlas_is_rasterised_when_text_first_needs_it_and_the_others_and_the_outline_atlases_one_at_a_time()
     {
         Display.Require();
         Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
@@ -22,8 +22,10 @@ public sealed class FontSetTests
 
             Assert.Equal((1, 48), (fonts.LoadedCount, font.BaseSize));
             Assert.Equal(48, fonts.For(30f).BaseSize);
-            Assert.Equal([true, true, true, false], Enumerable.Range(0, 4).Select(_ => fonts.LoadNext()));
+            // The three other atlases, then the four outline atlases.
+            Assert.Equal([true, true, true, true, true, true, true, false], Enumerable.Range(0, 8).Select(_ => fonts.LoadNext()));
             Assert.Equal((4, 160), (fonts.LoadedCount, fonts.For(500f).BaseSize));
+            Assert.All(new[] { 20f, 40f, 90f, 150f }, size => Assert.NotNull(fonts.OutlineOf(fonts.For(size))));
         }
         finally
         {

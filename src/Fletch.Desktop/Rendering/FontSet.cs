@@ -26,6 +26,7 @@ internal sealed class FontSet : IDisposable
     private readonly bool[] _outlineTried = new bool[AtlasSizes.Length];
     private readonly bool[] _whiteLooked = new bool[AtlasSizes.Length];
     private readonly string? _path;
+    private readonly byte[] _file = [];
     private readonly int[] _codepoints = [];
     private readonly HashSet<int> _primary = [];
     private readonly FallbackFont? _fallback;
@@ -42,7 +43,8 @@ internal sealed class FontSet : IDisposable
             return;
         }
         _path = path;
-        var coverage = FontCoverage.Read(File.ReadAllBytes(path));
+        _file = File.ReadAllBytes(path);
+        var coverage = FontCoverage.Read(_file);
         _codepoints = [.. Codepoints().Where(coverage.Contains)];
         _primary.UnionWith(_codepoints);
     }
@@ -75,9 +77,7 @@ internal sealed class FontSet : IDisposable
         var index = 0;
         while (index < _fonts.Length && !(_loaded[index] && _fonts[index].Texture.Id == font.Texture.Id)) index++;
         if (index == _fonts.Length) return null;
-        if (_outlineTried[index] || _path is null) return _outlines[index];
-        _outlineTried[index] = true;
-        _outlines[index] = OutlineAtlas.Build(File.ReadAllBytes(_path), AtlasSizes[index], _codepoints);
+        if (!_outlineTried[index]) BuildOutline(index);
         return _outlines[index];
     }
 
@@ -108,14 +108,26 @@ internal sealed class FontSet : IDisposable
         return AtlasSizes.Length - 1;
     }
 
-    /// <summary>Rasterises one atlas that no text has needed yet; false when all are there.</summary>
+    /// <summary>Rasterises one atlas, or then one outline atlas, that no text has needed yet; false when all are there.</summary>
     // One at a time, so the first frame waits only for what it shows (the largest atlas alone takes tens of ms).
     public bool LoadNext()
     {
         var missing = Array.IndexOf(_loaded, false);
-        if (missing < 0) return false;
-        Loaded(missing);
+        if (missing >= 0)
+        {
+            Loaded(missing);
+            return true;
+        }
+        var outline = Array.IndexOf(_outlineTried, false);
+        if (outline < 0 || _path is null) return false;
+        BuildOutline(outline);
         return true;
+    }
+
+    private void BuildOutline(int index)
+    {
+        _outlineTried[index] = true;
+        if (_path is not null) _outlines[index] = OutlineAtlas.Build(_file, AtlasSizes[index], _codepoints);
     }
 
     public void Dispose()
