@@ -22,9 +22,12 @@ public sealed class FontSetTests
 
             Assert.Equal((1, 48), (fonts.LoadedCount, font.BaseSize));
             Assert.Equal(48, fonts.For(30f).BaseSize);
-            // The three other atlases, then the four outline atlases.
-            Assert.Equal([true, true, true, true, true, true, true, false], Enumerable.Range(0, 8).Select(_ => fonts.LoadNext()));
+            Assert.Equal([true, true, true], Enumerable.Range(0, 3).Select(_ => fonts.LoadNext()));
             Assert.Equal((4, 160), (fonts.LoadedCount, fonts.For(500f).BaseSize));
+            // Then the four outline atlases, each baked on a worker.
+            var deadline = DateTime.UtcNow.AddSeconds(30);
+            while (fonts.LoadNext() && DateTime.UtcNow < deadline) Thread.Sleep(5);
+            Assert.False(fonts.LoadNext(), "the outline atlases were not all made in 30 s");
             Assert.All(new[] { 20f, 40f, 90f, 150f }, size => Assert.NotNull(fonts.OutlineOf(fonts.For(size))));
         }
         finally

@@ -32,6 +32,7 @@ public sealed class OcclusionTests
     {
         var runtime = Fixture(cover, width, height);
         using var window = new HiddenRenderer(width, height);
+        window.LoadAllFonts();
 
         var (all, allCounts) = Draw(window, runtime, occludes: false);
         var (occluded, counts) = Draw(window, runtime, occludes: true);
@@ -61,6 +62,7 @@ public sealed class OcclusionTests
         GameScenes.RegisterAll(runtime);
         runtime.Scenes.LoadNow(MenuScene.Name);
         using var window = new HiddenRenderer(width, height);
+        window.LoadAllFonts();
         var saved = 0.0;
 
         void Frames(int count, string what)

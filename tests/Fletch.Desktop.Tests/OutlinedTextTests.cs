@@ -26,6 +26,7 @@ public sealed class OutlinedTextTests
     {
         var runtime = Scene(fontSize, thickness);
         using var window = new HiddenRenderer(540, 960);
+        window.LoadAllFonts();
 
         window.Renderer.OutlinesFromAtlas = false;
         var copies = window.Offscreen(runtime);

@@ -32,8 +32,11 @@ internal sealed unsafe class OutlineAtlas : IDisposable
     /// <summary>Where glyph <paramref name="index"/> lies in the atlas, without its room.</summary>
     public Rectangle Rec(int index) => _recs[index];
 
-    /// <summary>Rasterises the font's code points at a size and turns the atlas into distances; null when the font cannot be read.</summary>
-    public static OutlineAtlas? Build(byte[] file, int size, int[] codepoints)
+    /// <summary>
+    /// Rasterises the font's code points at a size and turns the atlas into distances, without the
+    /// graphics context (on any thread); null when the font cannot be read.
+    /// </summary>
+    public static Baked? Bake(byte[] file, int size, int[] codepoints)
     {
         GlyphInfo* glyphs;
         fixed (byte* data = file)
@@ -53,10 +56,16 @@ internal sealed unsafe class OutlineAtlas : IDisposable
         for (var i = 0; i < managed.Length; i++) managed[i] = recs[i];
         Raylib.MemFree(recs);
         ToDistances(image, managed);
-        var texture = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
+        return new Baked(image, managed);
+    }
+
+    /// <summary>Makes a baked atlas a texture; on the graphics context's thread.</summary>
+    public static OutlineAtlas Upload(Baked baked)
+    {
+        var texture = Raylib.LoadTextureFromImage(baked.Image);
+        Raylib.UnloadImage(baked.Image);
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-        return new OutlineAtlas(texture, managed);
+        return new OutlineAtlas(texture, baked.Recs);
     }
 
     // The atlas is grey and alpha, the alpha the glyph's cover; each glyph's box with its room becomes the
@@ -140,4 +149,7 @@ internal sealed unsafe class OutlineAtlas : IDisposable
     }
 
     public void Dispose() => Raylib.UnloadTexture(Texture);
+
+    /// <summary>An atlas of distances in memory, with its glyphs' places, not yet a texture.</summary>
+    public sealed record Baked(Image Image, Rectangle[] Recs);
 }
