@@ -24,7 +24,8 @@ public sealed class DrawCountTests
         {
             var root = Canvas.Create("Canvas").SceneObject;
             SceneKit.Panel(root, "TapSurface", new Vector2(0.5f, 0.5f), new Vector2(1080f, 1920f), Vector2.Zero, Color.Clear);
-            SceneKit.Panel(root, "Box", new Vector2(0.5f, 0.5f), new Vector2(200f, 100f), Vector2.Zero, Color.White);
+            // Translucent, so that it hides nothing of the grass under it.
+            SceneKit.Panel(root, "Box", new Vector2(0.5f, 0.5f), new Vector2(200f, 100f), Vector2.Zero, new Color(1f, 1f, 1f, 0.5f));
             var text = new SceneObject("Text", root);
             text.RectTransform!.Place(new Vector2(0.5f, 1f), new Vector2(800f, 100f), new Vector2(0f, -100f));
             var label = text.AddComponent<Label>();
@@ -50,7 +51,8 @@ public sealed class DrawCountTests
         var counts = DrawOneFrame(() =>
         {
             var root = Canvas.Create("Canvas").SceneObject;
-            SceneKit.Panel(root, "Box", new Vector2(0.5f, 0.5f), new Vector2(200f, 100f), Vector2.Zero, Color.White);
+            // Translucent, so that it hides nothing of the grass under it.
+            SceneKit.Panel(root, "Box", new Vector2(0.5f, 0.5f), new Vector2(200f, 100f), Vector2.Zero, new Color(1f, 1f, 1f, 0.5f));
             SceneKit.Shape("Grass", ShapeKind.Rectangle, Vector2.Zero, new Vector2(100f, 100f), Color.White, order: -1);
             SceneKit.Shape("Dot", ShapeKind.Circle, new Vector2(0f, 2f), new Vector2(1f, 1f), Color.White);
         });

@@ -8,7 +8,7 @@ namespace Fletch.Desktop.Tests;
 public sealed class FontSetTests
 {
     [Fact]
-    public void An_atlas_is_rasterised_when_text_first_needs_it_and_the_others_one_at_a_time()
+    public void An_atlas_is_rasterised_when_text_first_needs_it_and_the_others_and_the_outline_atlases_one_at_a_time()
     {
         Display.Require();
         Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
@@ -22,8 +22,13 @@ public sealed class FontSetTests
 
             Assert.Equal((1, 48), (fonts.LoadedCount, font.BaseSize));
             Assert.Equal(48, fonts.For(30f).BaseSize);
-            Assert.Equal([true, true, true, false], Enumerable.Range(0, 4).Select(_ => fonts.LoadNext()));
+            Assert.Equal([true, true, true], Enumerable.Range(0, 3).Select(_ => fonts.LoadNext()));
             Assert.Equal((4, 160), (fonts.LoadedCount, fonts.For(500f).BaseSize));
+            // Then the four outline atlases, each baked on a worker.
+            var deadline = DateTime.UtcNow.AddSeconds(30);
+            while (fonts.LoadNext() && DateTime.UtcNow < deadline) Thread.Sleep(5);
+            Assert.False(fonts.LoadNext(), "the outline atlases were not all made in 30 s");
+            Assert.All(new[] { 20f, 40f, 90f, 150f }, size => Assert.NotNull(fonts.OutlineOf(fonts.For(size))));
         }
         finally
         {

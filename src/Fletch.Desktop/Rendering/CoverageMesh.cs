@@ -211,6 +211,41 @@ internal sealed class CoverageMesh(bool plainCoordinates, DrawCounts counts)
     }
 
     /// <summary>
+    /// Fills an unrotated rectangle, its four corners (top left first, clockwise on screen) the
+    /// first points with mitred offsets, but for a hole: the solid part becomes up to four quads
+    /// around the hole, their seams lines of constant x or y that the rasteriser shares exactly,
+    /// so every pixel outside the hole is filled as the whole rectangle fills it.
+    /// </summary>
+    public void FillFrame(Vector2 holeMin, Vector2 holeMax, Color color)
+    {
+        var topLeft = _points[0] - _offsets[0] * Feather;
+        var topRight = _points[1] - _offsets[1] * Feather;
+        var bottomRight = _points[2] - _offsets[2] * Feather;
+        var bottomLeft = _points[3] - _offsets[3] * Feather;
+        var top = Math.Clamp(holeMin.Y, topLeft.Y, bottomLeft.Y);
+        var bottom = Math.Clamp(holeMax.Y, top, bottomLeft.Y);
+        var left = Math.Clamp(holeMin.X, topLeft.X, topRight.X);
+        var right = Math.Clamp(holeMax.X, left, topRight.X);
+        var clear = color with { A = 0 };
+        Begin();
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        if (top > topLeft.Y) SolidQuad(topLeft, topRight, new Vector2(topRight.X, top), new Vector2(topLeft.X, top));
+        if (bottom < bottomLeft.Y) SolidQuad(new Vector2(bottomLeft.X, bottom), new Vector2(bottomRight.X, bottom), bottomRight, bottomLeft);
+        if (bottom > top && left > topLeft.X) SolidQuad(new Vector2(topLeft.X, top), new Vector2(left, top), new Vector2(left, bottom), new Vector2(topLeft.X, bottom));
+        if (bottom > top && right < topRight.X) SolidQuad(new Vector2(right, top), new Vector2(topRight.X, top), new Vector2(topRight.X, bottom), new Vector2(right, bottom));
+        Fringe(_points, _offsets, 4, color, clear, 1f);
+        Rlgl.End();
+    }
+
+    private void SolidQuad(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
+    {
+        Vertex(a);
+        Vertex(b);
+        Vertex(c);
+        Vertex(d);
+    }
+
+    /// <summary>
     /// Fills the band between the outer loop and the inner loop (as many points each, in step),
     /// fading outwards past the outer loop and inwards past the inner one.
     /// </summary>

@@ -22,8 +22,12 @@ internal sealed class FontSet : IDisposable
     private readonly Font[] _fonts = new Font[AtlasSizes.Length];
     private readonly bool[] _loaded = new bool[AtlasSizes.Length];
     private readonly Vector2?[] _whiteTexels = new Vector2?[AtlasSizes.Length];
+    private readonly OutlineAtlas?[] _outlines = new OutlineAtlas?[AtlasSizes.Length];
+    private readonly bool[] _outlineTried = new bool[AtlasSizes.Length];
+    private readonly Task<OutlineAtlas.Baked?>?[] _bakes = new Task<OutlineAtlas.Baked?>?[AtlasSizes.Length];
     private readonly bool[] _whiteLooked = new bool[AtlasSizes.Length];
     private readonly string? _path;
+    private readonly byte[] _file = [];
     private readonly int[] _codepoints = [];
     private readonly HashSet<int> _primary = [];
     private readonly FallbackFont? _fallback;
@@ -40,7 +44,8 @@ internal sealed class FontSet : IDisposable
             return;
         }
         _path = path;
-        var coverage = FontCoverage.Read(File.ReadAllBytes(path));
+        _file = File.ReadAllBytes(path);
+        var coverage = FontCoverage.Read(_file);
         _codepoints = [.. Codepoints().Where(coverage.Contains)];
         _primary.UnionWith(_codepoints);
     }
@@ -63,6 +68,19 @@ internal sealed class FontSet : IDisposable
 
     /// <summary>The atlas to draw text of a pixel height with.</summary>
     public Font For(float pixelSize) => Loaded(AtlasIndex(pixelSize));
+
+    /// <summary>
+    /// The outline atlas beside one of the game font's atlases, or null until <see cref="LoadNext"/> has
+    /// made it (asking starts its baking), and always with raylib's built-in font or a file it cannot rasterise.
+    /// </summary>
+    public OutlineAtlas? OutlineOf(Font font)
+    {
+        var index = 0;
+        while (index < _fonts.Length && !(_loaded[index] && _fonts[index].Texture.Id == font.Texture.Id)) index++;
+        if (index == _fonts.Length) return null;
+        if (!_outlineTried[index]) StartBake(index);
+        return _outlines[index];
+    }
 
     /// <summary>The font size of the atlas that text of a pixel height is drawn with.</summary>
     public static int AtlasSizeFor(float pixelSize) => AtlasSizes[AtlasIndex(pixelSize)];
@@ -91,19 +109,59 @@ internal sealed class FontSet : IDisposable
         return AtlasSizes.Length - 1;
     }
 
-    /// <summary>Rasterises one atlas that no text has needed yet; false when all are there.</summary>
+    /// <summary>
+    /// Rasterises one atlas that no text has needed yet, or then moves on the outline atlases, one at
+    /// a time baked on a worker and made a texture here; false when all are there.
+    /// </summary>
     // One at a time, so the first frame waits only for what it shows (the largest atlas alone takes tens of ms).
     public bool LoadNext()
     {
         var missing = Array.IndexOf(_loaded, false);
-        if (missing < 0) return false;
-        Loaded(missing);
+        if (missing >= 0)
+        {
+            Loaded(missing);
+            return true;
+        }
+        // Made a texture only here, between frames, so that a frame and its screenshot draw alike.
+        var pending = false;
+        for (var i = 0; i < _bakes.Length; i++)
+        {
+            if (_bakes[i] is not { } bake) continue;
+            if (bake.IsCompleted) Finish(i);
+            else pending = true;
+        }
+        if (pending) return true;
+        var next = Array.IndexOf(_outlineTried, false);
+        if (next < 0 || _path is null) return false;
+        StartBake(next);
         return true;
+    }
+
+    private void StartBake(int index)
+    {
+        _outlineTried[index] = true;
+        if (_path is null) return;
+        var size = AtlasSizes[index];
+        _bakes[index] = Task.Run(() => OutlineAtlas.Bake(_file, size, _codepoints));
+    }
+
+    private void Finish(int index)
+    {
+        var bake = _bakes[index]!;
+        _bakes[index] = null;
+        if (bake.IsCompletedSuccessfully && bake.Result is { } baked) _outlines[index] = OutlineAtlas.Upload(baked);
     }
 
     public void Dispose()
     {
         _fallback?.Dispose();
+        for (var i = 0; i < _bakes.Length; i++)
+        {
+            if (_bakes[i] is not { } bake) continue;
+            ((IAsyncResult)bake).AsyncWaitHandle.WaitOne();
+            if (bake.IsCompletedSuccessfully && bake.Result is { } baked) Raylib.UnloadImage(baked.Image);
+        }
+        foreach (var outline in _outlines) outline?.Dispose();
         if (_path is null) return;
         for (var i = 0; i < _fonts.Length; i++)
             if (_loaded[i]) Raylib.UnloadFont(_fonts[i]);

@@ -23,6 +23,7 @@ internal sealed class RaylibRenderer : IDisposable
 
     private readonly WorldDrawOrder _world = new();
     private readonly CanvasDrawList _canvas = new();
+    private readonly Occlusion _occlusion = new();
     private readonly ShapeShader _shader;
     private readonly CoverageMesh _mesh;
     private readonly ShapePainter _shapes;
@@ -42,11 +43,24 @@ internal sealed class RaylibRenderer : IDisposable
         _shader = new ShapeShader();
         _mesh = new CoverageMesh(_shader.IsReady, Counts);
         _shapes = new ShapePainter(Counts, _mesh, _shader.IsReady);
-        _text = new TextPainter(_fonts, _shapes, Counts, _mesh);
+        _text = new TextPainter(_fonts, _shapes, Counts, _mesh, _occlusion);
     }
 
     /// <summary>The primitives and glyphs the last frame drew, the backdrop's shapes included.</summary>
     public DrawCounts Counts { get; } = new();
+
+    /// <summary>
+    /// Whether what lies wholly under a later opaque canvas shape is left undrawn (see <see cref="Occlusion"/>);
+    /// the picture is the same either way.
+    /// </summary>
+    public bool Occludes { get; set; } = true;
+
+    /// <summary>Whether a label's outline is one pass from an outline atlas (else eight offset copies of its text).</summary>
+    public bool OutlinesFromAtlas
+    {
+        get => _text.OutlinesFromAtlas;
+        set => _text.OutlinesFromAtlas = value;
+    }
 
     /// <summary>The font atlases text is drawn with.</summary>
     public FontSet Fonts => _fonts;
@@ -91,9 +105,12 @@ internal sealed class RaylibRenderer : IDisposable
             first = _world.BackdropCount;
         }
         else Raylib.ClearBackground(Background);
+        _canvas.Refresh(runtime);
+        if (Occludes) _occlusion.Gather(_canvas.Items, _canvas.Clips, width, height);
         BeginShapes();
         for (var i = first; i < _renderers.Count; i++) DrawWorld(_renderers[i], width, height);
-        DrawCanvas(runtime, width, height);
+        DrawCanvas(width, height);
+        _occlusion.Clear();
         DrawFade(runtime, width, height);
         EndShapes();
     }
@@ -144,8 +161,12 @@ internal sealed class RaylibRenderer : IDisposable
         var size = Vector2.Abs(shape.Size * scale) * ppu;
         var color = RaylibColors.ToRaylib(shape.Color);
         if (color.A == 0) return;
+        if (_occlusion.Count > 0 && shape.Points.Length == 0 && HiddenWorld(shape.Shape, centre, size, rotation)) return;
         switch (shape.Shape)
         {
+            case ShapeKind.Rectangle when rotation == 0f && _occlusion.Hole(-1, centre - size / 2f, centre + size / 2f, out var holeMin, out var holeMax):
+                _shapes.Rectangle(centre, size, color, holeMin, holeMax);
+                break;
             case ShapeKind.Rectangle:
                 _shapes.Rectangle(centre, size, -rotation, color);
                 break;
@@ -177,9 +198,33 @@ internal sealed class RaylibRenderer : IDisposable
         }
     }
 
-    private void DrawCanvas(EngineRuntime runtime, int width, int height)
+    // Whether a world shape drawn from its size alone (no points) lies wholly under a cover of the canvas.
+    private bool HiddenWorld(ShapeKind kind, Vector2 centre, Vector2 size, float rotation)
     {
-        var items = _canvas.Refresh(runtime);
+        var half = kind switch
+        {
+            ShapeKind.Rectangle or ShapeKind.RoundedRectangle => rotation == 0f ? size / 2f : new Vector2(size.Length() / 2f),
+            ShapeKind.Circle or ShapeKind.Ring => new Vector2(size.X / 2f),
+            _ => new Vector2(float.PositiveInfinity),
+        };
+        // A pixel's fringe or a disc's extra pixel, and a pixel for a shape widened to one.
+        half += new Vector2(2f);
+        return _occlusion.Hides(-1, centre - half, centre + half);
+    }
+
+    // Whether a canvas image (its fill and outline) lies wholly under a cover drawn after it.
+    private bool HiddenImage(int index, Image image, Vector2 centre, Vector2 size, float rotation, float scale)
+    {
+        if (image.Shape == ShapeKind.Curve) return false;
+        var half = rotation == 0f ? size / 2f : new Vector2(size.Length() / 2f);
+        if (image.Outline.A > 0f) half += new Vector2(Math.Max(1f, image.OutlineThickness * scale));
+        half += new Vector2(2f);
+        return _occlusion.Hides(index, centre - half, centre + half);
+    }
+
+    private void DrawCanvas(int width, int height)
+    {
+        var items = _canvas.Items;
         var scale = CanvasScaling.Scale(width, height);
         var clip = -1;
         for (var i = 0; i < items.Count; i++)
@@ -193,17 +238,20 @@ internal sealed class RaylibRenderer : IDisposable
             }
             var topLeft = CanvasScaling.CanvasToScreen(new Vector2(item.Min.X, item.Max.Y), width, height);
             var size = (item.Max - item.Min) * scale;
-            if (item.Graphic is Image image) DrawImage(image, topLeft + size / 2f, size, -item.Rotation, scale, item.Alpha);
-            else if (item.Graphic is Label label) _text.Draw(label, topLeft, size, scale * item.Scale, item.Alpha);
+            if (item.Graphic is Image image)
+            {
+                if (!HiddenImage(i, image, topLeft + size / 2f, size, item.Rotation, scale)) DrawImage(i, image, topLeft + size / 2f, size, -item.Rotation, scale, item.Alpha);
+            }
+            else if (item.Graphic is Label label) _text.Draw(label, topLeft, size, scale * item.Scale, item.Alpha, i);
         }
         if (clip >= 0) Raylib.EndScissorMode();
     }
 
-    private void DrawImage(Image image, Vector2 centre, Vector2 size, float rotation, float scale, float alpha)
+    private void DrawImage(int index, Image image, Vector2 centre, Vector2 size, float rotation, float scale, float alpha)
     {
-        var color = RaylibColors.ToRaylib(ButtonLook.Tint(image.Color, image.SceneObject.GetComponent<Button>()), alpha);
+        var color = ImageColors.Fill(image, alpha);
         // A clear image (the full-screen tap surface) only takes the pointer; filling it would cost a window of pixels for nothing.
-        if (color.A > 0) DrawFill(image, centre, size, rotation, scale, color);
+        if (color.A > 0) DrawFill(index, image, centre, size, rotation, scale, color);
         if (image.Outline.A <= 0f) return;
         var outline = RaylibColors.ToRaylib(image.Outline, alpha);
         if (outline.A == 0) return;
@@ -223,11 +271,14 @@ internal sealed class RaylibRenderer : IDisposable
         }
     }
 
-    private void DrawFill(Image image, Vector2 centre, Vector2 size, float rotation, float scale, Raylib_cs.Color color)
+    private void DrawFill(int index, Image image, Vector2 centre, Vector2 size, float rotation, float scale, Raylib_cs.Color color)
     {
         var thickness = image.Thickness * scale;
         switch (image.Shape)
         {
+            case ShapeKind.Rectangle or ShapeKind.Line when rotation == 0f && _occlusion.Hole(index, centre - size / 2f, centre + size / 2f, out var holeMin, out var holeMax):
+                _shapes.Rectangle(centre, size, color, holeMin, holeMax);
+                break;
             case ShapeKind.Rectangle:
                 _shapes.Rectangle(centre, size, rotation, color);
                 break;

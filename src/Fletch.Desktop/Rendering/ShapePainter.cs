@@ -32,7 +32,17 @@ internal sealed class ShapePainter(DrawCounts counts, CoverageMesh mesh, bool di
         Box(centre, size, rotation, color);
     }
 
-    private void Box(Vector2 centre, Vector2 size, float rotation, Color color)
+    /// <summary>
+    /// An unrotated rectangle that leaves out a hole (screen pixels) that something drawn later
+    /// overwrites wholly: its solid part is drawn as a frame around the hole, its fringe as ever.
+    /// </summary>
+    public void Rectangle(Vector2 centre, Vector2 size, Color color, Vector2 holeMin, Vector2 holeMax)
+    {
+        counts.Add(PrimitiveKind.Rectangle, centre, size, size.X * size.Y);
+        Box(centre, size, 0f, color, holeMin, holeMax);
+    }
+
+    private void Box(Vector2 centre, Vector2 size, float rotation, Color color, Vector2 holeMin = default, Vector2 holeMax = default)
     {
         (size, color) = AtLeastAPixel(size, color);
         var points = mesh.Points(4);
@@ -42,7 +52,8 @@ internal sealed class ShapePainter(DrawCounts counts, CoverageMesh mesh, bool di
         points[2] = centre + Rotate(new Vector2(h.X, h.Y), rotation);
         points[3] = centre + Rotate(new Vector2(-h.X, h.Y), rotation);
         mesh.MitreOffsets(4);
-        mesh.FillConvex(4, color);
+        if (holeMax.X > holeMin.X && holeMax.Y > holeMin.Y) mesh.FillFrame(holeMin, holeMax, color);
+        else mesh.FillConvex(4, color);
     }
 
     public void RoundedRectangle(Vector2 centre, Vector2 size, float roundness, float rotation, Color color)

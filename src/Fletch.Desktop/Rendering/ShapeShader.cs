@@ -4,8 +4,9 @@ namespace Fletch.Desktop.Rendering;
 
 /// <summary>
 /// The fragment shader everything is drawn with, chosen by texture coordinate: below 1.5 the texture times
-/// the colour (text), 1.5 to 6 the plain colour (shapes), from 6 up a disc around (10, 10) of radius 1,
-/// smoothed by coverage. Without shader support everything draws as raylib's default and IsReady is false.
+/// the colour (text), 1.5 to 6 the plain colour (shapes), 6 to 20 a disc around (10, 10) of radius 1,
+/// smoothed by coverage, from 20 up an outline from an <see cref="OutlineAtlas"/>: u - 20 and the fraction
+/// of v / 2 (times 2) address it, the whole part of v / 2 is the outline's width in quarter texels. Without shader support everything draws as raylib's default and IsReady is false.
 /// </summary>
 internal sealed class ShapeShader : IDisposable
 {
@@ -13,6 +14,8 @@ internal sealed class ShapeShader : IDisposable
     public const float DiscOrigin = 10f;
     /// <summary>The texture coordinates of a plain colour.</summary>
     public const float Solid = 4f;
+    /// <summary>What is added to an outline atlas's u coordinate.</summary>
+    public const float OutlineOrigin = 20f;
 
     // The plain colour reads no texture, so a software renderer fills shapes much faster; a disc is one
     // quad instead of a fan with a fringe, each pixel as covered as the distance and its rate of change say.
@@ -31,6 +34,14 @@ internal sealed class ShapeShader : IDisposable
                 finalColor = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
             else if (fragTexCoord.x < 6.0)
                 finalColor = fragColor;
+            else if (fragTexCoord.x >= 20.0)
+            {
+                float k = floor(fragTexCoord.y / 2.0);
+                vec2 uv = vec2(fragTexCoord.x - 20.0, fragTexCoord.y - 2.0 * k);
+                float outside = 31.0 - texture(texture0, uv).a * 32.0;
+                float change = max(fwidth(outside), 1e-4);
+                finalColor = vec4(fragColor.rgb, fragColor.a * clamp((k / 4.0 - outside) / change + 0.5, 0.0, 1.0));
+            }
             else
                 finalColor = vec4(fragColor.rgb, fragColor.a * clamp((1.0 - d) / perPixel + 0.5, 0.0, 1.0));
         }

@@ -36,8 +36,11 @@ internal sealed unsafe class TextPainter
     private float[] _widths = new float[8];
     private LineFit[] _fits = new LineFit[8];
 
-    public TextPainter(FontSet fonts, ShapePainter shapes, DrawCounts counts, CoverageMesh mesh)
+    private readonly Occlusion? _occlusion;
+
+    public TextPainter(FontSet fonts, ShapePainter shapes, DrawCounts counts, CoverageMesh mesh, Occlusion? occlusion = null)
     {
+        _occlusion = occlusion;
         _fonts = fonts;
         _shapes = shapes;
         _counts = counts;
@@ -45,8 +48,14 @@ internal sealed unsafe class TextPainter
         _isPrimary = codepoint => fonts.SourceOf(codepoint) == GlyphSource.Primary;
     }
 
-    /// <summary>Draws a label in the screen rectangle from <paramref name="topLeft"/> of <paramref name="size"/> pixels.</summary>
-    public void Draw(Label label, Vector2 topLeft, Vector2 size, float pixelsPerUnit, float alpha)
+    /// <summary>Whether outlines come from the outline atlases (one pass) rather than eight offset copies.</summary>
+    public bool OutlinesFromAtlas { get; set; } = true;
+
+    /// <summary>
+    /// Draws a label in the screen rectangle from <paramref name="topLeft"/> of <paramref name="size"/> pixels,
+    /// unless all of it lies under a cover drawn after the canvas item of index <paramref name="order"/>.
+    /// </summary>
+    public void Draw(Label label, Vector2 topLeft, Vector2 size, float pixelsPerUnit, float alpha, int order = int.MaxValue)
     {
         var pixelSize = label.FontSize * pixelsPerUnit;
         if (pixelSize < 1f) return;
@@ -73,6 +82,7 @@ internal sealed unsafe class TextPainter
             var shadowShift = new Vector2(pixelSize * ShadowOffset);
             var outline = RaylibColors.ToRaylib(label.Outline, alpha);
             var outlineWidth = label.Outline.A > 0f ? Math.Max(1f, label.OutlineThickness * pixelsPerUnit) : 0f;
+            if (Hidden(order, lines.Count, Math.Min(widest * shrink, size.X), topLeft, size, column, y, height, pixelSize / 2f + shadowShift.X + outlineWidth)) return;
             if (label.Highlight.A > 0f)
             {
                 var pad = pixelSize * HighlightPad;
@@ -93,7 +103,7 @@ internal sealed unsafe class TextPainter
                 if (fits && lines.IsPlain(i))
                 {
                     if (drawShadow) DrawLine(font, text, letters.Length, width, position + shadowShift, pixelSize, shadow);
-                    if (outlineWidth > 0f)
+                    if (outlineWidth > 0f && !DrawOutline(font, letters, width, position, pixelSize, outlineWidth, outline))
                         foreach (var direction in OutlineDirections) DrawLine(font, text, letters.Length, width, position + direction * outlineWidth, pixelSize, outline);
                     DrawLine(font, text, letters.Length, width, position, pixelSize, color);
                     continue;
@@ -105,6 +115,17 @@ internal sealed unsafe class TextPainter
             }
             if (label.Caret) DrawCaret(new Vector2(caretX + pixelSize * CaretGap, y - lineStep), pixelSize, color);
         }
+    }
+
+    // Whether the measured block, with room for glyphs past their line box, shadow, outline,
+    // highlight and caret, lies wholly under a cover.
+    private bool Hidden(int order, int lineCount, float widest, Vector2 topLeft, Vector2 size, float column, float top, float height, float reach)
+    {
+        if (_occlusion is not { Count: > 0 } occlusion) return false;
+        for (var i = 0; i < lineCount; i++) widest = Math.Max(widest, _fits[i].Width);
+        var left = topLeft.X + (size.X - widest) * column;
+        var margin = reach + 2f;
+        return occlusion.Hides(order, new Vector2(left - margin, top - margin), new Vector2(left + widest + margin, top + height + margin));
     }
 
     /// <summary>
@@ -150,6 +171,55 @@ internal sealed unsafe class TextPainter
     {
         var width = Math.Max(2f, pixelSize * CaretWidth);
         _shapes.Rectangle(new Vector2(lineTop.X + width / 2f, lineTop.Y + pixelSize / 2f), new Vector2(width, pixelSize), 0f, color);
+    }
+
+    /// <summary>
+    /// Draws a line's outline as one quad a glyph from the font's outline atlas, laid out as the text
+    /// call lays out its letters; false, having drawn nothing, where there is no such atlas or the
+    /// outline is wider than it has room for (the caller then draws offset copies).
+    /// </summary>
+    private bool DrawOutline(Font font, ReadOnlySpan<int> letters, float width, Vector2 position, float pixelSize, float outlineWidth, Color color)
+    {
+        if (!OutlinesFromAtlas || _mesh.NeedsWhiteTexel || _fonts.OutlineOf(font) is not { } atlas) return false;
+        var scale = pixelSize / font.BaseSize;
+        var reach = outlineWidth / scale;
+        if (reach > OutlineAtlas.MaxReach) return false;
+        _counts.AddText(letters.Length, pixelSize + 2f * outlineWidth, width + 2f * outlineWidth);
+        var band = 2f * MathF.Round(reach * 4f);
+        var (texelU, texelV) = (1f / atlas.Texture.Width, 1f / atlas.Texture.Height);
+        const float pad = OutlineAtlas.Padding;
+        const float u = ShapeShader.OutlineOrigin;
+        var spacing = pixelSize * Spacing;
+        var pen = position.X;
+        Rlgl.SetTexture(atlas.Texture.Id);
+        Rlgl.Begin(7);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        foreach (var codepoint in letters)
+        {
+            var index = Raylib.GetGlyphIndex(font, codepoint);
+            var glyph = font.Glyphs[index];
+            if (codepoint != ' ' && codepoint != '\t')
+            {
+                var rec = atlas.Rec(index);
+                var left = pen + (glyph.OffsetX - pad) * scale;
+                var top = position.Y + (glyph.OffsetY - pad) * scale;
+                var right = left + (rec.Width + 2f * pad) * scale;
+                var bottom = top + (rec.Height + 2f * pad) * scale;
+                var (u0, u1) = (u + (rec.X - pad) * texelU, u + (rec.X + rec.Width + pad) * texelU);
+                var (v0, v1) = (band + (rec.Y - pad) * texelV, band + (rec.Y + rec.Height + pad) * texelV);
+                Rlgl.TexCoord2f(u0, v0);
+                Rlgl.Vertex2f(left, top);
+                Rlgl.TexCoord2f(u0, v1);
+                Rlgl.Vertex2f(left, bottom);
+                Rlgl.TexCoord2f(u1, v1);
+                Rlgl.Vertex2f(right, bottom);
+                Rlgl.TexCoord2f(u1, v0);
+                Rlgl.Vertex2f(right, top);
+            }
+            pen += (glyph.AdvanceX != 0 ? glyph.AdvanceX : font.Recs[index].Width) * scale + spacing;
+        }
+        Rlgl.End();
+        return true;
     }
 
     private void DrawLine(Font font, sbyte* text, int glyphs, float width, Vector2 position, float pixelSize, Color color)

@@ -30,6 +30,17 @@ internal sealed class HiddenRenderer : IDisposable
     public int Width { get; }
     public int Height { get; }
 
+    /// <summary>Rasterises every atlas and makes every outline atlas, as the window does over its first frames.</summary>
+    public void LoadAllFonts()
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        while (Renderer.Fonts.LoadNext())
+        {
+            Assert.True(DateTime.UtcNow < deadline, "the atlases were not all made in 30 s");
+            Thread.Sleep(2);
+        }
+    }
+
     /// <summary>Draws one frame offscreen, by default prepared as the window and screenshots prepare theirs, and returns its pixels.</summary>
     public Png Offscreen(EngineRuntime runtime, bool prepare = true, int? width = null, int? height = null)
     {

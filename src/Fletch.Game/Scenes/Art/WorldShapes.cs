@@ -6,6 +6,14 @@ using Fletch.Engine.Rendering;
 /// <summary>Small builders for world-space art made of shape renderers.</summary>
 internal static class WorldShapes
 {
+    /// <summary>Marks every shape under a root static: art that never moves or changes, drawn once and reused.</summary>
+    public static void MarkStatic(SceneObject root)
+    {
+        var shapes = new List<ShapeRenderer>();
+        root.GetComponentsInChildren(shapes, includeInactive: true);
+        foreach (var shape in shapes) shape.Static = true;
+    }
+
     /// <summary>A child object at a local position carrying one shape.</summary>
     public static ShapeRenderer Part(string name, SceneObject parent, ShapeKind kind, Vector2 position, Vector2 size, Color color, int order, float rotation = 0f)
     {

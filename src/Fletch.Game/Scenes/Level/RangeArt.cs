@@ -41,7 +41,7 @@ internal static class RangeArt
             SideStand("StandLeft" + (i + 1), ground, -LevelLayout.SideStandX[i]);
             SideStand("StandRight" + (i + 1), ground, LevelLayout.SideStandX[i]);
         }
-        MarkStatic(ground);
+        WorldShapes.MarkStatic(ground);
     }
 
     /// <summary>A wooden spectator stand beside the range: a frame with rows of benches.</summary>
@@ -119,7 +119,7 @@ internal static class RangeArt
             WorldShapes.Circle("Top", stand, Vector2.Zero, 0.5f, back ? Palette.StandTopFar : Palette.Wood, StandOrder + 1);
             points.Add(stand.Transform);
         }
-        MarkStatic(parent);
+        WorldShapes.MarkStatic(parent);
         return points;
     }
 
@@ -134,14 +134,6 @@ internal static class RangeArt
         WorldShapes.Ring("Glow", platform, Vector2.Zero, 2f * LevelLayout.PlayerRingRadius, 0.05f, Palette.PlatformGlow, StandOrder + 2);
         WorldShapes.Points("Marker", platform, ShapeKind.Triangle, Palette.Gold, StandOrder + 2, 0f,
             new(-0.16f, -0.72f * s), new(0.16f, -0.72f * s), new(0f, -0.56f * s));
-        MarkStatic(platform);
-    }
-
-    // The range never moves or changes during a match, so it is drawn once and reused.
-    private static void MarkStatic(SceneObject root)
-    {
-        var shapes = new List<ShapeRenderer>();
-        root.GetComponentsInChildren(shapes, includeInactive: true);
-        foreach (var shape in shapes) shape.Static = true;
+        WorldShapes.MarkStatic(platform);
     }
 }

@@ -32,6 +32,8 @@ public static class MenuBackdrop
         Target(root);
         sink.Part("Ground", ShapeKind.Rectangle, new(0f, (-1.4f - Deep) / 2f), new(Wide, Deep - 1.4f), Palette.Meadow);
         sink.Part("GroundEdge", ShapeKind.Rectangle, new(0f, -1.42f), new(Wide, 0.1f), Palette.MeadowEdge);
+        // Nothing of it moves: it is drawn once and reused, as the range is.
+        WorldShapes.MarkStatic(root);
         return root;
     }
 
