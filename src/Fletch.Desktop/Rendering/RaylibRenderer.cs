@@ -43,7 +43,7 @@ internal sealed class RaylibRenderer : IDisposable
         _shader = new ShapeShader();
         _mesh = new CoverageMesh(_shader.IsReady, Counts);
         _shapes = new ShapePainter(Counts, _mesh, _shader.IsReady);
-        _text = new TextPainter(_fonts, _shapes, Counts, _mesh, _occlusion);
+        _text = new TextPainter(_fonts, _shapes, Counts, _mesh, _shader, _occlusion);
     }
 
     /// <summary>The primitives and glyphs the last frame drew, the backdrop's shapes included.</summary>

@@ -37,10 +37,12 @@ internal sealed unsafe class TextPainter
     private LineFit[] _fits = new LineFit[8];
 
     private readonly Occlusion? _occlusion;
+    private readonly ShapeShader _shader;
 
-    public TextPainter(FontSet fonts, ShapePainter shapes, DrawCounts counts, CoverageMesh mesh, Occlusion? occlusion = null)
+    public TextPainter(FontSet fonts, ShapePainter shapes, DrawCounts counts, CoverageMesh mesh, ShapeShader shader, Occlusion? occlusion = null)
     {
         _occlusion = occlusion;
+        _shader = shader;
         _fonts = fonts;
         _shapes = shapes;
         _counts = counts;
@@ -180,7 +182,7 @@ internal sealed unsafe class TextPainter
     /// </summary>
     private bool DrawOutline(Font font, ReadOnlySpan<int> letters, float width, Vector2 position, float pixelSize, float outlineWidth, Color color)
     {
-        if (!OutlinesFromAtlas || _mesh.NeedsWhiteTexel || _fonts.OutlineOf(font) is not { } atlas) return false;
+        if (!OutlinesFromAtlas || !_shader.OutlinesReady || _mesh.NeedsWhiteTexel || _fonts.OutlineOf(font) is not { } atlas) return false;
         var scale = pixelSize / font.BaseSize;
         var reach = outlineWidth / scale;
         if (reach > OutlineAtlas.MaxReach) return false;
@@ -191,6 +193,7 @@ internal sealed unsafe class TextPainter
         const float u = ShapeShader.OutlineOrigin;
         var spacing = pixelSize * Spacing;
         var pen = position.X;
+        _shader.BeginOutline();
         Rlgl.SetTexture(atlas.Texture.Id);
         Rlgl.Begin(7);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
@@ -219,6 +222,7 @@ internal sealed unsafe class TextPainter
             pen += (glyph.AdvanceX != 0 ? glyph.AdvanceX : font.Recs[index].Width) * scale + spacing;
         }
         Rlgl.End();
+        _shader.EndOutline();
         return true;
     }
 
