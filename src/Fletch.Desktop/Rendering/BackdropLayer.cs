@@ -67,6 +67,21 @@ internal sealed class BackdropLayer : IDisposable
         Rlgl.EnableColorBlend();
     }
 
+    /// <summary>
+    /// Copies one rectangle of the picture to the same place in the current target, a render texture of the
+    /// picture's size (the scissor, when on, must let the rectangle through).
+    /// </summary>
+    public void CopyInto(ScreenBox box)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var target = Rlgl.GetActiveFramebuffer();
+        // Framebuffer rows count from the bottom; the blit takes corners, not sizes.
+        var (bottom, top) = (_height - box.Bottom, _height - box.Top);
+        Rlgl.BindFramebuffer(NativeRlgl.ReadFramebuffer, _texture.Id);
+        NativeRlgl.BlitFramebuffer(box.Left, bottom, box.Right, top, box.Left, bottom, box.Right, top, NativeRlgl.ColorBuffer);
+        Rlgl.BindFramebuffer(NativeRlgl.ReadFramebuffer, target);
+    }
+
     public void Dispose() => Unload();
 
     private void Unload()
