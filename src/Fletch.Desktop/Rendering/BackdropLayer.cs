@@ -16,6 +16,10 @@ internal sealed class BackdropLayer : IDisposable
     private int _signature;
     private bool _drawn;
 
+    /// <summary>The picture's size in pixels (0 before it is first drawn).</summary>
+    public int Width => _width;
+    public int Height => _height;
+
     /// <summary>How many times the picture has been drawn.</summary>
     public int Redraws { get; private set; }
 

@@ -41,8 +41,12 @@ internal sealed class RaylibRenderer : IDisposable
     private Vector2[] _points = new Vector2[16];
     private IReadOnlyList<ShapeRenderer> _renderers = [];
     private (int Width, int Height)? _prepared;
-    // What lay under the last composed frame: the backdrop's signature, or none.
+    // What lay under the last prepared frame: the backdrop's signature, or none.
     private int? _composedOver;
+    // Whether the prepared frame goes straight to the target, and whether the kept picture lacks a frame since.
+    private bool _direct;
+    private bool _frameStale = true;
+    private Raylib_cs.Color _veil;
 
     public RaylibRenderer(ILog log)
     {
@@ -61,11 +65,18 @@ internal sealed class RaylibRenderer : IDisposable
 
     /// <summary>
     /// Whether a prepared frame draws again only what changed since the last one (the default); off, every
-    /// prepared frame is drawn whole, as the pictures to compare with are.
+    /// prepared frame is drawn whole straight into the target, the picture to compare damage regions with.
     /// </summary>
     public bool DrawsDamageOnly { get; set; } = true;
 
-    /// <summary>The pixels the last composed frame drew again, the rectangles' areas summed.</summary>
+    /// <summary>
+    /// The share of the window changed past which a prepared frame is drawn whole straight into the target: that
+    /// costs less than redrawing the rectangles in the kept picture and copying it out (measured with
+    /// --bench-render). The next frame kept is then drawn whole into the picture.
+    /// </summary>
+    public double DirectAbove { get; set; } = 0.35;
+
+    /// <summary>The pixels the last prepared frame drew again, the rectangles' areas summed.</summary>
     public long RedrawnPixels { get; private set; }
 
     /// <summary>How many times the backdrop picture has been drawn.</summary>
@@ -103,51 +114,76 @@ internal sealed class RaylibRenderer : IDisposable
     {
         var prepared = _prepared == (width, height);
         _prepared = null;
-        if (prepared)
+        if (prepared && !_direct)
         {
             _frame.CopyInto();
             Counts.AddFill(width * (double)height);
             return;
         }
-        _renderers = _world.Refresh(runtime);
-        var items = _canvas.Refresh(runtime);
-        Counts.Clear(width, height);
-        Raylib.ClearBackground(Background);
+        var first = 0;
+        if (!prepared)
+        {
+            _renderers = _world.Refresh(runtime);
+            _canvas.Refresh(runtime);
+            _veil = Veil(runtime);
+            Counts.Clear(width, height);
+        }
+        if (prepared && _world.BackdropCount > 0)
+        {
+            _backdrop.CopyInto();
+            Counts.AddFill(width * (double)height);
+            first = _world.BackdropCount;
+        }
+        else Raylib.ClearBackground(Background);
         BeginShapes();
-        for (var i = 0; i < _renderers.Count; i++) DrawWorld(_renderers[i], width, height);
-        DrawCanvas(items, width, height, null);
-        DrawVeil(Veil(runtime), width, height);
+        for (var i = first; i < _renderers.Count; i++) DrawWorld(_renderers[i], width, height);
+        DrawCanvas(_canvas.Items, width, height, null);
+        DrawVeil(_veil, width, height);
         EndShapes();
     }
 
-    // Past this share of the window, one whole redraw costs less than the rectangles' copies and batches.
-    private const double WholeAbove = 0.6;
+    public void Dispose()
+    {
+        _shader.Dispose();
+        _frame.Dispose();
+        _backdrop.Dispose();
+        _fonts.Dispose();
+    }
 
     private void Compose(EngineRuntime runtime, int width, int height, bool backdropDrawn)
     {
         var items = _canvas.Refresh(runtime);
         var first = _world.BackdropCount;
         var fallbackLetters = _fonts.FallbackLetters;
-        var veil = Veil(runtime);
-        Survey(items, first, veil, width, height, fallbackLetters);
+        _veil = Veil(runtime);
+        Survey(items, first, _veil, width, height, fallbackLetters);
         int? over = first > 0 ? _world.BackdropSignature : null;
-        if (backdropDrawn || over != _composedOver || !DrawsDamageOnly) _tiles.Forget();
+        if (backdropDrawn || over != _composedOver) _tiles.Forget();
         _composedOver = over;
         _tiles.Finish();
         _regions.From(_tiles);
-        if (_regions.Area > WholeAbove * width * height) _regions.Whole(width, height);
         Counts.Clear(width, height);
         if (first > 0) Counts.Include(_backdropCounts);
+        _direct = !DrawsDamageOnly || _regions.Area > DirectAbove * width * height;
+        if (_direct)
+        {
+            // The picture misses this frame, so the next one it shows is drawn whole.
+            _frameStale = true;
+            RedrawnPixels = (long)width * height;
+            return;
+        }
+        if (_frameStale || _frame.Width != width || _frame.Height != height) _regions.Whole(width, height);
+        _frameStale = false;
         RedrawnPixels = _regions.Area;
         _frame.Begin(width, height);
-        for (var r = 0; r < _regions.Boxes.Count; r++) DrawRegion(_regions.Boxes[r], items, first, veil, width, height);
+        for (var r = 0; r < _regions.Boxes.Count; r++) DrawRegion(_regions.Boxes[r], items, first, _veil, width, height);
         // A letter new to the fallback font rasterised its atlases again halfway through: text drawn before that
         // would not match text drawn after, so the whole frame is drawn once more from the new atlases.
         if (_fonts.FallbackLetters != fallbackLetters)
         {
             _regions.Whole(width, height);
             RedrawnPixels += _regions.Area;
-            DrawRegion(_regions.Boxes[0], items, first, veil, width, height);
+            DrawRegion(_regions.Boxes[0], items, first, _veil, width, height);
         }
         Counts.FillInside(new ScreenBox(0, 0, width, height));
         _frame.End(0);
@@ -205,14 +241,6 @@ internal sealed class RaylibRenderer : IDisposable
         DrawVeil(veil, width, height);
         EndShapes();
         Raylib.EndScissorMode();
-    }
-
-    public void Dispose()
-    {
-        _shader.Dispose();
-        _frame.Dispose();
-        _backdrop.Dispose();
-        _fonts.Dispose();
     }
 
     // Shapes come in either winding, so faces are not culled while they draw.
