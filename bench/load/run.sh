@@ -255,7 +255,7 @@ floor() {
   echo "- machine: $(nproc) cores, $(grep -m1 'model name' /proc/cpuinfo | cut -d: -f2 | sed 's/^ *//'), $(free -g | awk '/^Mem:/ {print $2}') GiB, kernel $(uname -r)"
   echo "- $(dotnet --version | sed 's/^/.NET SDK /'), $(wrk -v 2>&1 | head -1 | cut -d' ' -f1-2), $(redis-server --version | cut -d' ' -f1-3)"
   echo "- wrk: $threads threads, $connections connections (and $light_threads threads, $light_connections connections for the light-load rows), ${duration} s per request kind after ${warmup} s of each kind; redis-benchmark: 50 clients, -P 1, $floor_requests requests"
-  echo "- Redis: appendonly yes, appendfsync always; SQLite: WAL, synchronous=FULL"
+  echo "- Redis: appendonly yes, appendfsync always; SQLite: WAL, synchronous=NORMAL with the store's own WAL sync before each answer"
   echo "- load average at start (other work on the machine shows here): $(cut -d' ' -f1-3 /proc/loadavg)"
   echo
 } | tee "$results"

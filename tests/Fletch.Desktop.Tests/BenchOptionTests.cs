@@ -52,17 +52,17 @@ public sealed class BenchOptionTests
 
         Assert.True(status == 0, output);
         Assert.Contains("1080x1920 window", output);
-        // Frames, fps, p50, p99, max, p99 over the full-window copy's, then the pixels filled where counted.
+        // Frames, fps, p50, p99, max, p99 over the full-window copy's, the share of the window drawn again, then the pixels filled where counted.
         const string Times = @" +[0-9]+ +[0-9.]+ +[0-9.]+ +[0-9.]+ +[0-9.]+ +[0-9.]+ +";
         foreach (var screen in new[] { "running match", "menu", "leaderboard screen" })
-            Assert.Matches($@"(?m)^{screen}{Times}[0-9.]+ M \([0-9.]+\)$", output);
-        Assert.Matches($@"(?m)^full-window copy{Times}[0-9.]+ M \(1\.00\)$", output);
+            Assert.Matches($@"(?m)^{screen}{Times}[0-9.]+ +[0-9.]+ M \([0-9.]+\)$", output);
+        Assert.Matches($@"(?m)^full-window copy{Times}- +[0-9.]+ M \(1\.00\)$", output);
         Assert.Matches(@"(?m)^full-window copy +[0-9]+ +[0-9.]+ +[0-9.]+ +[0-9.]+ +[0-9.]+ +1\.00 ", output);
         foreach (var floor in new[] { "empty frame", "bare raylib loop", "empty frame, 4x MSAA" })
-            Assert.Matches($@"(?m)^{floor}{Times}-$", output);
+            Assert.Matches($@"(?m)^{floor}{Times}- +-$", output);
         Assert.Matches(@"(?m)^match / bare +[0-9.]+ +[0-9.]+ +[0-9.]+ +[0-9.]+$", output);
         Assert.Matches(@"(?m)^Filled by, menu: .*text [0-9.]+ windows", output);
-        Assert.Matches(@"Drawn per frame: [1-9][0-9]* primitives", output);
+        Assert.Matches(@"A match frame drawn whole: [1-9][0-9]* primitives", output);
     }
 
     private static (int Status, string Output) RunProgram(params string[] args)

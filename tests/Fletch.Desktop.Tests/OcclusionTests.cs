@@ -94,6 +94,8 @@ public sealed class OcclusionTests
 
     private static (Png Picture, DrawCounts Counts) Draw(HiddenRenderer window, EngineRuntime runtime, bool occludes)
     {
+        // Drawn whole each time: a kept picture would answer the second drawing of a frame with a copy.
+        window.Renderer.DrawsDamageOnly = false;
         window.Renderer.Occludes = occludes;
         var picture = window.Offscreen(runtime);
         var counts = new DrawCounts();

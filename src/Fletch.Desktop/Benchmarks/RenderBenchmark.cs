@@ -29,7 +29,7 @@ internal sealed class RenderBenchmark(double seconds, TextWriter output, int wid
     private const int SettleFrames = 120;
 
     // One line of the report: its pixels filled come from its counts, or are given.
-    private sealed record Row(string Name, FrameTimeSeries Times, DrawCounts? Drawn, double Filled = double.NaN);
+    private sealed record Row(string Name, FrameTimeSeries Times, DrawCounts? Drawn, double Filled = double.NaN, double Redrawn = double.NaN);
 
     public int Run()
     {
@@ -50,6 +50,8 @@ internal sealed class RenderBenchmark(double seconds, TextWriter output, int wid
             return 1;
         }
         var drawn = new DrawCounts();
+        var whole = new DrawCounts();
+        var redrawn = new double[3];
         var menuDrawn = new DrawCounts();
         var boardDrawn = new DrawCounts();
         FrameTimeSeries match, menu, board, copy, empty;
@@ -60,9 +62,9 @@ internal sealed class RenderBenchmark(double seconds, TextWriter output, int wid
             size = (window.Width, window.Height);
             try
             {
-                match = MeasureMatch(window, log, drawn);
-                menu = MeasureScreen(window, log, menuDrawn, openButton: null);
-                board = MeasureScreen(window, log, boardDrawn, openButton: "ButtonLeaderboard");
+                match = MeasureMatch(window, log, drawn, whole, out redrawn[0]);
+                menu = MeasureScreen(window, log, menuDrawn, openButton: null, out redrawn[1]);
+                board = MeasureScreen(window, log, boardDrawn, openButton: "ButtonLeaderboard", out redrawn[2]);
             }
             catch (InvalidOperationException e)
             {
@@ -90,24 +92,24 @@ internal sealed class RenderBenchmark(double seconds, TextWriter output, int wid
         try
         {
             Raylib.SetTargetFPS(0);
-            var meanTextSize = (float)(drawn.TextSizes / Math.Max(1, drawn.TextCalls));
+            var meanTextSize = (float)(whole.TextSizes / Math.Max(1, whole.TextCalls));
             var font = Raylib.LoadFontEx(FontSet.DefaultPath, FontSet.AtlasSizeFor(meanTextSize), null, 0);
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-            var bareLoop = new BareRaylibLoop(drawn, font, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            var bareLoop = new BareRaylibLoop(whole, font, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             var bare = Measure(bareLoop.Frame);
             var emptyMultisampled = Measure(EmptyFrame);
             Raylib.UnloadFont(font);
             var rows = new List<Row>
             {
-                new("running match", match, drawn),
-                new("menu", menu, menuDrawn),
-                new("leaderboard screen", board, boardDrawn),
+                new("running match", match, drawn, Redrawn: redrawn[0]),
+                new("menu", menu, menuDrawn, Redrawn: redrawn[1]),
+                new("leaderboard screen", board, boardDrawn, Redrawn: redrawn[2]),
                 new("full-window copy", copy, null, size.Width * (double)size.Height),
                 new("empty frame", empty, null),
                 new("bare raylib loop", bare, null),
                 new("empty frame, 4x MSAA", emptyMultisampled, null),
             };
-            Report(size, drawn, bareLoop, rows, copy);
+            Report(size, whole, bareLoop, rows, copy);
         }
         finally
         {
@@ -116,8 +118,12 @@ internal sealed class RenderBenchmark(double seconds, TextWriter output, int wid
         return 0;
     }
 
-    private FrameTimeSeries MeasureMatch(RaylibWindow window, ILog log, DrawCounts drawn)
+    // The match's frames: what each drew, what those drawn whole drew (the bare loop's model) and the share of
+    // the window drawn again, on average.
+    private FrameTimeSeries MeasureMatch(RaylibWindow window, ILog log, DrawCounts drawn, DrawCounts whole, out double redrawn)
     {
+        var windowPixels = (double)window.Width * window.Height;
+        var redrawnSum = 0.0;
         ClassWideState.Reset();
         var screen = new FixedScreen(window.Width, window.Height);
         var runtime = new EngineRuntime(new PlatformServices
@@ -157,15 +163,18 @@ internal sealed class RenderBenchmark(double seconds, TextWriter output, int wid
             {
                 times.Add(took);
                 drawn.AddFrame(window.Renderer.Counts);
+                redrawnSum += window.Renderer.RedrawnPixels / windowPixels;
+                if (window.Renderer.RedrawnPixels >= windowPixels) whole.AddFrame(window.Renderer.Counts);
             }
             if (running && !GameplayManager.Instance.IsGameActive) NextMatch(runtime, ref activeFrames);
         }
+        redrawn = redrawnSum / Math.Max(1, times.Count);
         return times;
     }
 
     // The menu, or the screen a button of it opens, once the scene change and the screen's own
     // entrance have settled: what a player looking at it sees drawn each frame.
-    private FrameTimeSeries MeasureScreen(RaylibWindow window, ILog log, DrawCounts drawn, string? openButton)
+    private FrameTimeSeries MeasureScreen(RaylibWindow window, ILog log, DrawCounts drawn, string? openButton, out double redrawn)
     {
         ClassWideState.Reset();
         var screen = new FixedScreen(window.Width, window.Height);
@@ -188,10 +197,12 @@ internal sealed class RenderBenchmark(double seconds, TextWriter output, int wid
             for (var i = 0; i < SettleFrames; i++) Frame();
         }
         var times = Measure(Frame);
+        redrawn = 0;
         for (var i = 0; i < 60; i++)
         {
             Frame();
             drawn.AddFrame(window.Renderer.Counts);
+            redrawn += window.Renderer.RedrawnPixels / ((double)window.Width * window.Height) / 60;
         }
         return times;
     }
@@ -244,11 +255,12 @@ internal sealed class RenderBenchmark(double seconds, TextWriter output, int wid
         var environment = string.Join(", ", new[] { "LP_NUM_THREADS", "LIBGL_ALWAYS_SOFTWARE", "GALLIUM_DRIVER" }
             .Select(name => $"{name}={Environment.GetEnvironmentVariable(name) ?? "unset"}"));
         output.WriteLine($"Render benchmark: {window.Width}x{window.Height} window, frame rate unlocked, {seconds.ToString(CultureInfo.InvariantCulture)} s per run; {Environment.ProcessorCount} logical CPUs; {environment}");
-        output.WriteLine($"{"",-20} {"frames",8} {"fps",9} {"p50 ms",8} {"p99 ms",8} {"max ms",8} {"p99/copy",9}  filled px per frame (windows)");
+        output.WriteLine($"{"",-20} {"frames",8} {"fps",9} {"p50 ms",8} {"p99 ms",8} {"max ms",8} {"p99/copy",9} {"redrawn",8}  filled px per frame (windows)");
         foreach (var row in rows)
         {
             var t = row.Times;
-            output.WriteLine($"{row.Name,-20} {t.Count,8} {F(t.FramesPerSecond),9} {F(t.Percentile(0.5)),8} {F(t.Percentile(0.99)),8} {F(t.Max),8} {Ratio(t.Percentile(0.99), copy.Percentile(0.99)),9}  {Filled(row)}");
+            var again = double.IsNaN(row.Redrawn) ? "-" : F(row.Redrawn);
+            output.WriteLine($"{row.Name,-20} {t.Count,8} {F(t.FramesPerSecond),9} {F(t.Percentile(0.5)),8} {F(t.Percentile(0.99)),8} {F(t.Max),8} {Ratio(t.Percentile(0.99), copy.Percentile(0.99)),9} {again,8}  {Filled(row)}");
         }
         foreach (var row in rows)
         {
@@ -266,6 +278,6 @@ internal sealed class RenderBenchmark(double seconds, TextWriter output, int wid
         var kinds = Enum.GetValues<PrimitiveKind>().Where(k => drawn.Count(k) > 0).ToList();
         var screens = kinds.Sum(k => drawn.Count(k) * drawn.MeanArea(k)) / frames / windowPixels;
         var each = string.Join(", ", kinds.Select(k => $"{k} {drawn.Count(k) / frames:F0} ({drawn.Count(k) * drawn.MeanArea(k) / frames / windowPixels:F2})"));
-        output.WriteLine($"Drawn per frame: {bareLoop.Primitives} primitives filling {F(screens)} windows of pixels: {each}; {bareLoop.TextCalls} text calls with {drawn.Glyphs / frames:F0} glyphs");
+        output.WriteLine($"A match frame drawn whole: {bareLoop.Primitives} primitives filling {F(screens)} windows of pixels: {each}; {bareLoop.TextCalls} text calls with {drawn.Glyphs / frames:F0} glyphs");
     }
 }

@@ -16,6 +16,10 @@ internal sealed class BackdropLayer : IDisposable
     private int _signature;
     private bool _drawn;
 
+    /// <summary>The picture's size in pixels (0 before it is first drawn).</summary>
+    public int Width => _width;
+    public int Height => _height;
+
     /// <summary>How many times the picture has been drawn.</summary>
     public int Redraws { get; private set; }
 
@@ -65,6 +69,21 @@ internal sealed class BackdropLayer : IDisposable
         Raylib.DrawTextureRec(_texture.Texture, new Rectangle(0, 0, _width, -_height), Vector2.Zero, Color.White);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
+    }
+
+    /// <summary>
+    /// Copies one rectangle of the picture to the same place in the current target, a render texture of the
+    /// picture's size (the scissor, when on, must let the rectangle through).
+    /// </summary>
+    public void CopyInto(ScreenBox box)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var target = Rlgl.GetActiveFramebuffer();
+        // Framebuffer rows count from the bottom; the blit takes corners, not sizes.
+        var (bottom, top) = (_height - box.Bottom, _height - box.Top);
+        Rlgl.BindFramebuffer(NativeRlgl.ReadFramebuffer, _texture.Id);
+        NativeRlgl.BlitFramebuffer(box.Left, bottom, box.Right, top, box.Left, bottom, box.Right, top, NativeRlgl.ColorBuffer);
+        Rlgl.BindFramebuffer(NativeRlgl.ReadFramebuffer, target);
     }
 
     public void Dispose() => Unload();

@@ -18,6 +18,8 @@ public sealed class DrawCounts
     private readonly double[] _filled = new double[Kinds];
     private int _drawing = -1;
     private Vector2 _target = new(float.PositiveInfinity);
+    private Vector2 _fillMin;
+    private Vector2 _fillMax = new(float.PositiveInfinity);
 
     /// <summary>How many frames were added up (1 for a single frame).</summary>
     public long Frames { get; private set; }
@@ -94,7 +96,14 @@ public sealed class DrawCounts
         if (_drawing >= 0) _filled[_drawing] += pixels;
     }
 
-    private Vector2 Inside(Vector2 p) => Vector2.Clamp(p, Vector2.Zero, _target);
+    /// <summary>Counts the pixels of the quads that follow only inside this rectangle (a scissor); text boxes stay whole.</summary>
+    public void FillInside(ScreenBox box)
+    {
+        _fillMin = Vector2.Max(new Vector2(box.Left, box.Top), Vector2.Zero);
+        _fillMax = Vector2.Max(Vector2.Min(new Vector2(box.Right, box.Bottom), _target), _fillMin);
+    }
+
+    private Vector2 Inside(Vector2 p) => Vector2.Clamp(p, _fillMin, _fillMax);
 
     /// <summary>Adds another count's figures to these, one more frame.</summary>
     public void AddFrame(DrawCounts frame)
@@ -128,6 +137,7 @@ public sealed class DrawCounts
     public void Clear(int width, int height)
     {
         _target = new Vector2(width, height);
+        (_fillMin, _fillMax) = (Vector2.Zero, _target);
         Array.Clear(_counts);
         Array.Clear(_sizes);
         Array.Clear(_areas);

@@ -19,6 +19,9 @@ internal sealed class FallbackFont(string path, int[] atlasSizes, ILog log) : ID
     private byte[]? _data;
     private FontCoverage _coverage = FontCoverage.None;
 
+    /// <summary>How many letters the atlases hold or will hold when next drawn.</summary>
+    public int Letters => _letters.Count;
+
     /// <summary>Whether the font has the letter; when it has, the letter joins the atlases.</summary>
     public bool Take(int codepoint)
     {

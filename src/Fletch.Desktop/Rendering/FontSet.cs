@@ -63,6 +63,9 @@ internal sealed class FontSet : IDisposable
     /// <summary>The fallback atlas for a pixel height, holding every letter asked for so far.</summary>
     public Font FallbackFor(float pixelSize) => _fallback!.Atlas(AtlasIndex(pixelSize));
 
+    /// <summary>How many letters the fallback atlases hold: text with fallback letters may look different once it grows.</summary>
+    public int FallbackLetters => _fallback?.Letters ?? 0;
+
     /// <summary>How many atlases are rasterised.</summary>
     public int LoadedCount => _loaded.Count(loaded => loaded);
 

@@ -33,9 +33,21 @@ internal sealed class RaylibRenderer : IDisposable
     private readonly DrawCounts _backdropCounts = new();
     private readonly Vector2[] _defaultLine = new Vector2[2];
     private readonly Vector2[] _defaultTriangle = new Vector2[3];
+    private readonly BackdropLayer _frame = new();
+    private readonly DamageTiles _tiles = new();
+    private readonly DamageRegions _regions = new();
+    private readonly Footprints _footprints = new();
+    private readonly List<ScreenBox> _worldBoxes = [];
+    private readonly List<ScreenBox> _canvasBoxes = [];
     private Vector2[] _points = new Vector2[16];
     private IReadOnlyList<ShapeRenderer> _renderers = [];
     private (int Width, int Height)? _prepared;
+    // What lay under the last prepared frame: the backdrop's signature, or none.
+    private int? _composedOver;
+    // Whether the prepared frame goes straight to the target, and whether the kept picture lacks a frame since.
+    private bool _direct;
+    private bool _frameStale = true;
+    private Raylib_cs.Color _veil;
 
     public RaylibRenderer(ILog log)
     {
@@ -48,6 +60,9 @@ internal sealed class RaylibRenderer : IDisposable
 
     /// <summary>The primitives and glyphs the last frame drew, the backdrop's shapes included.</summary>
     public DrawCounts Counts { get; } = new();
+
+    /// <summary>The font atlases text is drawn with.</summary>
+    public FontSet Fonts => _fonts;
 
     /// <summary>
     /// Whether what lies wholly under a later opaque canvas shape is left undrawn (see <see cref="Occlusion"/>);
@@ -62,31 +77,50 @@ internal sealed class RaylibRenderer : IDisposable
         set => _text.OutlinesFromAtlas = value;
     }
 
-    /// <summary>The font atlases text is drawn with.</summary>
-    public FontSet Fonts => _fonts;
+    /// <summary>
+    /// Whether a prepared frame draws again only what changed since the last one (the default); off, every
+    /// prepared frame is drawn whole straight into the target, the picture to compare damage regions with.
+    /// </summary>
+    public bool DrawsDamageOnly { get; set; } = true;
+
+    /// <summary>
+    /// The share of the window changed past which a prepared frame is drawn whole straight into the target: that
+    /// costs less than redrawing the rectangles in the kept picture and copying it out (measured with
+    /// --bench-render). The next frame kept is then drawn whole into the picture.
+    /// </summary>
+    public double DirectAbove { get; set; } = 0.35;
+
+    /// <summary>The pixels the last prepared frame drew again, the rectangles' areas summed.</summary>
+    public long RedrawnPixels { get; private set; }
 
     /// <summary>How many times the backdrop picture has been drawn.</summary>
     public int BackdropRedraws => _backdrop.Redraws;
 
     /// <summary>
-    /// Gathers the next frame's world and brings the backdrop picture up to date for a target of
-    /// this size; call outside drawing and texture mode, before <see cref="Draw"/>. Without it,
-    /// <see cref="Draw"/> draws the backdrop's shapes itself.
+    /// Gathers the next frame's world, brings the backdrop picture up to date and composes the frame in a picture
+    /// of this size that <see cref="Draw"/> then copies; call outside drawing and texture mode. Only the parts
+    /// of the picture whose primitives changed since the last composed frame are drawn again (see
+    /// <see cref="DamageTiles"/>). Without it, <see cref="Draw"/> draws the whole frame itself.
     /// </summary>
     public void Prepare(EngineRuntime runtime, int width, int height)
     {
         _renderers = _world.Refresh(runtime);
         _prepared = (width, height);
-        if (_world.BackdropCount == 0 || _backdrop.IsCurrent(width, height, _world.BackdropSignature)) return;
-        _backdrop.Begin(width, height);
-        Counts.Clear(width, height);
-        Raylib.ClearBackground(Background);
-        BeginShapes();
-        for (var i = 0; i < _world.BackdropCount; i++) DrawWorld(_renderers[i], width, height);
-        EndShapes();
-        _backdrop.End(_world.BackdropSignature);
-        _backdropCounts.Clear(width, height);
-        _backdropCounts.Include(Counts);
+        var backdropDrawn = false;
+        if (_world.BackdropCount > 0 && !_backdrop.IsCurrent(width, height, _world.BackdropSignature))
+        {
+            _backdrop.Begin(width, height);
+            Counts.Clear(width, height);
+            Raylib.ClearBackground(Background);
+            BeginShapes();
+            for (var i = 0; i < _world.BackdropCount; i++) DrawWorld(_renderers[i], width, height);
+            EndShapes();
+            _backdrop.End(_world.BackdropSignature);
+            _backdropCounts.Clear(width, height);
+            _backdropCounts.Include(Counts);
+            backdropDrawn = true;
+        }
+        Compose(runtime, width, height, backdropDrawn);
     }
 
     /// <summary>Draws the frame; call between begin and end of drawing or texture mode.</summary>
@@ -94,32 +128,144 @@ internal sealed class RaylibRenderer : IDisposable
     {
         var prepared = _prepared == (width, height);
         _prepared = null;
-        if (!prepared) _renderers = _world.Refresh(runtime);
-        Counts.Clear(width, height);
+        if (prepared && !_direct)
+        {
+            _frame.CopyInto();
+            Counts.AddFill(width * (double)height);
+            return;
+        }
         var first = 0;
+        if (!prepared)
+        {
+            _renderers = _world.Refresh(runtime);
+            _canvas.Refresh(runtime);
+            Gather(width, height);
+            _veil = Veil(runtime);
+            Counts.Clear(width, height);
+        }
         if (prepared && _world.BackdropCount > 0)
         {
             _backdrop.CopyInto();
-            Counts.Include(_backdropCounts);
             Counts.AddFill(width * (double)height);
             first = _world.BackdropCount;
         }
         else Raylib.ClearBackground(Background);
-        _canvas.Refresh(runtime);
-        if (Occludes) _occlusion.Gather(_canvas.Items, _canvas.Clips, width, height);
         BeginShapes();
         for (var i = first; i < _renderers.Count; i++) DrawWorld(_renderers[i], width, height);
-        DrawCanvas(width, height);
-        _occlusion.Clear();
-        DrawFade(runtime, width, height);
+        DrawCanvas(_canvas.Items, width, height, null);
+        DrawVeil(_veil, width, height);
         EndShapes();
+        // The covers speak for this frame only; the next backdrop must be drawn without them.
+        _occlusion.Clear();
     }
 
     public void Dispose()
     {
         _shader.Dispose();
+        _frame.Dispose();
         _backdrop.Dispose();
         _fonts.Dispose();
+    }
+
+    private void Compose(EngineRuntime runtime, int width, int height, bool backdropDrawn)
+    {
+        var items = _canvas.Refresh(runtime);
+        Gather(width, height);
+        var first = _world.BackdropCount;
+        var fallbackLetters = _fonts.FallbackLetters;
+        _veil = Veil(runtime);
+        Survey(items, first, _veil, width, height, fallbackLetters);
+        int? over = first > 0 ? _world.BackdropSignature : null;
+        if (backdropDrawn || over != _composedOver) _tiles.Forget();
+        _composedOver = over;
+        _tiles.Finish();
+        _regions.From(_tiles);
+        Counts.Clear(width, height);
+        if (first > 0) Counts.Include(_backdropCounts);
+        _direct = !DrawsDamageOnly || _regions.Area > DirectAbove * width * height;
+        if (_direct)
+        {
+            // The picture misses this frame, so the next one it shows is drawn whole.
+            _frameStale = true;
+            RedrawnPixels = (long)width * height;
+            return;
+        }
+        if (_frameStale || _frame.Width != width || _frame.Height != height) _regions.Whole(width, height);
+        _frameStale = false;
+        RedrawnPixels = _regions.Area;
+        _frame.Begin(width, height);
+        for (var r = 0; r < _regions.Boxes.Count; r++) DrawRegion(_regions.Boxes[r], items, first, _veil, width, height);
+        // A letter new to the fallback font rasterised its atlases again halfway through: text drawn before that
+        // would not match text drawn after, so the whole frame is drawn once more from the new atlases.
+        if (_fonts.FallbackLetters != fallbackLetters)
+        {
+            _regions.Whole(width, height);
+            RedrawnPixels += _regions.Area;
+            DrawRegion(_regions.Boxes[0], items, first, _veil, width, height);
+        }
+        Counts.FillInside(new ScreenBox(0, 0, width, height));
+        _frame.End(0);
+        _occlusion.Clear();
+    }
+
+    private void Gather(int width, int height)
+    {
+        if (Occludes) _occlusion.Gather(_canvas.Items, _canvas.Clips, width, height);
+        else _occlusion.Clear();
+    }
+
+    // Every primitive's footprint, in drawing order, and its key into the tiles it touches.
+    private void Survey(IReadOnlyList<CanvasDrawItem> items, int first, Raylib_cs.Color veil, int width, int height, int fallbackLetters)
+    {
+        _tiles.Begin(width, height);
+        _worldBoxes.Clear();
+        for (var i = first; i < _renderers.Count; i++)
+        {
+            var (box, key) = _footprints.World(_renderers[i], width, height);
+            _worldBoxes.Add(box);
+            _tiles.Add(box, key);
+        }
+        _canvasBoxes.Clear();
+        var scale = CanvasScaling.Scale(width, height);
+        var whole = new ScreenBox(0, 0, width, height);
+        for (var i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            var clip = item.Clip >= 0 ? ClipBox(_canvas.Clips[item.Clip], width, height) : whole;
+            var topLeft = CanvasScaling.CanvasToScreen(new Vector2(item.Min.X, item.Max.Y), width, height);
+            var size = (item.Max - item.Min) * scale;
+            var (box, key) = item.Graphic switch
+            {
+                Image image when ColorsOf(image, item.Alpha) is var (fill, outline) =>
+                    _footprints.Image(image, topLeft + size / 2f, size, -item.Rotation, scale, fill, outline, clip),
+                Label label => Footprints.Label(label, topLeft, size, scale * item.Scale, item.Alpha, fallbackLetters, clip),
+                _ => (ScreenBox.Empty, 0UL),
+            };
+            _canvasBoxes.Add(box);
+            _tiles.Add(box, key);
+        }
+        var (veilBox, veilKey) = Footprints.Veil(veil, width, height);
+        _tiles.Add(veilBox, veilKey);
+    }
+
+    // One rectangle of the frame afresh: the backdrop's part, then every primitive reaching it, in order, scissored to it.
+    private void DrawRegion(ScreenBox region, IReadOnlyList<CanvasDrawItem> items, int first, Raylib_cs.Color veil, int width, int height)
+    {
+        Raylib.BeginScissorMode(region.Left, region.Top, region.Width, region.Height);
+        if (first > 0)
+        {
+            _backdrop.CopyInto(region);
+            Counts.AddFill(region.Area);
+        }
+        else Raylib.ClearBackground(Background);
+        Counts.FillInside(region);
+        BeginShapes();
+        for (var i = first; i < _renderers.Count; i++)
+            if (_worldBoxes[i - first].Intersects(region)) DrawWorld(_renderers[i], width, height);
+        DrawCanvas(items, width, height, region);
+        DrawVeil(veil, width, height);
+        EndShapes();
+        Raylib.EndScissorMode();
     }
 
     // Shapes come in either winding, so faces are not culled while they draw.
@@ -140,12 +286,17 @@ internal sealed class RaylibRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
-    private void DrawFade(EngineRuntime runtime, int width, int height)
+    // The scene fade's veil over the whole target, clear when there is none.
+    private static Raylib_cs.Color Veil(EngineRuntime runtime)
     {
-        if (runtime.Scenes.Fade is not { } fade) return;
+        if (runtime.Scenes.Fade is not { } fade) return default;
         var opacity = fade.OpacityIn(runtime);
-        if (opacity <= 0f) return;
-        var veil = RaylibColors.ToRaylib(fade.Color with { A = opacity }, 1f);
+        return opacity <= 0f ? default : RaylibColors.ToRaylib(fade.Color with { A = opacity }, 1f);
+    }
+
+    private void DrawVeil(Raylib_cs.Color veil, int width, int height)
+    {
+        if (veil.A == 0) return;
         _shapes.Rectangle(new Vector2(width / 2f, height / 2f), new Vector2(width, height), 0f, veil);
     }
 
@@ -222,19 +373,24 @@ internal sealed class RaylibRenderer : IDisposable
         return _occlusion.Hides(index, centre - half, centre + half);
     }
 
-    private void DrawCanvas(int width, int height)
+    // The canvas items in order; inside a region, only those whose footprints reach it, clipped to it.
+    private void DrawCanvas(IReadOnlyList<CanvasDrawItem> items, int width, int height, ScreenBox? region)
     {
-        var items = _canvas.Items;
         var scale = CanvasScaling.Scale(width, height);
         var clip = -1;
+        var scissored = false;
         for (var i = 0; i < items.Count; i++)
         {
             var item = items[i];
-            if (item.Clip != clip)
+            if (region is { } r && !_canvasBoxes[i].Intersects(r)) continue;
+            if (item.Clip != clip || (region is not null && !scissored))
             {
-                if (clip >= 0) Raylib.EndScissorMode();
                 clip = item.Clip;
-                if (clip >= 0) BeginClip(_canvas.Clips[clip], width, height);
+                var box = clip >= 0 ? ClipBox(_canvas.Clips[clip], width, height) : (ScreenBox?)null;
+                if (region is { } within) box = box is { } b ? b.Intersect(within) : within;
+                if (scissored) Raylib.EndScissorMode();
+                scissored = box is not null;
+                if (box is { } on) Raylib.BeginScissorMode(on.Left, on.Top, on.Width, on.Height);
             }
             var topLeft = CanvasScaling.CanvasToScreen(new Vector2(item.Min.X, item.Max.Y), width, height);
             var size = (item.Max - item.Min) * scale;
@@ -244,16 +400,18 @@ internal sealed class RaylibRenderer : IDisposable
             }
             else if (item.Graphic is Label label) _text.Draw(label, topLeft, size, scale * item.Scale, item.Alpha, i);
         }
-        if (clip >= 0) Raylib.EndScissorMode();
+        if (scissored) Raylib.EndScissorMode();
+        if (region is { } back) Raylib.BeginScissorMode(back.Left, back.Top, back.Width, back.Height);
     }
+
+    private static (Raylib_cs.Color Fill, Raylib_cs.Color Outline) ColorsOf(Image image, float alpha) =>
+        (ImageColors.Fill(image, alpha), image.Outline.A <= 0f ? default : RaylibColors.ToRaylib(image.Outline, alpha));
 
     private void DrawImage(int index, Image image, Vector2 centre, Vector2 size, float rotation, float scale, float alpha)
     {
-        var color = ImageColors.Fill(image, alpha);
+        var (color, outline) = ColorsOf(image, alpha);
         // A clear image (the full-screen tap surface) only takes the pointer; filling it would cost a window of pixels for nothing.
         if (color.A > 0) DrawFill(index, image, centre, size, rotation, scale, color);
-        if (image.Outline.A <= 0f) return;
-        var outline = RaylibColors.ToRaylib(image.Outline, alpha);
         if (outline.A == 0) return;
         var outlineThickness = Math.Max(1f, image.OutlineThickness * scale);
         switch (image.Shape)
@@ -347,12 +505,13 @@ internal sealed class RaylibRenderer : IDisposable
         return _defaultTriangle;
     }
 
-    private static void BeginClip((Vector2 Min, Vector2 Max) clip, int width, int height)
+    // A canvas clip rectangle as the whole pixels a scissor lets through.
+    private static ScreenBox ClipBox((Vector2 Min, Vector2 Max) clip, int width, int height)
     {
         var topLeft = CanvasScaling.CanvasToScreen(new Vector2(clip.Min.X, clip.Max.Y), width, height);
         var bottomRight = CanvasScaling.CanvasToScreen(new Vector2(clip.Max.X, clip.Min.Y), width, height);
         var x = (int)MathF.Floor(topLeft.X);
         var y = (int)MathF.Floor(topLeft.Y);
-        Raylib.BeginScissorMode(x, y, Math.Max(0, (int)MathF.Ceiling(bottomRight.X) - x), Math.Max(0, (int)MathF.Ceiling(bottomRight.Y) - y));
+        return new ScreenBox(x, y, x + Math.Max(0, (int)MathF.Ceiling(bottomRight.X) - x), y + Math.Max(0, (int)MathF.Ceiling(bottomRight.Y) - y));
     }
 }

@@ -44,6 +44,20 @@ internal sealed class Png
         return new Png(image.Width, image.Height, pixels);
     }
 
+    /// <summary>How many pixels differ in any channel, alpha included, from another picture of the same size, and where the first is.</summary>
+    public (int Count, int X, int Y) Differences(Png other)
+    {
+        Assert.Equal((Width, Height), (other.Width, other.Height));
+        var (count, first) = (0, -1);
+        for (var i = 0; i < _pixels.Length; i++)
+        {
+            var (a, b) = (_pixels[i], other._pixels[i]);
+            if (a.R == b.R && a.G == b.G && a.B == b.B && a.A == b.A) continue;
+            if (count++ == 0) first = i;
+        }
+        return count == 0 ? (0, -1, -1) : (count, first % Width, first / Width);
+    }
+
     /// <summary>The largest difference in any channel between this picture and another of the same size.</summary>
     public int MaxDifference(Png other)
     {

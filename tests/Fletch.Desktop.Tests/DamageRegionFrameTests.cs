@@ -1,0 +1,156 @@
+using Fletch.Desktop.Rendering;
+using Fletch.Desktop.Tests.Support;
+using Fletch.Engine;
+using Fletch.Engine.Platform;
+using Fletch.Engine.UI;
+using Fletch.Game.Scenes;
+using Fletch.Game.Scenes.Menu;
+using Raylib_cs;
+
+namespace Fletch.Desktop.Tests;
+
+/// <summary>
+/// Frames drawn again only where they changed are the very pixels of frames drawn whole: one renderer keeps
+/// its last frame and redraws the damage, another draws every frame afresh, and each frame of a sequence is
+/// compared pixel for pixel, alpha included.
+/// </summary>
+public sealed class DamageRegionFrameTests
+{
+    private const int Width = 540;
+    private const int Height = 960;
+    private const float Frame = 1f / 60f;
+
+    // A running match changes about half the window a frame, which the renderer draws straight to the target;
+    // kept from doing so, it shows that rectangles of a match are exact too.
+    public static TheoryData<string, double> Sequences => new()
+    {
+        { "running match", 1.0 },
+        { "running match", 0.35 },
+        { "menu", 0.35 },
+        { "settings panel", 0.35 },
+        { "leaderboard screen", 0.35 },
+        { "menu to match", 0.35 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Sequences))]
+    public void Damage_region_frames_match_whole_redraws_pixel_for_pixel(string sequence, double directAbove)
+    {
+        ClassWideState.Reset();
+        var runtime = new EngineRuntime(new PlatformServices
+        {
+            Screen = new FixedScreen(Width, Height),
+            Random = new SeededRandom(2026),
+            Reachability = new FixedReachability(true),
+        });
+        GameScenes.RegisterAll(runtime);
+        using var pair = new RendererPair(directAbove);
+        var compared = 0;
+        var partial = 0;
+        void Show(int frames, float step = Frame, Action? before = null)
+        {
+            for (var i = 0; i < frames; i++)
+            {
+                before?.Invoke();
+                runtime.Step(step);
+                var (damaged, whole, redrawn) = pair.Draw(runtime);
+                var (count, x, y) = damaged.Differences(whole);
+                Assert.True(count == 0, $"{sequence}, frame {compared}: {count} pixels differ from the whole redraw, the first at ({x}, {y}); {redrawn} pixels were redrawn");
+                compared++;
+                if (redrawn < Width * Height) partial++;
+            }
+        }
+        void Tap(string name) => runtime.Input.Tap(PointerEvents.CentreOf(runtime.Find(name) ?? throw new InvalidOperationException($"no {name} on screen")));
+        void Wait(float seconds)
+        {
+            for (var t = 0f; t < seconds; t += Frame) runtime.Step(Frame);
+        }
+
+        switch (sequence)
+        {
+            case "running match":
+                runtime.Scenes.LoadNow("Level");
+                Show(12);
+                Wait(3f);
+                var taps = 0;
+                // Arrows loosed every few frames: flights, hits, the score table re-ranking and the timer.
+                Show(150, 1f / 30f, () =>
+                {
+                    if (GameplayManager.Instance.IsGameActive && taps++ % 4 == 0) runtime.Input.Tap(PointerEvents.CentreOf(GameplayManager.Instance.ClickObject.SceneObject));
+                });
+                break;
+            case "menu":
+                runtime.Scenes.LoadNow(MenuScene.Name);
+                Show(90);
+                break;
+            case "settings panel":
+                runtime.Scenes.LoadNow(MenuScene.Name);
+                Show(20);
+                Tap("ButtonSettings");
+                Show(40);
+                Tap("ButtonCloseSettings");
+                Show(40);
+                break;
+            case "leaderboard screen":
+                runtime.Scenes.LoadNow(MenuScene.Name);
+                Show(20);
+                Tap("ButtonLeaderboard");
+                Show(90);
+                break;
+            case "menu to match":
+                runtime.Scenes.LoadNow(MenuScene.Name);
+                Show(20);
+                Tap("ButtonPlay");
+                Show(30);
+                // Through matchmaking to the level's first frames under its fade.
+                while (runtime.Scenes.ActiveSceneName != "Level") Show(1, 0.25f);
+                Show(30);
+                break;
+        }
+        // Frames nearly all drawn whole would prove little about the regions.
+        Assert.True(partial >= compared / 10, $"{sequence}: only {partial} of {compared} frames redrew less than the whole window");
+    }
+
+    /// <summary>A hidden window with two renderers, one drawing damage only and one drawing every frame whole.</summary>
+    private sealed class RendererPair : IDisposable
+    {
+        private readonly HiddenRenderer _window;
+        private readonly RaylibRenderer _whole;
+        private readonly RenderTexture2D _wholeTarget;
+
+        public RendererPair(double directAbove)
+        {
+            _window = new HiddenRenderer(Width, Height);
+            _window.Renderer.DirectAbove = directAbove;
+            _whole = new RaylibRenderer(new MemoryLog()) { DrawsDamageOnly = false };
+            _wholeTarget = Raylib.LoadRenderTexture(Width, Height);
+        }
+
+        public (Png Damaged, Png Whole, long Redrawn) Draw(EngineRuntime runtime)
+        {
+            var damaged = _window.Offscreen(runtime);
+            var redrawn = _window.Renderer.RedrawnPixels;
+            _whole.Prepare(runtime, Width, Height);
+            Raylib.BeginTextureMode(_wholeTarget);
+            _whole.Draw(runtime, Width, Height);
+            Raylib.EndTextureMode();
+            var image = Raylib.LoadImageFromTexture(_wholeTarget.Texture);
+            try
+            {
+                Raylib.ImageFlipVertical(ref image);
+                return (damaged, Png.From(image), redrawn);
+            }
+            finally
+            {
+                Raylib.UnloadImage(image);
+            }
+        }
+
+        public void Dispose()
+        {
+            Raylib.UnloadRenderTexture(_wholeTarget);
+            _whole.Dispose();
+            _window.Dispose();
+        }
+    }
+}
