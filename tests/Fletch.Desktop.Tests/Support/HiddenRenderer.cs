@@ -50,11 +50,18 @@ internal sealed class HiddenRenderer : IDisposable
             if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
             _target = Raylib.LoadRenderTexture(w, h);
         }
-        if (prepare) Renderer.Prepare(runtime, w, h);
-        Raylib.BeginTextureMode(_target);
-        Renderer.Draw(runtime, w, h);
+        return Offscreen(Renderer, _target, runtime, prepare);
+    }
+
+    /// <summary>Draws one frame with any renderer into a render texture of the window's and returns its pixels, top row first.</summary>
+    public static Png Offscreen(RaylibRenderer renderer, RenderTexture2D target, EngineRuntime runtime, bool prepare = true)
+    {
+        var (w, h) = (target.Texture.Width, target.Texture.Height);
+        if (prepare) renderer.Prepare(runtime, w, h);
+        Raylib.BeginTextureMode(target);
+        renderer.Draw(runtime, w, h);
         Raylib.EndTextureMode();
-        var image = Raylib.LoadImageFromTexture(_target.Texture);
+        var image = Raylib.LoadImageFromTexture(target.Texture);
         try
         {
             Raylib.ImageFlipVertical(ref image);
