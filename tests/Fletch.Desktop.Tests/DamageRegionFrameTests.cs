@@ -130,20 +130,7 @@ public sealed class DamageRegionFrameTests
         {
             var damaged = _window.Offscreen(runtime);
             var redrawn = _window.Renderer.RedrawnPixels;
-            _whole.Prepare(runtime, Width, Height);
-            Raylib.BeginTextureMode(_wholeTarget);
-            _whole.Draw(runtime, Width, Height);
-            Raylib.EndTextureMode();
-            var image = Raylib.LoadImageFromTexture(_wholeTarget.Texture);
-            try
-            {
-                Raylib.ImageFlipVertical(ref image);
-                return (damaged, Png.From(image), redrawn);
-            }
-            finally
-            {
-                Raylib.UnloadImage(image);
-            }
+            return (damaged, HiddenRenderer.Offscreen(_whole, _wholeTarget, runtime), redrawn);
         }
 
         public void Dispose()

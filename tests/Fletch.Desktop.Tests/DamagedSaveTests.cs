@@ -34,35 +34,38 @@ public sealed class DamagedSaveTests(ITestOutputHelper output)
 
     private static string Text(string value) => JsonSerializer.Serialize(value);
 
-    /// <summary>What was damaged, the settings file, whether the game record's good fields survive, and which text is kept aside (entry text, or null for the whole file).</summary>
-    public static TheoryData<string, byte[], bool, string?> Damaged()
+    /// <summary>What was damaged: the settings file, whether the game record's good fields survive, and which text is kept aside (entry text, or null for the whole file).</summary>
+    /// <remarks>
+    /// A row carries only its name and its file is made when it runs: the runner serialises every row's data at
+    /// discovery, and the 10 MB file there cost the test host gigabytes of garbage and minutes.
+    /// </remarks>
+    private static readonly Dictionary<string, Func<(byte[] File, bool GameFieldsKept, string? KeptEntry)>> Cases = new()
     {
-        var outOfRange = Game("<Coins>2147483648</Coins>" + GoodFields);
-        var yes = Game("<Coins>55</Coins><RateDone>yes</RateDone>" + GoodFields);
-        var badDate = Game("<Coins>55</Coins><TimeFirstLaunch>yesterday at noon</TimeFirstLaunch>" + GoodFields);
-        var deep = Game(GoodFields + string.Concat(Enumerable.Repeat("<a>", 200_000)));
-        var huge = Game(GoodFields + "<Padding>" + new string('p', 10_000_000) + "</Padding>");
-        return new()
-        {
-            { "a field out of range", File((GameKey, Text(outOfRange)), (SettingsKey, Text(GoodSettings))), true, outOfRange },
-            { "a bool \"yes\"", File((GameKey, Text(yes)), (SettingsKey, Text(GoodSettings))), true, yes },
-            { "a bad date", File((GameKey, Text(badDate)), (SettingsKey, Text(GoodSettings))), true, badDate },
-            { "200,000-deep nesting", File((GameKey, Text(deep)), (SettingsKey, Text(GoodSettings))), false, deep },
-            { "a 10 MB entry", File((GameKey, Text(huge)), (SettingsKey, Text(GoodSettings))), false, huge },
-            { "an entry of the wrong JSON type", File((GameKey, "{\"Coins\": 55}"), (SettingsKey, Text(GoodSettings))), false, null },
-            { "a text of bytes that are not UTF-8", WithRawBytes(File((GameKey, Text(Game("<Coins>QQ</Coins>" + GoodFields))), (SettingsKey, Text(GoodSettings))), "QQ", 0xC3, 0x28, 0xFF), false, null },
-            { "a text escaping a lone surrogate", File((GameKey, Text(Game(GoodFields)).Replace("Keeper", "Kee\\ud800per", StringComparison.Ordinal)), (SettingsKey, Text(GoodSettings))), false, null },
-            { "a key escaping a lone surrogate", WithRawBytes(File(("QQ" + GameKey, Text(Game(GoodFields))), (SettingsKey, Text(GoodSettings))), "QQ", "\\udc00"u8.ToArray()), false, null },
-            { "a key holding an escape and a direction override", File(("Bad\u001B[2J\u202Ekey", "{}"), (GameKey, Text(Game("<Coins>55</Coins>" + GoodFields))), (SettingsKey, Text(GoodSettings))), true, null },
-            { "a duplicated key", File((GameKey, Text(Game("<Coins>1</Coins>"))), (SettingsKey, Text(GoodSettings)), (GameKey, Text(Game("<Coins>55</Coins>" + GoodFields)))), true, null },
-        };
-    }
+        ["a field out of range"] = () => EntryAside(Game("<Coins>2147483648</Coins>" + GoodFields), gameFieldsKept: true),
+        ["a bool \"yes\""] = () => EntryAside(Game("<Coins>55</Coins><RateDone>yes</RateDone>" + GoodFields), gameFieldsKept: true),
+        ["a bad date"] = () => EntryAside(Game("<Coins>55</Coins><TimeFirstLaunch>yesterday at noon</TimeFirstLaunch>" + GoodFields), gameFieldsKept: true),
+        ["200,000-deep nesting"] = () => EntryAside(Game(GoodFields + string.Concat(Enumerable.Repeat("<a>", 200_000))), gameFieldsKept: false),
+        ["a 10 MB entry"] = () => EntryAside(Game(GoodFields + "<Padding>" + new string('p', 10_000_000) + "</Padding>"), gameFieldsKept: false),
+        ["an entry of the wrong JSON type"] = () => (File((GameKey, "{\"Coins\": 55}"), (SettingsKey, Text(GoodSettings))), false, null),
+        ["a text of bytes that are not UTF-8"] = () => (WithRawBytes(File((GameKey, Text(Game("<Coins>QQ</Coins>" + GoodFields))), (SettingsKey, Text(GoodSettings))), "QQ", 0xC3, 0x28, 0xFF), false, null),
+        ["a text escaping a lone surrogate"] = () => (File((GameKey, Text(Game(GoodFields)).Replace("Keeper", "Kee\\ud800per", StringComparison.Ordinal)), (SettingsKey, Text(GoodSettings))), false, null),
+        ["a key escaping a lone surrogate"] = () => (WithRawBytes(File(("QQ" + GameKey, Text(Game(GoodFields))), (SettingsKey, Text(GoodSettings))), "QQ", "\\udc00"u8.ToArray()), false, null),
+        ["a key holding an escape and a direction override"] = () => (File(("Bad\u001B[2J\u202Ekey", "{}"), (GameKey, Text(Game("<Coins>55</Coins>" + GoodFields))), (SettingsKey, Text(GoodSettings))), true, null),
+        ["a duplicated key"] = () => (File((GameKey, Text(Game("<Coins>1</Coins>"))), (SettingsKey, Text(GoodSettings)), (GameKey, Text(Game("<Coins>55</Coins>" + GoodFields)))), true, null),
+    };
+
+    // A damaged game entry beside good settings; the entry's text is what is kept aside.
+    private static (byte[] File, bool GameFieldsKept, string? KeptEntry) EntryAside(string entry, bool gameFieldsKept) =>
+        (File((GameKey, Text(entry)), (SettingsKey, Text(GoodSettings))), gameFieldsKept, entry);
+
+    public static TheoryData<string> Damaged() => new(Cases.Keys);
 
     [Theory]
     [MemberData(nameof(Damaged))]
-    public void The_game_starts_over_a_damaged_save_keeps_what_reads_and_the_text_and_logs_one_line(string what, byte[] settingsFile, bool gameFieldsKept, string? keptEntry)
+    public void The_game_starts_over_a_damaged_save_keeps_what_reads_and_the_text_and_logs_one_line(string what)
     {
         Display.Require();
+        var (settingsFile, gameFieldsKept, keptEntry) = Cases[what]();
         using var game = new GameProcess().WithSettingsFile(settingsFile);
 
         var clock = Stopwatch.StartNew();

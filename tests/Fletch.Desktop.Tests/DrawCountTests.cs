@@ -5,7 +5,6 @@ using Fletch.Engine;
 using Fletch.Engine.Platform;
 using Fletch.Engine.Rendering;
 using Fletch.Engine.UI;
-using Raylib_cs;
 using Color = Fletch.Engine.Color;
 
 namespace Fletch.Desktop.Tests;
@@ -69,23 +68,10 @@ public sealed class DrawCountTests
         var runtime = new EngineRuntime(new PlatformServices { Screen = new FixedScreen(540, 960) });
         runtime.Scenes.Register("Test", build);
         runtime.Scenes.LoadNow("Test");
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(540, 960, "Fletch");
-        try
-        {
-            using var renderer = new RaylibRenderer(new MemoryLog());
-            var target = Raylib.LoadRenderTexture(540, 960);
-            Raylib.BeginTextureMode(target);
-            renderer.Draw(runtime, 540, 960);
-            Raylib.EndTextureMode();
-            Raylib.UnloadRenderTexture(target);
-            var copy = new DrawCounts();
-            copy.AddFrame(renderer.Counts);
-            return copy;
-        }
-        finally
-        {
-            Raylib.CloseWindow();
-        }
+        using var window = new HiddenRenderer(540, 960);
+        window.Draw(runtime, prepare: false);
+        var copy = new DrawCounts();
+        copy.AddFrame(window.Renderer.Counts);
+        return copy;
     }
 }

@@ -1,8 +1,6 @@
-using Fletch.Desktop.Rendering;
 using Fletch.Desktop.Tests.Support;
 using Fletch.Engine;
 using Fletch.Engine.Platform;
-using Raylib_cs;
 
 namespace Fletch.Desktop.Tests;
 
@@ -20,35 +18,18 @@ public sealed class RendererAllocationTests
             GalleryScreenshotTests.Build();
         });
         runtime.Scenes.LoadNow("Test");
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(540, 960, "Fletch");
-        try
+        using var window = new HiddenRenderer(540, 960);
+        void DrawFrames(int count)
         {
-            using var renderer = new RaylibRenderer(new MemoryLog());
-            var target = Raylib.LoadRenderTexture(540, 960);
-            void DrawFrames(int count)
-            {
-                for (var i = 0; i < count; i++)
-                {
-                    // As the window draws: the world gathered and the backdrop kept up to date first.
-                    renderer.Prepare(runtime, 540, 960);
-                    Raylib.BeginTextureMode(target);
-                    renderer.Draw(runtime, 540, 960);
-                    Raylib.EndTextureMode();
-                }
-            }
-            DrawFrames(3);
-
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            DrawFrames(100);
-            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-            Raylib.UnloadRenderTexture(target);
-            Assert.Equal(0, allocated);
+            // As the window draws: the world gathered and the backdrop kept up to date first.
+            for (var i = 0; i < count; i++) window.Draw(runtime);
         }
-        finally
-        {
-            Raylib.CloseWindow();
-        }
+        DrawFrames(3);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        DrawFrames(100);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
     }
 }

@@ -42,19 +42,17 @@ internal sealed class HiddenRenderer : IDisposable
     }
 
     /// <summary>Draws one frame offscreen, by default prepared as the window and screenshots prepare theirs, and returns its pixels.</summary>
-    public Png Offscreen(EngineRuntime runtime, bool prepare = true, int? width = null, int? height = null)
+    public Png Offscreen(EngineRuntime runtime, bool prepare = true, int? width = null, int? height = null) =>
+        Offscreen(Renderer, Target(width ?? Width, height ?? Height), runtime, prepare);
+
+    /// <summary>Draws one frame offscreen as <see cref="Offscreen(EngineRuntime, bool, int?, int?)"/> does, without reading it back.</summary>
+    public void Draw(EngineRuntime runtime, bool prepare = true) => DrawInto(Renderer, Target(Width, Height), runtime, prepare);
+
+    /// <summary>Draws one frame with any renderer into a render texture of the window's and returns its pixels, top row first.</summary>
+    public static Png Offscreen(RaylibRenderer renderer, RenderTexture2D target, EngineRuntime runtime, bool prepare = true)
     {
-        var (w, h) = (width ?? Width, height ?? Height);
-        if (_target.Texture.Width != w || _target.Texture.Height != h)
-        {
-            if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
-            _target = Raylib.LoadRenderTexture(w, h);
-        }
-        if (prepare) Renderer.Prepare(runtime, w, h);
-        Raylib.BeginTextureMode(_target);
-        Renderer.Draw(runtime, w, h);
-        Raylib.EndTextureMode();
-        var image = Raylib.LoadImageFromTexture(_target.Texture);
+        DrawInto(renderer, target, runtime, prepare);
+        var image = Raylib.LoadImageFromTexture(target.Texture);
         try
         {
             Raylib.ImageFlipVertical(ref image);
@@ -64,6 +62,26 @@ internal sealed class HiddenRenderer : IDisposable
         {
             Raylib.UnloadImage(image);
         }
+    }
+
+    private static void DrawInto(RaylibRenderer renderer, RenderTexture2D target, EngineRuntime runtime, bool prepare)
+    {
+        var (w, h) = (target.Texture.Width, target.Texture.Height);
+        if (prepare) renderer.Prepare(runtime, w, h);
+        Raylib.BeginTextureMode(target);
+        renderer.Draw(runtime, w, h);
+        Raylib.EndTextureMode();
+    }
+
+    // The offscreen target, made again only when the size asked for changes.
+    private RenderTexture2D Target(int width, int height)
+    {
+        if (_target.Texture.Width != width || _target.Texture.Height != height)
+        {
+            if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
+            _target = Raylib.LoadRenderTexture(width, height);
+        }
+        return _target;
     }
 
     /// <summary>Draws one frame into the window and returns what its back buffer holds before it is shown.</summary>

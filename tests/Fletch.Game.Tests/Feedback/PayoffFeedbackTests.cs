@@ -63,26 +63,13 @@ public sealed class PayoffFeedbackTests
         Assert.Equal("400", world.TextOf("TextCoins"));
     }
 
-    private static MatchDriver EndAt(int place)
-    {
-        var match = new MatchDriver();
-        match.RunCountdown();
-        match.Freeze();
-        match.Player.Hits = 50;
-        for (var i = 0; i < match.Bots.Count; i++) match.Bots[i].Hero.Hits = i < place - 1 ? 80 + i : 10 + i;
-        Progress.game.Coins = 1000;
-        match.Match.gameTimer = 0f;
-        match.Step();
-        return match;
-    }
-
     [Theory]
     [InlineData(1, true)]
     [InlineData(3, true)]
     [InlineData(4, false)]
     public void The_end_panel_throws_confetti_for_a_podium_place_only(int place, bool celebrates)
     {
-        var match = EndAt(place);
+        var match = MatchDriver.EndedAt(place);
         match.Step();
         var confetti = match.World.Find("UIPanelMatchEnd/Confetti").GetComponent<Confetti>()!;
         Assert.Equal(celebrates, confetti.Flying > 0);
@@ -98,7 +85,7 @@ public sealed class PayoffFeedbackTests
     [InlineData(true, 300)]
     public void A_match_pay_out_arrives_at_the_menu_counter_with_confetti_when_tripled(bool triple, int paid)
     {
-        var match = EndAt(1);
+        var match = MatchDriver.EndedAt(1);
         match.World.Click(triple ? "ButtonX3" : "ButtonClose");
         match.Step();
         match.Step();
@@ -149,7 +136,7 @@ public sealed class PayoffFeedbackTests
     [InlineData(true)]
     public void A_tripled_pay_out_showers_confetti_from_the_top_edge_and_stamps_x3_by_the_plus(bool triple)
     {
-        var match = EndAt(1);
+        var match = MatchDriver.EndedAt(1);
         match.World.Click(triple ? "ButtonX3" : "ButtonClose");
         match.Step();
         match.Step();

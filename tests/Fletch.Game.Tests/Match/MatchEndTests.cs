@@ -4,22 +4,6 @@ namespace GameTests.Match;
 
 public sealed class MatchEndTests
 {
-    /// <summary>Ends a match with the player at a place: frozen hits, then the clock run out.</summary>
-    private static MatchDriver EndAt(int place)
-    {
-        var match = new MatchDriver();
-        match.RunCountdown();
-        match.Freeze();
-        match.Player.Hits = 50;
-        for (var i = 0; i < match.Bots.Count; i++) match.Bots[i].Hero.Hits = i < place - 1 ? 80 + i : 10 + i;
-        Progress.game.LeaderboardScore = 100;
-        Progress.game.Coins = 1000;
-        match.Match.gameTimer = 0f;
-        match.Step();
-        Assert.False(match.Match.IsGameActive);
-        return match;
-    }
-
     [Theory]
     [InlineData(1, "1st", 25, 100)]
     [InlineData(2, "2nd", 15, 80)]
@@ -28,7 +12,7 @@ public sealed class MatchEndTests
     [InlineData(15, "15th", 1, 20)]
     public void The_end_panel_shows_the_place_and_pays_its_score_and_coins(int place, string rank, int score, int coins)
     {
-        var match = EndAt(place);
+        var match = MatchDriver.EndedAt(place);
         var panel = match.Match.UIPanelMatchEnd!;
 
         Assert.True(panel.SceneObject.ActiveSelf);
@@ -47,7 +31,7 @@ public sealed class MatchEndTests
     [InlineData(15, 3, 60)]
     public void The_tripling_button_pays_three_times_in_all_sends_the_score_twice_and_returns_to_the_menu(int place, int score, int coins)
     {
-        var match = EndAt(place);
+        var match = MatchDriver.EndedAt(place);
         var panel = match.Match.UIPanelMatchEnd!;
 
         match.World.Click("ButtonX3");
@@ -64,7 +48,7 @@ public sealed class MatchEndTests
     [Fact]
     public void The_close_button_returns_to_the_menu_where_time_runs_again_and_the_progress_is_saved()
     {
-        var match = EndAt(2);
+        var match = MatchDriver.EndedAt(2);
 
         match.World.Click("ButtonClose");
         match.Step();
@@ -78,7 +62,7 @@ public sealed class MatchEndTests
     [Fact]
     public void Taps_on_the_play_area_after_the_stop_reach_no_button_of_the_end_panel()
     {
-        var match = EndAt(4);
+        var match = MatchDriver.EndedAt(4);
         var panel = match.Match.UIPanelMatchEnd!;
 
         for (var i = 0; i < 30; i++) match.Tap();

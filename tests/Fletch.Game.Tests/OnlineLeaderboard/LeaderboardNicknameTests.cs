@@ -22,6 +22,16 @@ public sealed class LeaderboardNicknameTests : LeaderboardScreenTestBase
 
     private static string StoredNickname(string body) => body.Split("[delim]")[1];
 
+    /// <summary>The refused edit left "Keeper" as the player's and the screen's nickname, reloaded nothing, sent nothing, and the service still holds it.</summary>
+    private async Task AssertKeeperStandsUnsent(GameWorld world)
+    {
+        Assert.Equal(("Keeper", "Keeper"), (Progress.game.UserName, Leaderboard.LoadedNickName));
+        world.Seconds(1.5f);
+        Assert.False(Screen(world).ObjLoader.ActiveSelf);
+        Assert.False(_web.HasSent(WritePath));
+        Assert.Equal("Keeper", StoredNickname(await RecordOnService(Device)));
+    }
+
     [Theory]
     [InlineData("   ")]
     [InlineData("")]
@@ -32,11 +42,7 @@ public sealed class LeaderboardNicknameTests : LeaderboardScreenTestBase
         TypeNickname(world, typed);
 
         Assert.Equal("Keeper", Field(world).Text);
-        Assert.Equal(("Keeper", "Keeper"), (Progress.game.UserName, Leaderboard.LoadedNickName));
-        world.Seconds(1.5f);
-        Assert.False(Screen(world).ObjLoader.ActiveSelf);
-        Assert.False(_web.HasSent(WritePath));
-        Assert.Equal("Keeper", StoredNickname(await RecordOnService(Device)));
+        await AssertKeeperStandsUnsent(world);
     }
 
     [Fact]
@@ -110,11 +116,7 @@ public sealed class LeaderboardNicknameTests : LeaderboardScreenTestBase
         else Field(world).OnEndEdit.Invoke(edit);
 
         Assert.True(Field(world).Text == "Keeper", what);
-        Assert.Equal(("Keeper", "Keeper"), (Progress.game.UserName, Leaderboard.LoadedNickName));
-        world.Seconds(1.5f);
-        Assert.False(Screen(world).ObjLoader.ActiveSelf);
-        Assert.False(_web.HasSent(WritePath));
-        Assert.Equal("Keeper", StoredNickname(await RecordOnService(Device)));
+        await AssertKeeperStandsUnsent(world);
     }
 
     [Fact]

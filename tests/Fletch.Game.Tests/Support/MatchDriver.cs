@@ -20,6 +20,22 @@ public sealed class MatchDriver
     public List<AI> Bots => AIController.Instance.Ais;
     public int Frame => Runtime.Time.FrameCount;
 
+    /// <summary>A match ended with the player at a place: frozen hits, 100 leaderboard points and 1,000 coins beforehand, then the clock run out.</summary>
+    public static MatchDriver EndedAt(int place)
+    {
+        var match = new MatchDriver();
+        match.RunCountdown();
+        match.Freeze();
+        match.Player.Hits = 50;
+        for (var i = 0; i < match.Bots.Count; i++) match.Bots[i].Hero.Hits = i < place - 1 ? 80 + i : 10 + i;
+        Progress.game.LeaderboardScore = 100;
+        Progress.game.Coins = 1000;
+        match.Match.gameTimer = 0f;
+        match.Step();
+        Assert.False(match.Match.IsGameActive);
+        return match;
+    }
+
     /// <summary>Runs frames until the countdown has started the match; returns how many it took.</summary>
     public int RunCountdown()
     {
