@@ -48,6 +48,59 @@ public sealed class SqliteStoreTests() : StoreConformance(new SqliteTarget())
         }
     }
 
+    // The kept top list of three places over a board of five (a 50, b 40, c 30, d 20, e 10),
+    // carried over one change; the expected list is read from the file itself.
+    [Theory]
+    [InlineData("write e 15", true)]
+    [InlineData("write e 35", false)]
+    [InlineData("write c 30", false)]
+    [InlineData("write d 30", false)]
+    [InlineData("write f 1", true)]
+    [InlineData("ban a", false)]
+    [InlineData("ban e", true)]
+    [InlineData("remove b", false)]
+    [InlineData("remove d", true)]
+    public async Task TopList_CarriedOverACommit_IsTheFilesTopList_AndKeptWhenTheChangeIsBelowIt(string change, bool kept)
+    {
+        var at = DateTimeOffset.UnixEpoch;
+        foreach (var (device, score) in new[] { ("a", 50), ("b", 40), ("c", 30), ("d", 20), ("e", 10) })
+        {
+            await Store.WriteAsync(Key(device), device.ToUpperInvariant(), score, at, default);
+        }
+
+        var before = await Store.GetTopAsync(3, default);
+        var words = change.Split(' ');
+        var key = Key(words[1]);
+        _ = words[0] switch
+        {
+            "write" => await Store.WriteAsync(key, "changed", int.Parse(words[2], System.Globalization.CultureInfo.InvariantCulture), at.AddSeconds(1), default),
+            "ban" => await Store.SetBannedAsync(key, true, at, default) ? WriteResult.Stored : WriteResult.Banned,
+            _ => await Store.RemoveAsync(key, default) ? WriteResult.Stored : WriteResult.Banned,
+        };
+
+        var top = await Store.GetTopAsync(3, default);
+        var all = new List<StoredRecord>();
+        await foreach (var record in Store.ExportAsync(default))
+        {
+            all.Add(record);
+        }
+
+        Assert.Equal(all.Take(3), top);
+        Assert.Equal(kept, ReferenceEquals(before, top));
+    }
+
+    [Fact]
+    public async Task TopList_ShortOfItsPlaces_TakesANewRecordBelowItsLast()
+    {
+        var at = DateTimeOffset.UnixEpoch;
+        await Store.WriteAsync(Key("a"), "A", 50, at, default);
+        await Store.WriteAsync(Key("b"), "B", 40, at, default);
+        Assert.Equal(["A", "B"], (await Store.GetTopAsync(3, default)).Select(r => r.Nickname));
+
+        await Store.WriteAsync(Key("c"), "C", 1, at, default);
+        Assert.Equal(["A", "B", "C"], (await Store.GetTopAsync(3, default)).Select(r => r.Nickname));
+    }
+
     [Fact]
     public async Task WalIndexHeader_ReadsTheSameUntilAnyConnectionCommits()
     {

@@ -15,7 +15,9 @@ internal sealed class Pseudonymizer(string secret)
     private const int SecretBytes = 32;
     private const int StackBytes = 256;
 
-    private readonly byte[] _key = Encoding.UTF8.GetBytes(secret);
+    // Each thread keeps its own keyed HMAC: a one-shot HMAC sets up the algorithm and the key anew
+    // for every request, a kept one only resets.
+    private readonly ThreadLocal<IncrementalHash> _hmac = new(() => IncrementalHash.CreateHMAC(HashAlgorithmName.SHA256, Encoding.UTF8.GetBytes(secret)));
 
     /// <summary>A new random secret, as text.</summary>
     public static string GenerateSecret() => Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(SecretBytes));
@@ -27,7 +29,9 @@ internal sealed class Pseudonymizer(string secret)
         Span<byte> bytes = length <= StackBytes ? stackalloc byte[length] : new byte[length];
         Encoding.UTF8.GetBytes(deviceId, bytes);
         Span<byte> hash = stackalloc byte[HMACSHA256.HashSizeInBytes];
-        HMACSHA256.HashData(_key, bytes, hash);
+        var hmac = _hmac.Value!;
+        hmac.AppendData(bytes);
+        hmac.GetHashAndReset(hash);
         return new DeviceKey(deviceId, Convert.ToHexStringLower(hash[..PseudonymBytes]));
     }
 }

@@ -35,7 +35,17 @@ internal sealed class LeaderboardEndpoints(
         group.MapGet("/tolvrin_setvalue.php", endpoints.SetScoreAsync);
     }
 
-    private async Task GetRecordAsync(HttpContext context)
+    private Task GetRecordAsync(HttpContext context) =>
+        AnswerDeviceQueryAsync(context, static (board, device, ct) => board.FindAsync(device, ct), static record => RecordResponse.From(record).ToBody());
+
+    private Task GetRecordAndPlaceAsync(HttpContext context) =>
+        AnswerDeviceQueryAsync(context, static (board, device, ct) => board.FindPlacedAsync(device, ct), static placed => PlacedRecordResponse.From(placed).ToBody());
+
+    // The record and the place query differ only in what they ask the store and how they write its
+    // answer; an unknown device is an empty body. Static lambdas, so no delegate is made per request.
+    private async Task AnswerDeviceQueryAsync<T>(
+        HttpContext context, Func<LeaderboardService, string, CancellationToken, Task<T?>> find, Func<T, string> body)
+        where T : class
     {
         var query = context.Request.Query;
         if (DeviceQueryError(query) is { } error)
@@ -44,10 +54,10 @@ internal sealed class LeaderboardEndpoints(
             return;
         }
 
-        StoredRecord? record;
+        T? found;
         try
         {
-            record = await board.FindAsync(query["device"]!, context.RequestAborted);
+            found = await find(board, query["device"]!, context.RequestAborted);
         }
         catch (StoreUnavailableException)
         {
@@ -55,30 +65,7 @@ internal sealed class LeaderboardEndpoints(
             return;
         }
 
-        await ProtocolAnswer.TextAsync(context.Response, record is null ? "" : RecordResponse.From(record).ToBody());
-    }
-
-    private async Task GetRecordAndPlaceAsync(HttpContext context)
-    {
-        var query = context.Request.Query;
-        if (DeviceQueryError(query) is { } error)
-        {
-            await ProtocolAnswer.ProblemAsync(context, error, StatusCodes.Status400BadRequest);
-            return;
-        }
-
-        PlacedRecord? placed;
-        try
-        {
-            placed = await board.FindPlacedAsync(query["device"]!, context.RequestAborted);
-        }
-        catch (StoreUnavailableException)
-        {
-            await StoreUnavailableAnswer.WriteAsync(context);
-            return;
-        }
-
-        await ProtocolAnswer.TextAsync(context.Response, placed is null ? "" : PlacedRecordResponse.From(placed).ToBody());
+        await ProtocolAnswer.TextAsync(context.Response, found is null ? "" : body(found));
     }
 
     private async Task GetTopAsync(HttpContext context)

@@ -62,6 +62,14 @@ internal sealed class TopListCache(VersionedRankIndex index)
             return;
         }
 
+        // Most commits change records far below the list: it is then the same list at the new
+        // version, the same instance, so that its answer's body is kept too.
+        if (AllBelow(previous, changes))
+        {
+            _entry = new Entry(version, previous.Count, previous.Records);
+            return;
+        }
+
         var held = previous.Records.ToDictionary(r => r.Pseudonym, StringComparer.Ordinal);
         foreach (var (old, next) in changes)
         {
@@ -80,6 +88,28 @@ internal sealed class TopListCache(VersionedRankIndex index)
         {
             _entry = new Entry(version, previous.Count, records);
         }
+    }
+
+    // Whether every record changed ranks after the list's last both before and after the change;
+    // a list short of its places takes any new record.
+    private static bool AllBelow(Entry list, IReadOnlyList<(StoredRecord? Old, StoredRecord? New)> changes)
+    {
+        if (list.Records.Count < list.Count || list.Count == 0)
+        {
+            return list.Count == 0;
+        }
+
+        var last = VersionedRankIndex.KeyOf(list.Records[^1]);
+        foreach (var (old, next) in changes)
+        {
+            if ((old is not null && VersionedRankIndex.KeyOf(old).CompareTo(last) <= 0)
+                || (next is not null && VersionedRankIndex.KeyOf(next).CompareTo(last) <= 0))
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     // The records of the keys, in their order; null when the file does not hold exactly those keys.
