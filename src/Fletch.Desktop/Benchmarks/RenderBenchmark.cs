@@ -33,8 +33,8 @@ internal sealed class RenderBenchmark(double seconds, TextWriter output, int wid
         FramePhaseClock? Phases = null, FramePhaseClock? WaitedPhases = null);
 
     // Frames timed phase by phase after each screen's measured run, as they run and waiting for the renderer at each:
-    // 60 a second of the run, from 30 to 600.
-    private int PhaseFrames => Math.Clamp((int)(seconds * 60), 30, 600);
+    // 30 a second of the run, from 30 to 300.
+    private int PhaseFrames => Math.Clamp((int)(seconds * 30), 30, 300);
 
     public int Run()
     {
