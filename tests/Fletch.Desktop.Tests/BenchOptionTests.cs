@@ -54,8 +54,12 @@ public sealed class BenchOptionTests
         Assert.Contains("1080x1920 window", output);
         // Frames, fps, p50, p99, max, p99 over the full-window copy's, the share of the window drawn again, then the pixels filled where counted.
         const string Times = @" +[0-9]+ +[0-9.]+ +[0-9.]+ +[0-9.]+ +[0-9.]+ +[0-9.]+ +";
-        foreach (var screen in new[] { "running match", "menu", "leaderboard screen" })
+        foreach (var screen in new[] { "running match", "menu", "leaderboard screen", "leaderboard of 50" })
             Assert.Matches($@"(?m)^{screen}{Times}[0-9.]+ +[0-9.]+ M \([0-9.]+\)$", output);
+        // Where the screens' frames go, phase by phase, p50/p99, free-running and waiting for the renderer at each phase.
+        const string Phases = @"step [0-9.]+/[0-9.]+, survey [0-9.]+/[0-9.]+, merge [0-9.]+/[0-9.]+, regions [0-9.]+/[0-9.]+, copy [0-9.]+/[0-9.]+, swap [0-9.]+/[0-9.]+";
+        foreach (var screen in new[] { "menu", "leaderboard screen", "leaderboard of 50" })
+            Assert.Matches($@"(?m)^Phases, {screen} \(p50/p99 ms, [0-9]+ frames\): {Phases}; waiting for the renderer at each: {Phases}$", output);
         Assert.Matches($@"(?m)^full-window copy{Times}- +[0-9.]+ M \(1\.00\)$", output);
         Assert.Matches(@"(?m)^full-window copy +[0-9]+ +[0-9.]+ +[0-9.]+ +[0-9.]+ +[0-9.]+ +1\.00 ", output);
         foreach (var floor in new[] { "empty frame", "bare raylib loop", "empty frame, 4x MSAA" })

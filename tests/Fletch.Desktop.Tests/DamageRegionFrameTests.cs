@@ -29,6 +29,8 @@ public sealed class DamageRegionFrameTests
         { "menu", 0.35 },
         { "settings panel", 0.35 },
         { "leaderboard screen", 0.35 },
+        { "leaderboard screen and back", 0.35 },
+        { "heroes and back", 0.35 },
         { "menu to match", 0.35 },
     };
 
@@ -47,6 +49,7 @@ public sealed class DamageRegionFrameTests
         using var pair = new RendererPair(directAbove);
         var compared = 0;
         var partial = 0;
+        var untouched = 0;
         void Show(int frames, float step = Frame, Action? before = null)
         {
             for (var i = 0; i < frames; i++)
@@ -58,6 +61,7 @@ public sealed class DamageRegionFrameTests
                 Assert.True(count == 0, $"{sequence}, frame {compared}: {count} pixels differ from the whole redraw, the first at ({x}, {y}); {redrawn} pixels were redrawn");
                 compared++;
                 if (redrawn < Width * Height) partial++;
+                if (redrawn == 0) untouched++;
             }
         }
         void Tap(string name) => runtime.Input.Tap(PointerEvents.CentreOf(runtime.Find(name) ?? throw new InvalidOperationException($"no {name} on screen")));
@@ -96,6 +100,24 @@ public sealed class DamageRegionFrameTests
                 Show(20);
                 Tap("ButtonLeaderboard");
                 Show(90);
+                break;
+            case "leaderboard screen and back":
+                // The hero bobs on under the card: hidden, it keys no tile, and closing the card must show it where it is now.
+                runtime.Scenes.LoadNow(MenuScene.Name);
+                Show(20);
+                Tap("ButtonLeaderboard");
+                Show(60);
+                Assert.True(untouched > 0, "no frame under the leaderboard's card was left as it was");
+                Tap("ButtonClose");
+                Show(40);
+                break;
+            case "heroes and back":
+                runtime.Scenes.LoadNow(MenuScene.Name);
+                Show(20);
+                Tap("ButtonHeroes");
+                Show(60);
+                Tap("ButtonCloseHeroes");
+                Show(40);
                 break;
             case "menu to match":
                 runtime.Scenes.LoadNow(MenuScene.Name);

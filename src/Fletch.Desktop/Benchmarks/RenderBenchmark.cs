@@ -29,7 +29,12 @@ internal sealed class RenderBenchmark(double seconds, TextWriter output, int wid
     private const int SettleFrames = 120;
 
     // One line of the report: its pixels filled come from its counts, or are given.
-    private sealed record Row(string Name, FrameTimeSeries Times, DrawCounts? Drawn, double Filled = double.NaN, double Redrawn = double.NaN);
+    private sealed record Row(string Name, FrameTimeSeries Times, DrawCounts? Drawn, double Filled = double.NaN, double Redrawn = double.NaN,
+        FramePhaseClock? Phases = null, FramePhaseClock? WaitedPhases = null);
+
+    // Frames timed phase by phase after each screen's measured run, as they run and waiting for the renderer at each:
+    // 30 a second of the run, from 30 to 300.
+    private int PhaseFrames => Math.Clamp((int)(seconds * 30), 30, 300);
 
     public int Run()
     {
@@ -51,10 +56,13 @@ internal sealed class RenderBenchmark(double seconds, TextWriter output, int wid
         }
         var drawn = new DrawCounts();
         var whole = new DrawCounts();
-        var redrawn = new double[3];
+        var redrawn = new double[4];
         var menuDrawn = new DrawCounts();
         var boardDrawn = new DrawCounts();
-        FrameTimeSeries match, menu, board, copy, empty;
+        var boardListDrawn = new DrawCounts();
+        var phases = new (FramePhaseClock Free, FramePhaseClock Waited)[3];
+        for (var i = 0; i < phases.Length; i++) phases[i] = (new FramePhaseClock(), new FramePhaseClock(GlFinish.Wait));
+        FrameTimeSeries match, menu, board, boardList, copy, empty;
         (int Width, int Height) size;
         using (window)
         {
@@ -63,8 +71,22 @@ internal sealed class RenderBenchmark(double seconds, TextWriter output, int wid
             try
             {
                 match = MeasureMatch(window, log, drawn, whole, out redrawn[0]);
-                menu = MeasureScreen(window, log, menuDrawn, openButton: null, out redrawn[1]);
-                board = MeasureScreen(window, log, boardDrawn, openButton: "ButtonLeaderboard", out redrawn[2]);
+                menu = MeasureScreen(window, log, menuDrawn, openButton: null, phases[0], out redrawn[1]);
+                var gameService = GameConfiguration.LeaderboardBaseUrl;
+                try
+                {
+                    // A loopback port where nothing listens: every request is refused.
+                    GameConfiguration.LeaderboardBaseUrl = ClosedPortUrl();
+                    board = MeasureScreen(window, log, boardDrawn, openButton: "ButtonLeaderboard", phases[1], out redrawn[2]);
+                    using var service = BenchLeaderboard.Start();
+                    using var web = new HttpWebRequests();
+                    GameConfiguration.LeaderboardBaseUrl = service.BaseUrl;
+                    boardList = MeasureScreen(window, log, boardListDrawn, openButton: "ButtonLeaderboard", phases[2], out redrawn[3], web);
+                }
+                finally
+                {
+                    GameConfiguration.LeaderboardBaseUrl = gameService;
+                }
             }
             catch (InvalidOperationException e)
             {
@@ -102,8 +124,9 @@ internal sealed class RenderBenchmark(double seconds, TextWriter output, int wid
             var rows = new List<Row>
             {
                 new("running match", match, drawn, Redrawn: redrawn[0]),
-                new("menu", menu, menuDrawn, Redrawn: redrawn[1]),
-                new("leaderboard screen", board, boardDrawn, Redrawn: redrawn[2]),
+                new("menu", menu, menuDrawn, Redrawn: redrawn[1], Phases: phases[0].Free, WaitedPhases: phases[0].Waited),
+                new("leaderboard screen", board, boardDrawn, Redrawn: redrawn[2], Phases: phases[1].Free, WaitedPhases: phases[1].Waited),
+                new("leaderboard of 50", boardList, boardListDrawn, Redrawn: redrawn[3], Phases: phases[2].Free, WaitedPhases: phases[2].Waited),
                 new("full-window copy", copy, null, size.Width * (double)size.Height),
                 new("empty frame", empty, null),
                 new("bare raylib loop", bare, null),
@@ -174,11 +197,12 @@ internal sealed class RenderBenchmark(double seconds, TextWriter output, int wid
 
     // The menu, or the screen a button of it opens, once the scene change and the screen's own
     // entrance have settled: what a player looking at it sees drawn each frame.
-    private FrameTimeSeries MeasureScreen(RaylibWindow window, ILog log, DrawCounts drawn, string? openButton, out double redrawn)
+    private FrameTimeSeries MeasureScreen(RaylibWindow window, ILog log, DrawCounts drawn, string? openButton,
+        (FramePhaseClock Free, FramePhaseClock Waited) phases, out double redrawn, HttpWebRequests? web = null)
     {
         ClassWideState.Reset();
         var screen = new FixedScreen(window.Width, window.Height);
-        var runtime = new EngineRuntime(new PlatformServices { Log = log, Random = new SeededRandom(2026), Screen = screen });
+        var runtime = new EngineRuntime(new PlatformServices { Log = log, Random = new SeededRandom(2026), Screen = screen, Web = web ?? new HttpWebRequests() });
         GameScenes.RegisterAll(runtime);
         runtime.Scenes.LoadNow(MenuScene.Name);
         SceneObject? tapped = null;
@@ -195,6 +219,14 @@ internal sealed class RenderBenchmark(double seconds, TextWriter output, int wid
         {
             tapped = runtime.Find(openButton) ?? throw new InvalidOperationException($"the menu has no {openButton}");
             for (var i = 0; i < SettleFrames; i++) Frame();
+            // A board is measured once its rows are in and have made their entrance.
+            var deadline = Stopwatch.GetTimestamp() + 10 * Stopwatch.Frequency;
+            while (web is not null && Fletch.Game.Leaderboard.Leaderboard.Instance.UsersData.Count < BenchLeaderboard.Records)
+            {
+                if (Stopwatch.GetTimestamp() > deadline) throw new InvalidOperationException("the leaderboard service sent no board in 10 s");
+                Frame();
+            }
+            for (var i = 0; web is not null && i < SettleFrames; i++) Frame();
         }
         var times = Measure(Frame);
         redrawn = 0;
@@ -204,7 +236,30 @@ internal sealed class RenderBenchmark(double seconds, TextWriter output, int wid
             drawn.AddFrame(window.Renderer.Counts);
             redrawn += window.Renderer.RedrawnPixels / ((double)window.Width * window.Height) / 60;
         }
+        foreach (var clock in new[] { phases.Free, phases.Waited })
+        {
+            window.Renderer.Phases = clock;
+            for (var i = 0; i < PhaseFrames; i++)
+            {
+                clock.Start();
+                window.BeginFrame(runtime.Input);
+                runtime.Step(Math.Min(window.FrameDuration, FrameTime.MaxFrameDuration));
+                clock.Mark(FramePhase.Step);
+                window.Present(runtime);
+                clock.Finish();
+            }
+            window.Renderer.Phases = null;
+        }
         return times;
+    }
+
+    private static string ClosedPortUrl()
+    {
+        var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        listener.Start();
+        var port = ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
+        listener.Stop();
+        return "http://127.0.0.1:" + port.ToString(CultureInfo.InvariantCulture);
     }
 
     private static void CopyFrame(BackdropLayer picture)
@@ -270,6 +325,13 @@ internal sealed class RenderBenchmark(double seconds, TextWriter output, int wid
                 .Select(k => $"{k} {F(counts.FilledBy(k) / n / windowPixels)}")
                 .Append($"text {F(counts.TextFilled / n / windowPixels)}");
             output.WriteLine($"Filled by, {row.Name}: {string.Join(", ", parts)} windows (the rest of the row's pixels: the backdrop's copy)");
+        }
+        foreach (var row in rows)
+        {
+            if (row.Phases is not { } free || row.WaitedPhases is not { } waited) continue;
+            string Each(FramePhaseClock clock) => string.Join(", ", Enum.GetValues<FramePhase>()
+                .Select(p => $"{p.ToString().ToLowerInvariant()} {F(clock.Percentile(p, 0.5))}/{F(clock.Percentile(p, 0.99))}"));
+            output.WriteLine($"Phases, {row.Name} (p50/p99 ms, {PhaseFrames} frames): {Each(free)}; waiting for the renderer at each: {Each(waited)}");
         }
         var match = rows[0].Times;
         var bare = rows.Single(r => r.Name == "bare raylib loop").Times;

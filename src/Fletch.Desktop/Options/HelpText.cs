@@ -22,11 +22,13 @@ public static class HelpText
           --online           report internet reachability whatever the network says
           --debug-keys       turn on the debug keys that lose data (R resets the progress)
           --bench-render SECONDS
-                             measure drawing in a 1080x1920 window (or --window WxH): SECONDS of
-                             a running match, SECONDS of a bare raylib loop drawing as many
-                             primitives and glyphs in a 4x multisampled window, and SECONDS of
-                             empty frames in each window; prints frame-time percentiles, frames
-                             per second and the ratios, then exits (the saves are not touched)
+                             measure drawing in a 1080x1920 window (or --window WxH): SECONDS
+                             each of a running match, the menu, the leaderboard screen without a
+                             service and with a board of 50, a full-window copy, a bare raylib
+                             loop drawing as many primitives and glyphs in a 4x multisampled
+                             window, and empty frames in each window; prints frame-time
+                             percentiles, frames per second, the ratios and where the screens'
+                             frames go, then exits (the saves are not touched)
           --bench-startup    print the time from launch to the first drawn frame, then quit
                              (launch: FLETCH_LAUNCHED_AT_NS, Unix time in ns, if set; else
                              the process start)

@@ -32,6 +32,15 @@ public sealed class DamageRegions
         }
     }
 
+    /// <summary>Whether no two of the rectangles share a pixel.</summary>
+    public bool Disjoint()
+    {
+        for (var i = 0; i < _boxes.Count; i++)
+            for (var j = i + 1; j < _boxes.Count; j++)
+                if (_boxes[i].Intersects(_boxes[j])) return false;
+        return true;
+    }
+
     /// <summary>Replaces the rectangles with one covering a whole screen of this size.</summary>
     public void Whole(int width, int height)
     {

@@ -97,20 +97,6 @@ internal sealed class Footprints
     /// <summary>A canvas image of this screen rectangle and colours (already tinted and faded).</summary>
     public (ScreenBox Box, ulong Key) Image(Image image, Vector2 centre, Vector2 size, float rotation, float scale, Raylib_cs.Color fill, Raylib_cs.Color outline, ScreenBox clip)
     {
-        var key = new ContentKey(2);
-        key.Add((int)image.Shape);
-        key.Add(centre);
-        key.Add(size);
-        key.Add(rotation);
-        key.Add(scale);
-        key.Add(fill);
-        key.Add(outline);
-        key.Add(image.Roundness);
-        key.Add(image.Thickness);
-        key.Add(image.TipThickness);
-        key.Add(image.OutlineThickness);
-        key.Add(image.Points);
-        key.Add(clip);
         var box = ScreenBox.Empty;
         if (fill.A > 0)
         {
@@ -127,7 +113,27 @@ internal sealed class Footprints
         }
         // Rounded outlines run outside the box, the others inside it.
         if (outline.A > 0) box = box.Union(Turned(centre, size, 0f, Fringe + Math.Max(1f, image.OutlineThickness * scale)));
-        return (box.Intersect(clip), key.Value);
+        box = box.Intersect(clip);
+        return (box, box.IsEmpty ? 0UL : ImageKey(image, centre, size, rotation, scale, fill, outline, clip));
+    }
+
+    private static ulong ImageKey(Image image, Vector2 centre, Vector2 size, float rotation, float scale, Raylib_cs.Color fill, Raylib_cs.Color outline, ScreenBox clip)
+    {
+        var key = new ContentKey(2);
+        key.Add((int)image.Shape);
+        key.Add(centre);
+        key.Add(size);
+        key.Add(rotation);
+        key.Add(scale);
+        key.Add(fill);
+        key.Add(outline);
+        key.Add(image.Roundness);
+        key.Add(image.Thickness);
+        key.Add(image.TipThickness);
+        key.Add(image.OutlineThickness);
+        key.Add(image.Points);
+        key.Add(clip);
+        return key.Value;
     }
 
     /// <summary>
@@ -136,28 +142,8 @@ internal sealed class Footprints
     /// </summary>
     public static (ScreenBox Box, ulong Key) Label(Label label, Vector2 topLeft, Vector2 size, float pixelsPerUnit, float alpha, int fallbackLetters, ScreenBox clip)
     {
-        var key = new ContentKey(3);
-        key.Add(label.Text);
-        key.Add(label.FontSize);
-        key.Add((int)label.Alignment);
-        key.Add(RaylibColors.ToRaylib(label.Color, alpha));
-        key.Add(RaylibColors.ToRaylib(label.Shadow, alpha));
-        key.Add(RaylibColors.ToRaylib(label.Outline, alpha));
-        key.Add(RaylibColors.ToRaylib(label.Highlight, alpha));
-        key.Add(label.Shadow.A > 0f);
-        key.Add(label.Outline.A > 0f);
-        key.Add(label.Highlight.A > 0f);
-        key.Add(label.OutlineThickness);
-        key.Add(label.Caret);
-        key.Add(label.ShrinkToFit);
-        key.Add(label.MinimumScale);
-        key.Add(topLeft);
-        key.Add(size);
-        key.Add(pixelsPerUnit);
-        key.Add(fallbackLetters);
-        key.Add(clip);
         var pixelSize = label.FontSize * pixelsPerUnit;
-        if (pixelSize < 1f) return (ScreenBox.Empty, key.Value);
+        if (pixelSize < 1f) return (ScreenBox.Empty, 0UL);
         // Text only shrinks to fit, so the lines at full size bound it; how many letters the longest has bounds its width.
         var (lines, longest) = (1, 0);
         var run = 0;
@@ -180,7 +166,34 @@ internal sealed class Footprints
         var right = topLeft.X + Math.Max(size.X, width);
         var top = topLeft.Y + Math.Min(0f, size.Y - height);
         var bottom = topLeft.Y + Math.Max(size.Y, height);
-        return (ScreenBox.Around(left, top, right, bottom, margin).Intersect(clip), key.Value);
+        var box = ScreenBox.Around(left, top, right, bottom, margin).Intersect(clip);
+        // A label clipped away (a row scrolled out of its list) touches no tile, so its key would go unread.
+        return (box, box.IsEmpty ? 0UL : LabelKey(label, topLeft, size, pixelsPerUnit, alpha, fallbackLetters, clip));
+    }
+
+    private static ulong LabelKey(Label label, Vector2 topLeft, Vector2 size, float pixelsPerUnit, float alpha, int fallbackLetters, ScreenBox clip)
+    {
+        var key = new ContentKey(3);
+        key.Add(label.Text);
+        key.Add(label.FontSize);
+        key.Add((int)label.Alignment);
+        key.Add(RaylibColors.ToRaylib(label.Color, alpha));
+        key.Add(RaylibColors.ToRaylib(label.Shadow, alpha));
+        key.Add(RaylibColors.ToRaylib(label.Outline, alpha));
+        key.Add(RaylibColors.ToRaylib(label.Highlight, alpha));
+        key.Add(label.Shadow.A > 0f);
+        key.Add(label.Outline.A > 0f);
+        key.Add(label.Highlight.A > 0f);
+        key.Add(label.OutlineThickness);
+        key.Add(label.Caret);
+        key.Add(label.ShrinkToFit);
+        key.Add(label.MinimumScale);
+        key.Add(topLeft);
+        key.Add(size);
+        key.Add(pixelsPerUnit);
+        key.Add(fallbackLetters);
+        key.Add(clip);
+        return key.Value;
     }
 
     /// <summary>A veil over the whole target.</summary>

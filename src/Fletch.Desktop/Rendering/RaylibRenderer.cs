@@ -93,6 +93,9 @@ internal sealed class RaylibRenderer : IDisposable
     /// <summary>The pixels the last prepared frame drew again, the rectangles' areas summed.</summary>
     public long RedrawnPixels { get; private set; }
 
+    /// <summary>Where set, each frame's phases are timed on it (see <see cref="FramePhaseClock"/>).</summary>
+    public FramePhaseClock? Phases { get; set; }
+
     /// <summary>How many times the backdrop picture has been drawn.</summary>
     public int BackdropRedraws => _backdrop.Redraws;
 
@@ -132,6 +135,7 @@ internal sealed class RaylibRenderer : IDisposable
         {
             _frame.CopyInto();
             Counts.AddFill(width * (double)height);
+            Phases?.Mark(FramePhase.Copy);
             return;
         }
         var first = 0;
@@ -157,6 +161,7 @@ internal sealed class RaylibRenderer : IDisposable
         EndShapes();
         // The covers speak for this frame only; the next backdrop must be drawn without them.
         _occlusion.Clear();
+        Phases?.Mark(FramePhase.Copy);
     }
 
     public void Dispose()
@@ -175,11 +180,13 @@ internal sealed class RaylibRenderer : IDisposable
         var fallbackLetters = _fonts.FallbackLetters;
         _veil = Veil(runtime);
         Survey(items, first, _veil, width, height, fallbackLetters);
+        Phases?.Mark(FramePhase.Survey);
         int? over = first > 0 ? _world.BackdropSignature : null;
         if (backdropDrawn || over != _composedOver) _tiles.Forget();
         _composedOver = over;
         _tiles.Finish();
         _regions.From(_tiles);
+        Phases?.Mark(FramePhase.Merge);
         Counts.Clear(width, height);
         if (first > 0) Counts.Include(_backdropCounts);
         _direct = !DrawsDamageOnly || _regions.Area > DirectAbove * width * height;
@@ -193,19 +200,37 @@ internal sealed class RaylibRenderer : IDisposable
         if (_frameStale || _frame.Width != width || _frame.Height != height) _regions.Whole(width, height);
         _frameStale = false;
         RedrawnPixels = _regions.Area;
+        if (_regions.Boxes.Count == 0)
+        {
+            // Nothing changed: the kept picture is this frame already.
+            Counts.FillInside(new ScreenBox(0, 0, width, height));
+            _occlusion.Clear();
+            Phases?.Mark(FramePhase.Regions);
+            return;
+        }
         _frame.Begin(width, height);
-        for (var r = 0; r < _regions.Boxes.Count; r++) DrawRegion(_regions.Boxes[r], items, first, _veil, width, height);
+        // A blit waits for everything drawn into the picture before it, so the backdrop's parts are all copied
+        // first where no rectangle overlaps another (an overlap must be drawn over again after its own copy).
+        var copiedFirst = first > 0 && _regions.Disjoint();
+        if (copiedFirst)
+            for (var r = 0; r < _regions.Boxes.Count; r++)
+            {
+                _backdrop.CopyInto(_regions.Boxes[r]);
+                Counts.AddFill(_regions.Boxes[r].Area);
+            }
+        for (var r = 0; r < _regions.Boxes.Count; r++) DrawRegion(_regions.Boxes[r], items, first, _veil, width, height, !copiedFirst);
         // A letter new to the fallback font rasterised its atlases again halfway through: text drawn before that
         // would not match text drawn after, so the whole frame is drawn once more from the new atlases.
         if (_fonts.FallbackLetters != fallbackLetters)
         {
             _regions.Whole(width, height);
             RedrawnPixels += _regions.Area;
-            DrawRegion(_regions.Boxes[0], items, first, _veil, width, height);
+            DrawRegion(_regions.Boxes[0], items, first, _veil, width, height, underlay: true);
         }
         Counts.FillInside(new ScreenBox(0, 0, width, height));
         _frame.End(0);
         _occlusion.Clear();
+        Phases?.Mark(FramePhase.Regions);
     }
 
     private void Gather(int width, int height)
@@ -222,6 +247,7 @@ internal sealed class RaylibRenderer : IDisposable
         for (var i = first; i < _renderers.Count; i++)
         {
             var (box, key) = _footprints.World(_renderers[i], width, height);
+            box = UnlessHidden(-1, box);
             _worldBoxes.Add(box);
             _tiles.Add(box, key);
         }
@@ -241,6 +267,7 @@ internal sealed class RaylibRenderer : IDisposable
                 Label label => Footprints.Label(label, topLeft, size, scale * item.Scale, item.Alpha, fallbackLetters, clip),
                 _ => (ScreenBox.Empty, 0UL),
             };
+            box = UnlessHidden(i, box);
             _canvasBoxes.Add(box);
             _tiles.Add(box, key);
         }
@@ -248,16 +275,22 @@ internal sealed class RaylibRenderer : IDisposable
         _tiles.Add(veilBox, veilKey);
     }
 
+    // A primitive wholly under an opaque cover drawn after it shows none of its pixels: it keys no tile and is
+    // drawn in no rectangle, so what moves under the leaderboard's card leaves the frame as it was.
+    private ScreenBox UnlessHidden(int index, ScreenBox box) =>
+        !box.IsEmpty && _occlusion.Count > 0 && _occlusion.Hides(index, new Vector2(box.Left, box.Top), new Vector2(box.Right, box.Bottom)) ? ScreenBox.Empty : box;
+
     // One rectangle of the frame afresh: the backdrop's part, then every primitive reaching it, in order, scissored to it.
-    private void DrawRegion(ScreenBox region, IReadOnlyList<CanvasDrawItem> items, int first, Raylib_cs.Color veil, int width, int height)
+    // With underlay false the backdrop's part is already in place.
+    private void DrawRegion(ScreenBox region, IReadOnlyList<CanvasDrawItem> items, int first, Raylib_cs.Color veil, int width, int height, bool underlay)
     {
         Raylib.BeginScissorMode(region.Left, region.Top, region.Width, region.Height);
-        if (first > 0)
+        if (first == 0) Raylib.ClearBackground(Background);
+        else if (underlay)
         {
             _backdrop.CopyInto(region);
             Counts.AddFill(region.Area);
         }
-        else Raylib.ClearBackground(Background);
         Counts.FillInside(region);
         BeginShapes();
         for (var i = first; i < _renderers.Count; i++)

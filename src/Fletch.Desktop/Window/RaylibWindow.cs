@@ -73,6 +73,7 @@ internal sealed class RaylibWindow : IDesktopSurface
         // The first frame goes out as soon as it can; each later one rasterises a font size still missing.
         if (_shown) _renderer.Fonts.LoadNext();
         _shown = true;
+        _renderer.Phases?.Mark(FramePhase.Swap);
     }
 
     public void Idle()

@@ -17,9 +17,12 @@ public static class MenuHeroStage
     {
         var stage = new SceneObject("HeroStage");
         AddFixer(stage);
-        var stand = new WorldArtSink(new SceneObject("Stand", stage), -10);
+        var standRoot = new SceneObject("Stand", stage);
+        var stand = new WorldArtSink(standRoot, -10);
         stand.Part("StandSide", ShapeKind.RoundedRectangle, new(0f, -0.2f), new(2.2f, 0.5f), Palette.StandSide, 0.8f);
         stand.Part("StandTop", ShapeKind.RoundedRectangle, new(0f, -0.02f), new(2.2f, 0.26f), Palette.StandTop, 1f);
+        // The stand keeps still under the bobbing hero, so it joins the menu's drawn-once world.
+        WorldShapes.MarkStatic(standRoot);
         var models = new List<SceneObject>();
         var looks = Palette.HeroLooks;
         for (var i = 0; i < looks.Length; i++)
