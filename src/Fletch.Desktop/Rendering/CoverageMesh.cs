@@ -8,8 +8,9 @@ namespace Fletch.Desktop.Rendering;
 /// to half a pixel inside the edge, then a one-pixel fringe fading to clear. Quads go to raylib's batch on the
 /// current font atlas's texture, so shapes and text share draw calls; the loop buffers are reused.
 /// </summary>
-internal sealed class CoverageMesh(bool plainCoordinates, DrawCounts counts)
+internal sealed class CoverageMesh(ShapeShader? shader, DrawCounts counts)
 {
+    private readonly bool _plainCoordinates = shader is { IsReady: true };
     /// <summary>Half the width of the fringe, in pixels, so an edge pixel gets about the colour the shape covers of it.</summary>
     public const float Feather = 0.5f;
     private const int Quads = 7;
@@ -28,7 +29,7 @@ internal sealed class CoverageMesh(bool plainCoordinates, DrawCounts counts)
     public uint Texture => _texture;
 
     /// <summary>Whether a texture for shapes needs a white texel (no plain-colour coordinates).</summary>
-    public bool NeedsWhiteTexel => !plainCoordinates;
+    public bool NeedsWhiteTexel => !_plainCoordinates;
 
     /// <summary>Draws shapes with a texture and the texture coordinates of one of its white texels (unused with plain-colour coordinates).</summary>
     public void UseTexture(uint texture, Vector2 whiteTexel)
@@ -82,6 +83,7 @@ internal sealed class CoverageMesh(bool plainCoordinates, DrawCounts counts)
     public void FillStroke(int count, Color color)
     {
         if (count < 2) return;
+        shader?.Shapes();
         if (_texture == 0) _texture = Rlgl.GetTextureIdDefault();
         Rlgl.SetTexture(_texture);
         Rlgl.Begin(Quads);
@@ -172,6 +174,7 @@ internal sealed class CoverageMesh(bool plainCoordinates, DrawCounts counts)
         var (sin, cos) = MathF.SinCos(rotation * (MathF.PI / 180f));
         var across = new Vector2(cos, sin) * reach.X;
         var down = new Vector2(-sin, cos) * reach.Y;
+        shader?.Shapes();
         if (_texture == 0) _texture = Rlgl.GetTextureIdDefault();
         Rlgl.SetTexture(_texture);
         Rlgl.Begin(Quads);
@@ -310,10 +313,11 @@ internal sealed class CoverageMesh(bool plainCoordinates, DrawCounts counts)
 
     private void Begin()
     {
+        shader?.Shapes();
         if (_texture == 0) _texture = Rlgl.GetTextureIdDefault();
         Rlgl.SetTexture(_texture);
         Rlgl.Begin(Quads);
-        if (plainCoordinates) Rlgl.TexCoord2f(ShapeShader.Solid, ShapeShader.Solid);
+        if (_plainCoordinates) Rlgl.TexCoord2f(ShapeShader.Solid, ShapeShader.Solid);
         else Rlgl.TexCoord2f(_texel.X, _texel.Y);
     }
 
