@@ -111,6 +111,77 @@ internal sealed class CoverageMesh(ShapeShader? shader, DrawCounts counts)
         Rlgl.End();
     }
 
+    /// <summary>
+    /// Fills a closed band for <see cref="ShapeShader"/> to smooth, as <see cref="FillStroke"/> fills a
+    /// stroke: one quad from each sample to the next and from the last back to the first, no caps.
+    /// </summary>
+    public void FillLoop(int count, Color color)
+    {
+        if (count < 3) return;
+        shader?.Shapes();
+        if (_texture == 0) _texture = Rlgl.GetTextureIdDefault();
+        Rlgl.SetTexture(_texture);
+        Rlgl.Begin(Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        const float o = ShapeShader.DiscOrigin;
+        for (var a = 0; a < count; a++)
+        {
+            var b = a + 1 < count ? a + 1 : 0;
+            var reachA = _halves[a] + 1f;
+            var reachB = _halves[b] + 1f;
+            var uvA = reachA / _halves[a];
+            var uvB = reachB / _halves[b];
+            Rlgl.TexCoord2f(o + uvA, o);
+            Vertex(_points[a] + _offsets[a] * reachA);
+            Rlgl.TexCoord2f(o + uvB, o);
+            Vertex(_points[b] + _offsets[b] * reachB);
+            Rlgl.TexCoord2f(o - uvB, o);
+            Vertex(_points[b] - _offsets[b] * reachB);
+            Rlgl.TexCoord2f(o - uvA, o);
+            Vertex(_points[a] - _offsets[a] * reachA);
+        }
+        Rlgl.End();
+    }
+
+    /// <summary>
+    /// Fills a rounded rectangle (half its size, corner radius at least half a pixel, turned by a rotation in
+    /// degrees) for <see cref="ShapeShader"/> to smooth, as nine quads reaching a pixel past its edge: each
+    /// corner a quarter disc around its arc's centre, each side a band whose coordinates run across it, the
+    /// middle plain. The quads meet along the lines through the arcs' centres, shared corner for corner.
+    /// </summary>
+    public void FillRoundedBox(Vector2 centre, Vector2 half, float radius, float rotation, Color color)
+    {
+        shader?.Shapes();
+        if (_texture == 0) _texture = Rlgl.GetTextureIdDefault();
+        Rlgl.SetTexture(_texture);
+        Rlgl.Begin(Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        const float o = ShapeShader.DiscOrigin;
+        var reach = (radius + 1f) / radius;
+        Span<float> xs = [-(half.X + 1f), radius - half.X, half.X - radius, half.X + 1f];
+        Span<float> ys = [-(half.Y + 1f), radius - half.Y, half.Y - radius, half.Y + 1f];
+        Span<float> uvs = [o - reach, o, o, o + reach];
+        for (var row = 0; row < 3; row++)
+        {
+            if (ys[row + 1] <= ys[row]) continue;
+            for (var column = 0; column < 3; column++)
+            {
+                if (xs[column + 1] <= xs[column]) continue;
+                Corner(centre, rotation, xs[column], ys[row], uvs[column], uvs[row]);
+                Corner(centre, rotation, xs[column], ys[row + 1], uvs[column], uvs[row + 1]);
+                Corner(centre, rotation, xs[column + 1], ys[row + 1], uvs[column + 1], uvs[row + 1]);
+                Corner(centre, rotation, xs[column + 1], ys[row], uvs[column + 1], uvs[row]);
+            }
+        }
+        Rlgl.End();
+    }
+
+    private void Corner(Vector2 centre, float rotation, float x, float y, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Vertex(centre + ShapePainter.Rotate(new Vector2(x, y), rotation));
+    }
+
     // The direction of travel whose left-hand normal this is.
     private static Vector2 Along(Vector2 normal) => new(normal.Y, -normal.X);
 

@@ -32,7 +32,9 @@ internal sealed class ShapeShader : IDisposable
         {
             float d = length(fragTexCoord - vec2(10.0));
             float perPixel = max(length(vec2(dFdx(d), dFdy(d))), 1e-5);
-            finalColor = vec4(fragColor.rgb, fragColor.a * clamp((1.0 - d) / perPixel + 0.5, 0.0, 1.0));
+            float cover = clamp((1.0 - d) / perPixel + 0.5, 0.0, 1.0);
+            if (cover <= 0.0) discard;
+            finalColor = vec4(fragColor.rgb, fragColor.a * cover);
         }
         """;
 
