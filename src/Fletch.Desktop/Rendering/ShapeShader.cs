@@ -23,6 +23,7 @@ internal sealed class ShapeShader : IDisposable
     // branch and a texture read is most of a fragment's cost, so text, which needs one, has a shader of its own.
     // A disc is one quad instead of a fan with a fringe, each pixel as covered as the distance and its rate
     // of change say; at the centre the distance and its change are 0, so a plain colour is covered wholly.
+    // Discarding what is left clear did not pay (measured beside it), so clear pixels blend as ever.
     private const string Fragment = """
         #version 330
         in vec2 fragTexCoord;
@@ -33,7 +34,6 @@ internal sealed class ShapeShader : IDisposable
             float d = length(fragTexCoord - vec2(10.0));
             float perPixel = max(length(vec2(dFdx(d), dFdy(d))), 1e-5);
             float cover = clamp((1.0 - d) / perPixel + 0.5, 0.0, 1.0);
-            if (cover <= 0.0) discard;
             finalColor = vec4(fragColor.rgb, fragColor.a * cover);
         }
         """;
