@@ -67,6 +67,45 @@ public sealed class SmoothEdgeTests
         AssertRamp(png, "canvas curve", canvas[1] + new Vector2(0f, 35f), 165f, StrokeDistance(canvas, 10f, 5f));
     }
 
+    // A world ring of diameter 2 and thickness 0.3 at (-1, 2): centre (174, 288), 96 pixels out, 28.8
+    // across. A world rounded rectangle of 2 × 1.2, roundness 0.4, at (0.8, -1.5) turned 30° anticlockwise:
+    // 192 × 115.2 pixels centred on (346.8, 624) with corners of radius 23.04.
+    private static readonly Vector2 RingCentre = new(174f, 288f);
+    private static readonly Vector2 TurnedCentre = new(346.8f, 624f);
+    private static readonly Vector2 TurnedHalf = new(96f, 57.6f);
+    private const float TurnedRadius = 23.04f;
+    private const float Turn = 30f;
+
+    [Fact]
+    public void A_ring_and_a_turned_rounded_rectangle_fade_across_their_edges_by_how_much_of_each_pixel_they_cover()
+    {
+        Display.Require();
+        using var dir = new TempDir();
+        var shot = dir.File("bands.png");
+
+        var outcome = TestHost.Run(dir, BuildBands, $"frames 2\nscreenshot {shot}", headless: true);
+
+        Assert.True(outcome.Status == 0, outcome.Errors);
+        var png = Png.Load(shot);
+        AssertRamp(png, "ring", RingCentre, 100f, p => MathF.Abs(Vector2.Distance(p, RingCentre) - (96f - 14.4f)) - 14.4f);
+        AssertRamp(png, "turned rounded rectangle", TurnedCentre, TurnedHalf.Length() + 3f, p =>
+        {
+            var d = p - TurnedCentre;
+            var (sin, cos) = MathF.SinCos(-Turn * MathF.PI / 180f);
+            var world = new Vector2(d.X, -d.Y);
+            return RoundedBoxDistance(new Vector2(world.X * cos - world.Y * sin, world.X * sin + world.Y * cos), TurnedHalf, TurnedRadius);
+        });
+    }
+
+    private static void BuildBands()
+    {
+        var ring = SceneKit.Shape("Ring", ShapeKind.Ring, new Vector2(-1f, 2f), new Vector2(2f), Color.FromBytes(20, 40, 120));
+        ring.Thickness = 0.3f;
+        var box = SceneKit.Shape("Turned", ShapeKind.RoundedRectangle, new Vector2(0.8f, -1.5f), new Vector2(2f, 1.2f), Color.FromBytes(20, 40, 120));
+        box.Roundness = 0.4f;
+        box.Transform.LocalRotation = Turn;
+    }
+
     [Fact]
     public void The_window_shows_the_very_pixels_a_screenshot_shows()
     {
@@ -77,6 +116,7 @@ public sealed class SmoothEdgeTests
             SceneKit.Shape("Ground", ShapeKind.Rectangle, new Vector2(0f, -3f), new Vector2(20f, 2f), Color.FromBytes(70, 150, 70), order: -10).Static = true;
             Build();
             BuildCurves();
+            BuildBands();
             ScreenshotTests.BuildScene();
             GalleryScreenshotTests.Build();
         });

@@ -8,8 +8,9 @@ namespace Fletch.Desktop.Rendering;
 /// to half a pixel inside the edge, then a one-pixel fringe fading to clear. Quads go to raylib's batch on the
 /// current font atlas's texture, so shapes and text share draw calls; the loop buffers are reused.
 /// </summary>
-internal sealed class CoverageMesh(bool plainCoordinates, DrawCounts counts)
+internal sealed class CoverageMesh(ShapeShader? shader, DrawCounts counts)
 {
+    private readonly bool _plainCoordinates = shader is { IsReady: true };
     /// <summary>Half the width of the fringe, in pixels, so an edge pixel gets about the colour the shape covers of it.</summary>
     public const float Feather = 0.5f;
     private const int Quads = 7;
@@ -28,7 +29,7 @@ internal sealed class CoverageMesh(bool plainCoordinates, DrawCounts counts)
     public uint Texture => _texture;
 
     /// <summary>Whether a texture for shapes needs a white texel (no plain-colour coordinates).</summary>
-    public bool NeedsWhiteTexel => !plainCoordinates;
+    public bool NeedsWhiteTexel => !_plainCoordinates;
 
     /// <summary>Draws shapes with a texture and the texture coordinates of one of its white texels (unused with plain-colour coordinates).</summary>
     public void UseTexture(uint texture, Vector2 whiteTexel)
@@ -82,6 +83,7 @@ internal sealed class CoverageMesh(bool plainCoordinates, DrawCounts counts)
     public void FillStroke(int count, Color color)
     {
         if (count < 2) return;
+        shader?.Shapes();
         if (_texture == 0) _texture = Rlgl.GetTextureIdDefault();
         Rlgl.SetTexture(_texture);
         Rlgl.Begin(Quads);
@@ -107,6 +109,77 @@ internal sealed class CoverageMesh(bool plainCoordinates, DrawCounts counts)
         HalfDisc(_points[0], -Along(_offsets[0]), _halves[0]);
         HalfDisc(_points[count - 1], Along(_offsets[count - 1]), _halves[count - 1]);
         Rlgl.End();
+    }
+
+    /// <summary>
+    /// Fills a closed band for <see cref="ShapeShader"/> to smooth, as <see cref="FillStroke"/> fills a
+    /// stroke: one quad from each sample to the next and from the last back to the first, no caps.
+    /// </summary>
+    public void FillLoop(int count, Color color)
+    {
+        if (count < 3) return;
+        shader?.Shapes();
+        if (_texture == 0) _texture = Rlgl.GetTextureIdDefault();
+        Rlgl.SetTexture(_texture);
+        Rlgl.Begin(Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        const float o = ShapeShader.DiscOrigin;
+        for (var a = 0; a < count; a++)
+        {
+            var b = a + 1 < count ? a + 1 : 0;
+            var reachA = _halves[a] + 1f;
+            var reachB = _halves[b] + 1f;
+            var uvA = reachA / _halves[a];
+            var uvB = reachB / _halves[b];
+            Rlgl.TexCoord2f(o + uvA, o);
+            Vertex(_points[a] + _offsets[a] * reachA);
+            Rlgl.TexCoord2f(o + uvB, o);
+            Vertex(_points[b] + _offsets[b] * reachB);
+            Rlgl.TexCoord2f(o - uvB, o);
+            Vertex(_points[b] - _offsets[b] * reachB);
+            Rlgl.TexCoord2f(o - uvA, o);
+            Vertex(_points[a] - _offsets[a] * reachA);
+        }
+        Rlgl.End();
+    }
+
+    /// <summary>
+    /// Fills a rounded rectangle (half its size, corner radius at least half a pixel, turned by a rotation in
+    /// degrees) for <see cref="ShapeShader"/> to smooth, as nine quads reaching a pixel past its edge: each
+    /// corner a quarter disc around its arc's centre, each side a band whose coordinates run across it, the
+    /// middle plain. The quads meet along the lines through the arcs' centres, shared corner for corner.
+    /// </summary>
+    public void FillRoundedBox(Vector2 centre, Vector2 half, float radius, float rotation, Color color)
+    {
+        shader?.Shapes();
+        if (_texture == 0) _texture = Rlgl.GetTextureIdDefault();
+        Rlgl.SetTexture(_texture);
+        Rlgl.Begin(Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        const float o = ShapeShader.DiscOrigin;
+        var reach = (radius + 1f) / radius;
+        Span<float> xs = [-(half.X + 1f), radius - half.X, half.X - radius, half.X + 1f];
+        Span<float> ys = [-(half.Y + 1f), radius - half.Y, half.Y - radius, half.Y + 1f];
+        Span<float> uvs = [o - reach, o, o, o + reach];
+        for (var row = 0; row < 3; row++)
+        {
+            if (ys[row + 1] <= ys[row]) continue;
+            for (var column = 0; column < 3; column++)
+            {
+                if (xs[column + 1] <= xs[column]) continue;
+                Corner(centre, rotation, xs[column], ys[row], uvs[column], uvs[row]);
+                Corner(centre, rotation, xs[column], ys[row + 1], uvs[column], uvs[row + 1]);
+                Corner(centre, rotation, xs[column + 1], ys[row + 1], uvs[column + 1], uvs[row + 1]);
+                Corner(centre, rotation, xs[column + 1], ys[row], uvs[column + 1], uvs[row]);
+            }
+        }
+        Rlgl.End();
+    }
+
+    private void Corner(Vector2 centre, float rotation, float x, float y, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Vertex(centre + ShapePainter.Rotate(new Vector2(x, y), rotation));
     }
 
     // The direction of travel whose left-hand normal this is.
@@ -172,6 +245,7 @@ internal sealed class CoverageMesh(bool plainCoordinates, DrawCounts counts)
         var (sin, cos) = MathF.SinCos(rotation * (MathF.PI / 180f));
         var across = new Vector2(cos, sin) * reach.X;
         var down = new Vector2(-sin, cos) * reach.Y;
+        shader?.Shapes();
         if (_texture == 0) _texture = Rlgl.GetTextureIdDefault();
         Rlgl.SetTexture(_texture);
         Rlgl.Begin(Quads);
@@ -310,10 +384,11 @@ internal sealed class CoverageMesh(bool plainCoordinates, DrawCounts counts)
 
     private void Begin()
     {
+        shader?.Shapes();
         if (_texture == 0) _texture = Rlgl.GetTextureIdDefault();
         Rlgl.SetTexture(_texture);
         Rlgl.Begin(Quads);
-        if (plainCoordinates) Rlgl.TexCoord2f(ShapeShader.Solid, ShapeShader.Solid);
+        if (_plainCoordinates) Rlgl.TexCoord2f(ShapeShader.Solid, ShapeShader.Solid);
         else Rlgl.TexCoord2f(_texel.X, _texel.Y);
     }
 

@@ -16,6 +16,7 @@ public sealed class DrawCounts
     private readonly double[] _areas = new double[Kinds];
     private readonly long[] _vertices = new long[Kinds];
     private readonly double[] _filled = new double[Kinds];
+    private readonly long[] _quads = new long[Kinds];
     private int _drawing = -1;
     private Vector2 _target = new(float.PositiveInfinity);
     private Vector2 _fillMin;
@@ -49,6 +50,9 @@ public sealed class DrawCounts
 
     /// <summary>Pixels filled by the quads of one kind's primitives.</summary>
     public double FilledBy(PrimitiveKind kind) => _filled[(int)kind];
+
+    /// <summary>Quads sent to the rasteriser for one kind's primitives.</summary>
+    public long QuadsOf(PrimitiveKind kind) => _quads[(int)kind];
 
     /// <summary>Pixels filled by text: the line boxes.</summary>
     public double TextFilled { get; private set; }
@@ -93,7 +97,9 @@ public sealed class DrawCounts
         var pixels = MathF.Abs((c.X - a.X) * (d.Y - b.Y) - (d.X - b.X) * (c.Y - a.Y)) / 2f;
         Filled += pixels;
         // The quads belong to the primitive counted last.
-        if (_drawing >= 0) _filled[_drawing] += pixels;
+        if (_drawing < 0) return;
+        _filled[_drawing] += pixels;
+        _quads[_drawing]++;
     }
 
     /// <summary>Counts the pixels of the quads that follow only inside this rectangle (a scissor); text boxes stay whole.</summary>
@@ -111,7 +117,11 @@ public sealed class DrawCounts
         Include(frame);
         Filled += frame.Filled;
         TextFilled += frame.TextFilled;
-        for (var i = 0; i < Kinds; i++) _filled[i] += frame._filled[i];
+        for (var i = 0; i < Kinds; i++)
+        {
+            _filled[i] += frame._filled[i];
+            _quads[i] += frame._quads[i];
+        }
         Frames++;
     }
 
@@ -144,6 +154,7 @@ public sealed class DrawCounts
         Array.Clear(_vertices);
         TextCalls = Glyphs = 0;
         Array.Clear(_filled);
+        Array.Clear(_quads);
         _drawing = -1;
         TextSizes = Filled = TextFilled = 0;
         Frames = 1;

@@ -6,7 +6,8 @@ namespace Fletch.Desktop.Rendering;
 /// <summary>
 /// Filled and outlined primitives in screen pixels (y down, rotations clockwise), each a loop of edge points
 /// with outward directions for <see cref="CoverageMesh"/>; one thinner than a pixel is drawn a pixel thick and
-/// as much fainter. With discsAsQuads, circles and ellipses are single quads for <see cref="ShapeShader"/>.
+/// as much fainter. With discsAsQuads, <see cref="ShapeShader"/> smooths the edges instead of fringes: circles
+/// and ellipses are single quads, rounded rectangles nine, rings one quad a segment.
 /// </summary>
 internal sealed class ShapePainter(DrawCounts counts, CoverageMesh mesh, bool discsAsQuads)
 {
@@ -66,6 +67,11 @@ internal sealed class ShapePainter(DrawCounts counts, CoverageMesh mesh, bool di
             Box(centre, size, rotation, color);
             return;
         }
+        if (discsAsQuads)
+        {
+            mesh.FillRoundedBox(centre, size / 2f, radius, rotation, color);
+            return;
+        }
         var count = RoundedLoop(mesh.Points(RoundedCount(radius)), mesh.Offsets(RoundedCount(radius)), centre, size, radius, radius, rotation);
         mesh.FillConvex(count, color);
     }
@@ -108,6 +114,22 @@ internal sealed class ShapePainter(DrawCounts counts, CoverageMesh mesh, bool di
         var even = ChordRadius(1f, 2f * MathF.PI / segments);
         outerRadius *= even;
         inner *= even;
+        if (discsAsQuads)
+        {
+            // One quad a segment whose coordinates run across the band, instead of the band and two fringes.
+            var middles = mesh.Points(segments);
+            var normals = mesh.Offsets(segments);
+            var halves = mesh.Halves(segments);
+            for (var i = 0; i < segments; i++)
+            {
+                var (sin, cos) = MathF.SinCos(i * 2f * MathF.PI / segments);
+                normals[i] = new Vector2(cos, sin);
+                middles[i] = centre + normals[i] * ((outerRadius + inner) / 2f);
+                halves[i] = (outerRadius - inner) / 2f;
+            }
+            mesh.FillLoop(segments, color);
+            return;
+        }
         var points = mesh.Points(segments);
         var offsets = mesh.Offsets(segments);
         var innerPoints = mesh.InnerPoints(segments);

@@ -3,39 +3,38 @@ using Raylib_cs;
 namespace Fletch.Desktop.Rendering;
 
 /// <summary>
-/// The fragment shader everything is drawn with, chosen by texture coordinate: below 1.5 the texture times
-/// the colour (text), 1.5 to 6 the plain colour (shapes), 6 to 20 a disc around (10, 10) of radius 1,
-/// smoothed by coverage. Outlines from an <see cref="OutlineAtlas"/> draw with a second shader: u - 20 and
-/// the fraction of v / 2 (times 2) address the atlas, the whole part of v / 2 is the outline's width in quarter texels. Without shader support everything draws as raylib's default and IsReady is false.
+/// The fragment shaders things are drawn with. Shapes: a disc around (10, 10) of radius 1 in texture
+/// coordinates, smoothed by coverage; a plain colour sits at the centre, fully covered. Text: raylib's default,
+/// the texture times the colour. Outlines from an <see cref="OutlineAtlas"/>: u - 20 and the fraction of v / 2
+/// (times 2) address the atlas, the whole part of v / 2 is the outline's width in quarter texels. Switching
+/// between them is a new batch, so each painter asks for its own just before it draws and stays until another
+/// does. Without shader support everything draws as raylib's default and IsReady is false.
 /// </summary>
 internal sealed class ShapeShader : IDisposable
 {
     /// <summary>What is added to a disc's texture coordinates, to tell them from the others.</summary>
     public const float DiscOrigin = 10f;
-    /// <summary>The texture coordinates of a plain colour.</summary>
-    public const float Solid = 4f;
+    /// <summary>The texture coordinates of a plain colour: the disc's centre.</summary>
+    public const float Solid = DiscOrigin;
     /// <summary>What is added to an outline atlas's u coordinate.</summary>
     public const float OutlineOrigin = 20f;
 
-    // The plain colour reads no texture, so a software renderer fills shapes much faster; a disc is one
-    // quad instead of a fan with a fringe, each pixel as covered as the distance and its rate of change say.
+    // Shapes read no texture and take no branch: a software renderer runs every fragment through every
+    // branch and a texture read is most of a fragment's cost, so text, which needs one, has a shader of its own.
+    // A disc is one quad instead of a fan with a fringe, each pixel as covered as the distance and its rate
+    // of change say; at the centre the distance and its change are 0, so a plain colour is covered wholly.
+    // Discarding what is left clear did not pay (measured beside it), so clear pixels blend as ever.
     private const string Fragment = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
-        uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
         out vec4 finalColor;
         void main()
         {
             float d = length(fragTexCoord - vec2(10.0));
             float perPixel = max(length(vec2(dFdx(d), dFdy(d))), 1e-5);
-            if (fragTexCoord.x < 1.5)
-                finalColor = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            else if (fragTexCoord.x < 6.0)
-                finalColor = fragColor;
-            else
-                finalColor = vec4(fragColor.rgb, fragColor.a * clamp((1.0 - d) / perPixel + 0.5, 0.0, 1.0));
+            float cover = clamp((1.0 - d) / perPixel + 0.5, 0.0, 1.0);
+            finalColor = vec4(fragColor.rgb, fragColor.a * cover);
         }
         """;
 
@@ -72,26 +71,29 @@ internal sealed class ShapeShader : IDisposable
     /// <summary>Whether outlines from an <see cref="OutlineAtlas"/> can be drawn.</summary>
     public bool OutlinesReady { get; }
 
-    /// <summary>Draws outlines from here on (a new batch); call while the shader draws.</summary>
-    public void BeginOutline() => Raylib.BeginShaderMode(_outline);
-
-    /// <summary>Back to drawing everything else with the shader (a new batch).</summary>
-    public void EndOutline() => Raylib.BeginShaderMode(_shader);
-
     /// <summary>Whether the shader compiled, so discs can be drawn as quads.</summary>
     public bool IsReady { get; }
 
-    /// <summary>Draws with the shader from here on (a new batch).</summary>
-    public void Begin()
+    /// <summary>Draws shapes from here on; a new batch unless shapes were drawing already.</summary>
+    public void Shapes()
     {
         if (IsReady) Raylib.BeginShaderMode(_shader);
     }
 
-    /// <summary>Back to raylib's default shader.</summary>
-    public void End()
+    /// <summary>Draws text (textured quads) from here on; a new batch unless text was drawing already.</summary>
+    public void Text()
     {
         if (IsReady) Raylib.EndShaderMode();
     }
+
+    /// <summary>Draws outlines from here on; call while the shaders draw.</summary>
+    public void Outlines() => Raylib.BeginShaderMode(_outline);
+
+    /// <summary>Draws with the shaders from here on, shapes first.</summary>
+    public void Begin() => Shapes();
+
+    /// <summary>Back to raylib's default shader.</summary>
+    public void End() => Text();
 
     public void Dispose()
     {

@@ -193,7 +193,7 @@ internal sealed unsafe class TextPainter
         const float u = ShapeShader.OutlineOrigin;
         var spacing = pixelSize * Spacing;
         var pen = position.X;
-        _shader.BeginOutline();
+        _shader.Outlines();
         Rlgl.SetTexture(atlas.Texture.Id);
         Rlgl.Begin(7);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
@@ -222,7 +222,6 @@ internal sealed unsafe class TextPainter
             pen += (glyph.AdvanceX != 0 ? glyph.AdvanceX : font.Recs[index].Width) * scale + spacing;
         }
         Rlgl.End();
-        _shader.EndOutline();
         return true;
     }
 
@@ -230,6 +229,7 @@ internal sealed unsafe class TextPainter
     {
         Follow(font);
         _counts.AddText(glyphs, pixelSize, width);
+        _shader.Text();
         Raylib.DrawTextEx(font, text, position, pixelSize, pixelSize * Spacing, color);
     }
 
@@ -270,6 +270,7 @@ internal sealed unsafe class TextPainter
     /// <summary>Draws one letter from whichever font has it, or a box; returns its advance.</summary>
     private float DrawLetter(int codepoint, Vector2 position, float pixelSize, Color color)
     {
+        _shader.Text();
         switch (_fonts.SourceOf(codepoint))
         {
             case GlyphSource.Primary:
