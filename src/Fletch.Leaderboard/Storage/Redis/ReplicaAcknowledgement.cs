@@ -67,7 +67,8 @@ internal sealed class ReplicaAcknowledgement
         }
     }
 
-    private static readonly ConcurrentDictionary<string, string> Hashes = new();
+    // Keyed by the script's reference: the scripts are constants, so no call hashes a whole script.
+    private static readonly ConcurrentDictionary<string, string> Hashes = new(ReferenceEqualityComparer.Instance);
 
     private static string Sha1(string script) =>
         Hashes.GetOrAdd(script, static s => Convert.ToHexStringLower(SHA1.HashData(Encoding.UTF8.GetBytes(s))));
@@ -77,6 +78,7 @@ internal sealed class ReplicaAcknowledgement
     {
         private readonly IServer _server;
         private readonly SharedRoundTrip<bool> _waits;
+        private readonly ChangeGathering _gathering;
         private long _epoch;
         private int _replicas = -1;
         private long _replicasCheckedAt;
@@ -88,7 +90,12 @@ internal sealed class ReplicaAcknowledgement
             _server = server;
             // One WAIT in flight per server; the changes answered meanwhile wait for the next.
             _waits = new SharedRoundTrip<bool>(WaitAsync);
+            _gathering = new ChangeGathering(c => EvaluateNowAsync(c.Script, c.Keys, c.Values));
         }
+
+        // The changes asked for while a batch is at the server go out together after it.
+        public Task<RedisResult> EvaluateAsync(string script, RedisKey[] keys, RedisValue[] values) =>
+            _gathering.SendAsync(new Change(script, keys, values));
 
         public long Epoch => Interlocked.Read(ref _epoch);
 
@@ -99,7 +106,7 @@ internal sealed class ReplicaAcknowledgement
         }
 
         // EVAL until the server has answered one (and so holds the script), EVALSHA after.
-        public async Task<RedisResult> EvaluateAsync(string script, RedisKey[] keys, RedisValue[] values)
+        private async Task<RedisResult> EvaluateNowAsync(string script, RedisKey[] keys, RedisValue[] values)
         {
             var sha = Sha1(script);
             var loaded = _loaded.ContainsKey(sha);
