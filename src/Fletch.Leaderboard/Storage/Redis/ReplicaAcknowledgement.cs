@@ -78,7 +78,6 @@ internal sealed class ReplicaAcknowledgement
     {
         private readonly IServer _server;
         private readonly SharedRoundTrip<bool> _waits;
-        private readonly ChangeGathering _gathering;
         private long _epoch;
         private int _replicas = -1;
         private long _replicasCheckedAt;
@@ -90,12 +89,7 @@ internal sealed class ReplicaAcknowledgement
             _server = server;
             // One WAIT in flight per server; the changes answered meanwhile wait for the next.
             _waits = new SharedRoundTrip<bool>(WaitAsync);
-            _gathering = new ChangeGathering(c => EvaluateNowAsync(c.Script, c.Keys, c.Values));
         }
-
-        // The changes asked for while a batch is at the server go out together after it.
-        public Task<RedisResult> EvaluateAsync(string script, RedisKey[] keys, RedisValue[] values) =>
-            _gathering.SendAsync(new Change(script, keys, values));
 
         public long Epoch => Interlocked.Read(ref _epoch);
 
@@ -106,7 +100,7 @@ internal sealed class ReplicaAcknowledgement
         }
 
         // EVAL until the server has answered one (and so holds the script), EVALSHA after.
-        private async Task<RedisResult> EvaluateNowAsync(string script, RedisKey[] keys, RedisValue[] values)
+        public async Task<RedisResult> EvaluateAsync(string script, RedisKey[] keys, RedisValue[] values)
         {
             var sha = Sha1(script);
             var loaded = _loaded.ContainsKey(sha);
