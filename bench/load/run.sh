@@ -20,6 +20,7 @@
 #   --sizes "10000 10000000"     seeded records per run instead of the default sizes
 #   --service-args "ARGS"        further options for the service, e.g. "--metrics false"
 #   --threads N                  wrk threads at 50 connections (default 4; fewer on a few pinned cores)
+#   LOAD_PORTS="7400 7449"       (environment) take the loopback ports of Redis and the services from this range
 #
 # Needs wrk (apt-get install -y wrk), redis-server, redis-benchmark, redis-cli and curl.
 # The write key and the devices are test values; rate limiting and the score rise check are off

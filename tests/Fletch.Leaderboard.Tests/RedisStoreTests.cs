@@ -47,5 +47,53 @@ public sealed class RedisStoreTests(RedisFixture redis) : StoreConformance(new R
         }
     }
 
+    [Fact]
+    public async Task LookupsByDevice_ReadTheStoredFields_OfRecordsOfEveryVersion()
+    {
+        await using var connection = await ConnectionMultiplexer.ConnectAsync($"127.0.0.1:{redis.Server.Port}");
+        var database = connection.GetDatabase();
+        var updated = Ms(At);
+        var first = Ms(At.AddDays(-2));
+        // Each case: the hash as stored, then the record a lookup gives (null: refused as damaged).
+        (string Device, HashEntry[] Fields, string? Expected)[] cases =
+        [
+            ("current", [new("device", "current"), new("nickname", "Now"), new("score", "40"), new("banned", "0"), new("updated", updated), new("first", first)],
+                $"current Now 40 False {At:O} {At.AddDays(-2):O}"),
+            ("older", [new("device", "older"), new("nickname", "Old"), new("score", "30"), new("banned", "0"), new("updated", updated)],
+                $"older Old 30 False {At:O} {At:O}"),
+            ("banned", [new("device", "banned"), new("nickname", "Cheat"), new("score", "90"), new("banned", "1"), new("updated", updated), new("first", first)],
+                $"banned Cheat 90 True {At:O} {At.AddDays(-2):O}"),
+            ("damaged", [new("device", "damaged"), new("score", "10"), new("banned", "0"), new("updated", updated)], null),
+        ];
+        foreach (var (device, fields, _) in cases)
+        {
+            await database.HashSetAsync(Target.RedisKeyPrefix + "record:" + Key(device).Pseudonym, fields);
+            await database.SortedSetAddAsync(Target.RedisKeyPrefix + "board", Key(device).Pseudonym, Ranked(fields));
+        }
+
+        foreach (var (device, _, expected) in cases)
+        {
+            if (expected is null)
+            {
+                await Assert.ThrowsAsync<InvalidDataException>(() => Store.FindAsync(Key(device), default));
+                await Assert.ThrowsAsync<InvalidDataException>(() => Store.FindPlacedAsync(Key(device), default));
+                continue;
+            }
+
+            var found = (await Store.FindAsync(Key(device), default))!;
+            var placed = (await Store.FindPlacedAsync(Key(device), default))!;
+            Assert.Equal(expected, Shown(found));
+            Assert.Equal(found, placed.Record);
+            Assert.Equal(cases.Count(c => Ranked(c.Fields) < Ranked(cases.First(d => d.Device == device).Fields)) + 1, placed.Place);
+            Assert.Equal(found, await Store.FindByPseudonymAsync(Key(device).Pseudonym, default));
+        }
+    }
+
+    // The board's score of a hash as the fixture stores it: the negated score.
+    private static double Ranked(HashEntry[] fields) => -(double)fields.First(f => f.Name == "score").Value;
+
+    private static string Shown(StoredRecord r) =>
+        $"{r.DeviceId} {r.Nickname} {r.Score} {r.Banned} {r.UpdatedAt:O} {r.FirstAt:O}";
+
     private static string Ms(DateTimeOffset at) => at.ToUnixTimeMilliseconds().ToString(System.Globalization.CultureInfo.InvariantCulture);
 }

@@ -40,6 +40,33 @@ internal struct RecordFields
             FirstAt: DateTimeOffset.FromUnixTimeMilliseconds(_first ?? updated));
     }
 
+    /// <summary>
+    /// The fields a lookup by device reads (HMGET, in this order): the record's key is made from
+    /// the device's pseudonym, so its device field can only hold that device and is not read back.
+    /// </summary>
+    public static readonly RedisValue[] AllButDevice = ["nickname", "score", "banned", "updated", "first"];
+
+    /// <summary>The record of <paramref name="device"/> from the values of <see cref="AllButDevice"/>; null when it has none.</summary>
+    /// <exception cref="InvalidDataException">A field every record has is missing.</exception>
+    public static StoredRecord? OfDevice(DeviceKey device, RedisValue[] values)
+    {
+        if (values.Length != AllButDevice.Length || (values[0].IsNull && values[1].IsNull && values[3].IsNull))
+        {
+            return null;
+        }
+
+        var record = new RecordFields
+        {
+            _device = device.DeviceId,
+            _nickname = values[0],
+            _score = values[1].IsNull ? null : Number(values[1]),
+            _banned = values[2] == "1",
+            _updated = values[3].IsNull ? null : Number(values[3]),
+            _first = values[4].IsNull ? null : Number(values[4]),
+        };
+        return record.ToRecord(device.Pseudonym);
+    }
+
     private static long Number(RedisValue value) => (long)value;
 
     private static InvalidDataException Missing(string pseudonym, string field) =>

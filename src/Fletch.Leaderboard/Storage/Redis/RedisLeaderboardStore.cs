@@ -82,8 +82,8 @@ internal sealed class RedisLeaderboardStore : ILeaderboardStore
 
     public async Task<StoredRecord?> FindAsync(DeviceKey device, CancellationToken ct)
     {
-        var fields = await _database.HashGetAllAsync(RecordKey(device.Pseudonym)).ConfigureAwait(false);
-        return fields.Length == 0 ? null : ToRecord(device.Pseudonym, fields);
+        var fields = await _database.HashGetAsync(RecordKey(device.Pseudonym), RecordFields.AllButDevice).ConfigureAwait(false);
+        return RecordFields.OfDevice(device, fields);
     }
 
     public async Task<PlacedRecord?> FindPlacedAsync(DeviceKey device, CancellationToken ct)
@@ -91,16 +91,16 @@ internal sealed class RedisLeaderboardStore : ILeaderboardStore
         // Two plain commands sent together, one round trip: a write landing between them can show
         // the record's fields from just before it beside its place from just after, and a record
         // removed between them reads as not there.
-        var fieldsTask = _database.HashGetAllAsync(RecordKey(device.Pseudonym));
+        var fieldsTask = _database.HashGetAsync(RecordKey(device.Pseudonym), RecordFields.AllButDevice);
         var rankTask = _database.SortedSetRankAsync(_board, device.Pseudonym);
-        var fields = await fieldsTask.ConfigureAwait(false);
+        var record = RecordFields.OfDevice(device, await fieldsTask.ConfigureAwait(false));
         var rank = await rankTask.ConfigureAwait(false);
-        if (fields.Length == 0 || rank is not { } place)
+        if (record is null || rank is not { } place)
         {
             return null;
         }
 
-        return new PlacedRecord(ToRecord(device.Pseudonym, fields), checked((int)place + 1));
+        return new PlacedRecord(record, checked((int)place + 1));
     }
 
     public async Task<IReadOnlyList<StoredRecord>> GetTopAsync(int count, CancellationToken ct)

@@ -67,7 +67,8 @@ internal sealed class ReplicaAcknowledgement
         }
     }
 
-    private static readonly ConcurrentDictionary<string, string> Hashes = new();
+    // Keyed by the script's reference: the scripts are constants, so no call hashes a whole script.
+    private static readonly ConcurrentDictionary<string, string> Hashes = new(ReferenceEqualityComparer.Instance);
 
     private static string Sha1(string script) =>
         Hashes.GetOrAdd(script, static s => Convert.ToHexStringLower(SHA1.HashData(Encoding.UTF8.GetBytes(s))));
