@@ -83,29 +83,8 @@ internal sealed class CoverageMesh(ShapeShader? shader, DrawCounts counts)
     public void FillStroke(int count, Color color)
     {
         if (count < 2) return;
-        shader?.Shapes();
-        if (_texture == 0) _texture = Rlgl.GetTextureIdDefault();
-        Rlgl.SetTexture(_texture);
-        Rlgl.Begin(Quads);
-        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-        // The disc coordinates at the centre's height: the distance from the centre is the distance across.
-        const float o = ShapeShader.DiscOrigin;
-        for (var i = 0; i + 1 < count; i++)
-        {
-            var (a, b) = (i, i + 1);
-            var reachA = _halves[a] + 1f;
-            var reachB = _halves[b] + 1f;
-            var uvA = reachA / _halves[a];
-            var uvB = reachB / _halves[b];
-            Rlgl.TexCoord2f(o + uvA, o);
-            Vertex(_points[a] + _offsets[a] * reachA);
-            Rlgl.TexCoord2f(o + uvB, o);
-            Vertex(_points[b] + _offsets[b] * reachB);
-            Rlgl.TexCoord2f(o - uvB, o);
-            Vertex(_points[b] - _offsets[b] * reachB);
-            Rlgl.TexCoord2f(o - uvA, o);
-            Vertex(_points[a] - _offsets[a] * reachA);
-        }
+        BeginBand(color);
+        for (var i = 0; i + 1 < count; i++) BandQuad(i, i + 1);
         HalfDisc(_points[0], -Along(_offsets[0]), _halves[0]);
         HalfDisc(_points[count - 1], Along(_offsets[count - 1]), _halves[count - 1]);
         Rlgl.End();
@@ -118,29 +97,37 @@ internal sealed class CoverageMesh(ShapeShader? shader, DrawCounts counts)
     public void FillLoop(int count, Color color)
     {
         if (count < 3) return;
+        BeginBand(color);
+        for (var a = 0; a < count; a++) BandQuad(a, a + 1 < count ? a + 1 : 0);
+        Rlgl.End();
+    }
+
+    private void BeginBand(Color color)
+    {
         shader?.Shapes();
         if (_texture == 0) _texture = Rlgl.GetTextureIdDefault();
         Rlgl.SetTexture(_texture);
         Rlgl.Begin(Quads);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+    }
+
+    // One quad from sample a to sample b, a pixel wider than the band each side, with the disc
+    // coordinates at the centre's height: the distance from the centre is the distance across.
+    private void BandQuad(int a, int b)
+    {
         const float o = ShapeShader.DiscOrigin;
-        for (var a = 0; a < count; a++)
-        {
-            var b = a + 1 < count ? a + 1 : 0;
-            var reachA = _halves[a] + 1f;
-            var reachB = _halves[b] + 1f;
-            var uvA = reachA / _halves[a];
-            var uvB = reachB / _halves[b];
-            Rlgl.TexCoord2f(o + uvA, o);
-            Vertex(_points[a] + _offsets[a] * reachA);
-            Rlgl.TexCoord2f(o + uvB, o);
-            Vertex(_points[b] + _offsets[b] * reachB);
-            Rlgl.TexCoord2f(o - uvB, o);
-            Vertex(_points[b] - _offsets[b] * reachB);
-            Rlgl.TexCoord2f(o - uvA, o);
-            Vertex(_points[a] - _offsets[a] * reachA);
-        }
-        Rlgl.End();
+        var reachA = _halves[a] + 1f;
+        var reachB = _halves[b] + 1f;
+        var uvA = reachA / _halves[a];
+        var uvB = reachB / _halves[b];
+        Rlgl.TexCoord2f(o + uvA, o);
+        Vertex(_points[a] + _offsets[a] * reachA);
+        Rlgl.TexCoord2f(o + uvB, o);
+        Vertex(_points[b] + _offsets[b] * reachB);
+        Rlgl.TexCoord2f(o - uvB, o);
+        Vertex(_points[b] - _offsets[b] * reachB);
+        Rlgl.TexCoord2f(o - uvA, o);
+        Vertex(_points[a] - _offsets[a] * reachA);
     }
 
     /// <summary>
