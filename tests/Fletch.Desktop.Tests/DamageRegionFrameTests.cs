@@ -65,6 +65,17 @@ public sealed class DamageRegionFrameTests
             }
         }
         void Tap(string name) => runtime.Input.Tap(PointerEvents.CentreOf(runtime.Find(name) ?? throw new InvalidOperationException($"no {name} on screen")));
+        // The menu, a panel opened over it and shown for a while, then closed again.
+        void PanelAndBack(string open, int shown, string close, Action? whileOpen = null)
+        {
+            runtime.Scenes.LoadNow(MenuScene.Name);
+            Show(20);
+            Tap(open);
+            Show(shown);
+            whileOpen?.Invoke();
+            Tap(close);
+            Show(40);
+        }
         void Wait(float seconds)
         {
             for (var t = 0f; t < seconds; t += Frame) runtime.Step(Frame);
@@ -88,12 +99,7 @@ public sealed class DamageRegionFrameTests
                 Show(90);
                 break;
             case "settings panel":
-                runtime.Scenes.LoadNow(MenuScene.Name);
-                Show(20);
-                Tap("ButtonSettings");
-                Show(40);
-                Tap("ButtonCloseSettings");
-                Show(40);
+                PanelAndBack("ButtonSettings", 40, "ButtonCloseSettings");
                 break;
             case "leaderboard screen":
                 runtime.Scenes.LoadNow(MenuScene.Name);
@@ -103,21 +109,10 @@ public sealed class DamageRegionFrameTests
                 break;
             case "leaderboard screen and back":
                 // The hero bobs on under the card: hidden, it keys no tile, and closing the card must show it where it is now.
-                runtime.Scenes.LoadNow(MenuScene.Name);
-                Show(20);
-                Tap("ButtonLeaderboard");
-                Show(60);
-                Assert.True(untouched > 0, "no frame under the leaderboard's card was left as it was");
-                Tap("ButtonClose");
-                Show(40);
+                PanelAndBack("ButtonLeaderboard", 60, "ButtonClose", () => Assert.True(untouched > 0, "no frame under the leaderboard's card was left as it was"));
                 break;
             case "heroes and back":
-                runtime.Scenes.LoadNow(MenuScene.Name);
-                Show(20);
-                Tap("ButtonHeroes");
-                Show(60);
-                Tap("ButtonCloseHeroes");
-                Show(40);
+                PanelAndBack("ButtonHeroes", 60, "ButtonCloseHeroes");
                 break;
             case "menu to match":
                 runtime.Scenes.LoadNow(MenuScene.Name);

@@ -83,7 +83,7 @@ internal sealed class CoverageMesh(ShapeShader? shader, DrawCounts counts)
     public void FillStroke(int count, Color color)
     {
         if (count < 2) return;
-        BeginBand(color);
+        BeginQuads(color);
         for (var i = 0; i + 1 < count; i++) BandQuad(i, i + 1);
         HalfDisc(_points[0], -Along(_offsets[0]), _halves[0]);
         HalfDisc(_points[count - 1], Along(_offsets[count - 1]), _halves[count - 1]);
@@ -97,18 +97,24 @@ internal sealed class CoverageMesh(ShapeShader? shader, DrawCounts counts)
     public void FillLoop(int count, Color color)
     {
         if (count < 3) return;
-        BeginBand(color);
+        BeginQuads(color);
         for (var a = 0; a < count; a++) BandQuad(a, a + 1 < count ? a + 1 : 0);
         Rlgl.End();
     }
 
-    private void BeginBand(Color color)
+    // Quads for the shapes' shader, on the texture the batch already holds, in one colour.
+    private void BeginQuads(Color color)
+    {
+        BindQuads();
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+    }
+
+    private void BindQuads()
     {
         shader?.Shapes();
         if (_texture == 0) _texture = Rlgl.GetTextureIdDefault();
         Rlgl.SetTexture(_texture);
         Rlgl.Begin(Quads);
-        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
     }
 
     // One quad from sample a to sample b, a pixel wider than the band each side, with the disc
@@ -138,11 +144,7 @@ internal sealed class CoverageMesh(ShapeShader? shader, DrawCounts counts)
     /// </summary>
     public void FillRoundedBox(Vector2 centre, Vector2 half, float radius, float rotation, Color color)
     {
-        shader?.Shapes();
-        if (_texture == 0) _texture = Rlgl.GetTextureIdDefault();
-        Rlgl.SetTexture(_texture);
-        Rlgl.Begin(Quads);
-        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        BeginQuads(color);
         const float o = ShapeShader.DiscOrigin;
         var reach = (radius + 1f) / radius;
         Span<float> xs = [-(half.X + 1f), radius - half.X, half.X - radius, half.X + 1f];
@@ -232,11 +234,7 @@ internal sealed class CoverageMesh(ShapeShader? shader, DrawCounts counts)
         var (sin, cos) = MathF.SinCos(rotation * (MathF.PI / 180f));
         var across = new Vector2(cos, sin) * reach.X;
         var down = new Vector2(-sin, cos) * reach.Y;
-        shader?.Shapes();
-        if (_texture == 0) _texture = Rlgl.GetTextureIdDefault();
-        Rlgl.SetTexture(_texture);
-        Rlgl.Begin(Quads);
-        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        BeginQuads(color);
         const float o = ShapeShader.DiscOrigin;
         Rlgl.TexCoord2f(o - uv.X, o - uv.Y);
         Vertex(centre - across - down);
@@ -371,10 +369,7 @@ internal sealed class CoverageMesh(ShapeShader? shader, DrawCounts counts)
 
     private void Begin()
     {
-        shader?.Shapes();
-        if (_texture == 0) _texture = Rlgl.GetTextureIdDefault();
-        Rlgl.SetTexture(_texture);
-        Rlgl.Begin(Quads);
+        BindQuads();
         if (_plainCoordinates) Rlgl.TexCoord2f(ShapeShader.Solid, ShapeShader.Solid);
         else Rlgl.TexCoord2f(_texel.X, _texel.Y);
     }
