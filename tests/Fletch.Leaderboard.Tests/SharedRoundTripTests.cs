@@ -56,6 +56,18 @@ public sealed class SharedRoundTripTests
         Assert.Equal(7, await AnswerOfNextCall(2, 7));
     }
 
+    [Fact]
+    public async Task ACallThatThrowsBeforeItIsSent_FailsItsCallers_AndTheNextAskCallsAgain()
+    {
+        var made = 0;
+        var trip = new SharedRoundTrip<int>(() => ++made == 1 ? throw new InvalidOperationException("not connected") : Task.FromResult(made));
+
+        var failed = trip.AskAsync();
+        await Assert.ThrowsAsync<InvalidOperationException>(() => failed);
+        Assert.Equal(2, await trip.AskAsync());
+        Assert.Equal(3, await trip.AskAsync());
+    }
+
     private async Task<int> AnswerOfNextCall(int index, int value)
     {
         var asked = _trip.AskAsync();
@@ -63,7 +75,7 @@ public sealed class SharedRoundTripTests
         return await asked;
     }
 
-    // The index-th call made, once it has been made (calls start on the thread pool).
+    // The index-th call made, once it has been made (a call may be made on another thread).
     private async Task<TaskCompletionSource<int>> Call(int index)
     {
         for (var waited = 0; waited < 10_000; waited += 5)

@@ -21,6 +21,10 @@ internal sealed class ReplicaAcknowledgement
     private readonly ConnectionMultiplexer _connection;
     private readonly ConcurrentDictionary<EndPoint, Primary> _primaries = new();
 
+    // The primary the last change ran on, kept until the connection reports a change or it stops
+    // being a connected primary, so a change does not list the servers again.
+    private volatile Primary? _current;
+
     public ReplicaAcknowledgement(ConnectionMultiplexer connection)
     {
         _connection = connection;
@@ -35,9 +39,7 @@ internal sealed class ReplicaAcknowledgement
     public async Task<RedisResult> RunAsync(string script, RedisKey[] keys, RedisValue[] values)
     {
         // A WAIT speaks only for the writes sent before it on its own connection: a change and its WAIT use one server.
-        var server = _connection.GetServers().FirstOrDefault(s => s.IsConnected && !s.IsReplica)
-            ?? throw new StoreUnavailableException("No Redis primary is connected.");
-        var primary = _primaries.GetOrAdd(server.EndPoint, static (_, s) => new Primary(s), server);
+        var primary = CurrentPrimary();
         var epoch = primary.Epoch;
         // Sent before anything is awaited, so changes reach the server in the order they were asked for.
         var evaluated = primary.EvaluateAsync(script, keys, values);
@@ -59,8 +61,23 @@ internal sealed class ReplicaAcknowledgement
         return result;
     }
 
+    private Primary CurrentPrimary()
+    {
+        if (_current is { } known && known.IsConnectedPrimary)
+        {
+            return known;
+        }
+
+        var server = _connection.GetServers().FirstOrDefault(s => s.IsConnected && !s.IsReplica)
+            ?? throw new StoreUnavailableException("No Redis primary is connected.");
+        var primary = _primaries.GetOrAdd(server.EndPoint, static (_, s) => new Primary(s), server);
+        _current = primary;
+        return primary;
+    }
+
     private void Changed(EndPoint? endPoint)
     {
+        _current = null;
         if (endPoint is not null && _primaries.TryGetValue(endPoint, out var primary))
         {
             primary.Changed();
@@ -92,6 +109,8 @@ internal sealed class ReplicaAcknowledgement
         }
 
         public long Epoch => Interlocked.Read(ref _epoch);
+
+        public bool IsConnectedPrimary => _server.IsConnected && !_server.IsReplica;
 
         public void Changed()
         {

@@ -13,18 +13,25 @@ internal sealed class SharedRoundTrip<T>(Func<Task<T>> call)
 
     public Task<T> AskAsync()
     {
+        Task<T> answer;
+        bool start;
         lock (_lock)
         {
             // Callers arriving while a call is under way share the next one, never the one under way.
             _next ??= new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
-            if (!_running)
-            {
-                _running = true;
-                _ = Task.Run(RunAsync);
-            }
-
-            return _next.Task;
+            answer = _next.Task;
+            start = !_running;
+            _running = true;
         }
+
+        // Begun on the asking thread: sending the call is all it does here, and a hop to another
+        // thread first would cost a wake-up per call.
+        if (start)
+        {
+            _ = RunAsync();
+        }
+
+        return answer;
     }
 
     private async Task RunAsync()
