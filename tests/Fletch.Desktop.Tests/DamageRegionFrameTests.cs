@@ -88,11 +88,15 @@ public sealed class DamageRegionFrameTests
                 Show(12);
                 Wait(3f);
                 var taps = 0;
+                var order = TableOrder(runtime);
+                var reorders = 0;
                 // Arrows loosed every few frames: flights, hits, the score table re-ranking and the timer.
                 Show(150, 1f / 30f, () =>
                 {
                     if (GameplayManager.Instance.IsGameActive && taps++ % 4 == 0) runtime.Input.Tap(PointerEvents.CentreOf(GameplayManager.Instance.ClickObject.SceneObject));
+                    if (TableOrder(runtime) is var now && now != order) (order, reorders) = (now, reorders + 1);
                 });
+                Assert.True(reorders >= 3, $"the score table re-ranked only {reorders} times");
                 break;
             case "menu":
                 runtime.Scenes.LoadNow(MenuScene.Name);
@@ -127,6 +131,10 @@ public sealed class DamageRegionFrameTests
         // Frames nearly all drawn whole would prove little about the regions.
         Assert.True(partial >= compared / 10, $"{sequence}: only {partial} of {compared} frames redrew less than the whole window");
     }
+
+    // The names down the match's score table, top to bottom.
+    private static string TableOrder(EngineRuntime runtime) => string.Join("|", Enumerable.Range(1, 15)
+        .Select(row => runtime.Find($"Item{row}/TextName")?.GetComponent<Label>()?.Text ?? throw new InvalidOperationException($"the table has no row {row}")));
 
     /// <summary>A hidden window with two renderers, one drawing damage only and one drawing every frame whole.</summary>
     private sealed class RendererPair : IDisposable

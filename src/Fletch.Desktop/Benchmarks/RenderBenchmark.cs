@@ -60,7 +60,7 @@ internal sealed class RenderBenchmark(double seconds, TextWriter output, int wid
         var menuDrawn = new DrawCounts();
         var boardDrawn = new DrawCounts();
         var boardListDrawn = new DrawCounts();
-        var phases = new (FramePhaseClock Free, FramePhaseClock Waited)[3];
+        var phases = new (FramePhaseClock Free, FramePhaseClock Waited)[4];
         for (var i = 0; i < phases.Length; i++) phases[i] = (new FramePhaseClock(), new FramePhaseClock(GlFinish.Wait));
         FrameTimeSeries match, menu, board, boardList, copy, empty;
         (int Width, int Height) size;
@@ -70,7 +70,7 @@ internal sealed class RenderBenchmark(double seconds, TextWriter output, int wid
             size = (window.Width, window.Height);
             try
             {
-                match = MeasureMatch(window, log, drawn, whole, out redrawn[0]);
+                match = MeasureMatch(window, log, drawn, whole, phases[3], out redrawn[0]);
                 menu = MeasureScreen(window, log, menuDrawn, openButton: null, phases[0], out redrawn[1]);
                 var gameService = GameConfiguration.LeaderboardBaseUrl;
                 try
@@ -123,7 +123,7 @@ internal sealed class RenderBenchmark(double seconds, TextWriter output, int wid
             Raylib.UnloadFont(font);
             var rows = new List<Row>
             {
-                new("running match", match, drawn, Redrawn: redrawn[0]),
+                new("running match", match, drawn, Redrawn: redrawn[0], Phases: phases[3].Free, WaitedPhases: phases[3].Waited),
                 new("menu", menu, menuDrawn, Redrawn: redrawn[1], Phases: phases[0].Free, WaitedPhases: phases[0].Waited),
                 new("leaderboard screen", board, boardDrawn, Redrawn: redrawn[2], Phases: phases[1].Free, WaitedPhases: phases[1].Waited),
                 new("leaderboard of 50", boardList, boardListDrawn, Redrawn: redrawn[3], Phases: phases[2].Free, WaitedPhases: phases[2].Waited),
@@ -143,7 +143,8 @@ internal sealed class RenderBenchmark(double seconds, TextWriter output, int wid
 
     // The match's frames: what each drew, what those drawn whole drew (the bare loop's model) and the share of
     // the window drawn again, on average.
-    private FrameTimeSeries MeasureMatch(RaylibWindow window, ILog log, DrawCounts drawn, DrawCounts whole, out double redrawn)
+    private FrameTimeSeries MeasureMatch(RaylibWindow window, ILog log, DrawCounts drawn, DrawCounts whole,
+        (FramePhaseClock Free, FramePhaseClock Waited) phases, out double redrawn)
     {
         var windowPixels = (double)window.Width * window.Height;
         var redrawnSum = 0.0;
@@ -162,12 +163,10 @@ internal sealed class RenderBenchmark(double seconds, TextWriter output, int wid
         var times = new FrameTimeSeries();
         var activeFrames = 0;
         var sinceTap = 0.0;
-        // A match that never runs (a frozen scene) must end the measurement, not hang it.
-        var deadline = Stopwatch.GetTimestamp() + (long)((seconds * 20 + 60) * Stopwatch.Frequency);
-        while (times.TotalSeconds < seconds)
+        // One frame of the match, tapped as a player taps; whether it was a counted frame of a running match.
+        bool Frame(FramePhaseClock? clock)
         {
-            if (Stopwatch.GetTimestamp() > deadline) throw new InvalidOperationException("the measured match never ran: no frame of a running match in time");
-            var start = Stopwatch.GetTimestamp();
+            clock?.Start();
             window.BeginFrame(runtime.Input);
             screen.Width = window.Width;
             screen.Height = window.Height;
@@ -180,16 +179,40 @@ internal sealed class RenderBenchmark(double seconds, TextWriter output, int wid
             }
             var running = controller.IsGameActive;
             runtime.Step(Math.Min(window.FrameDuration, FrameTime.MaxFrameDuration));
+            clock?.Mark(FramePhase.Step);
             window.Present(runtime);
-            var took = Stopwatch.GetElapsedTime(start);
-            if (running && ++activeFrames > FramesBeforeCounting)
-            {
-                times.Add(took);
-                drawn.AddFrame(window.Renderer.Counts);
-                redrawnSum += window.Renderer.RedrawnPixels / windowPixels;
-                if (window.Renderer.RedrawnPixels >= windowPixels) whole.AddFrame(window.Renderer.Counts);
-            }
+            var counted = running && ++activeFrames > FramesBeforeCounting;
+            if (clock is not null && counted) clock.Finish();
             if (running && !GameplayManager.Instance.IsGameActive) NextMatch(runtime, ref activeFrames);
+            return counted;
+        }
+        // A match that never runs (a frozen scene) must end the measurement, not hang it.
+        var deadline = Stopwatch.GetTimestamp() + (long)((seconds * 20 + 60) * Stopwatch.Frequency);
+        void InTime()
+        {
+            if (Stopwatch.GetTimestamp() > deadline) throw new InvalidOperationException("the measured match never ran: no frame of a running match in time");
+        }
+        while (times.TotalSeconds < seconds)
+        {
+            InTime();
+            var start = Stopwatch.GetTimestamp();
+            var counted = Frame(null);
+            var took = Stopwatch.GetElapsedTime(start);
+            if (!counted) continue;
+            times.Add(took);
+            drawn.AddFrame(window.Renderer.Counts);
+            redrawnSum += window.Renderer.RedrawnPixels / windowPixels;
+            if (window.Renderer.RedrawnPixels >= windowPixels) whole.AddFrame(window.Renderer.Counts);
+        }
+        foreach (var clock in new[] { phases.Free, phases.Waited })
+        {
+            window.Renderer.Phases = clock;
+            while (clock.Frames < PhaseFrames)
+            {
+                InTime();
+                Frame(clock);
+            }
+            window.Renderer.Phases = null;
         }
         redrawn = redrawnSum / Math.Max(1, times.Count);
         return times;
