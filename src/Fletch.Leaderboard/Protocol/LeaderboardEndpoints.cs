@@ -42,22 +42,40 @@ internal sealed class LeaderboardEndpoints(
         AnswerDeviceQueryAsync(context, static (board, device, ct) => board.FindPlacedAsync(device, ct), static placed => PlacedRecordResponse.From(placed).ToBody());
 
     // The record and the place query differ only in what they ask the store and how they write its
-    // answer; an unknown device is an empty body. Static lambdas, so no delegate is made per request.
-    private async Task AnswerDeviceQueryAsync<T>(
+    // answer; an unknown device is an empty body. Static lambdas, so no delegate is made per request;
+    // an answer the store has at once is written without a state machine.
+    private Task AnswerDeviceQueryAsync<T>(
         HttpContext context, Func<LeaderboardService, string, CancellationToken, Task<T?>> find, Func<T, string> body)
         where T : class
     {
         var query = context.Request.Query;
         if (DeviceQueryError(query) is { } error)
         {
-            await ProtocolAnswer.ProblemAsync(context, error, StatusCodes.Status400BadRequest);
-            return;
+            return ProtocolAnswer.ProblemAsync(context, error, StatusCodes.Status400BadRequest);
         }
 
+        Task<T?> finding;
+        try
+        {
+            finding = find(board, query["device"]!, context.RequestAborted);
+        }
+        catch (StoreUnavailableException)
+        {
+            return StoreUnavailableAnswer.WriteAsync(context);
+        }
+
+        return finding.IsCompletedSuccessfully
+            ? ProtocolAnswer.TextAsync(context.Response, BodyOf(finding.Result, body))
+            : AnswerWhenFoundAsync(context, finding, body);
+    }
+
+    private static async Task AnswerWhenFoundAsync<T>(HttpContext context, Task<T?> finding, Func<T, string> body)
+        where T : class
+    {
         T? found;
         try
         {
-            found = await find(board, query["device"]!, context.RequestAborted);
+            found = await finding;
         }
         catch (StoreUnavailableException)
         {
@@ -65,15 +83,35 @@ internal sealed class LeaderboardEndpoints(
             return;
         }
 
-        await ProtocolAnswer.TextAsync(context.Response, found is null ? "" : body(found));
+        await ProtocolAnswer.TextAsync(context.Response, BodyOf(found, body));
     }
 
-    private async Task GetTopAsync(HttpContext context)
+    private static string BodyOf<T>(T? found, Func<T, string> body)
+        where T : class => found is null ? "" : body(found);
+
+    private Task GetTopAsync(HttpContext context)
+    {
+        Task<IReadOnlyList<StoredRecord>> reading;
+        try
+        {
+            reading = board.GetTopAsync(context.RequestAborted);
+        }
+        catch (StoreUnavailableException)
+        {
+            return StoreUnavailableAnswer.WriteAsync(context);
+        }
+
+        return reading.IsCompletedSuccessfully
+            ? ProtocolAnswer.TextAsync(context.Response, bodies.BodyOf(reading.Result))
+            : AnswerWhenReadAsync(context, reading);
+    }
+
+    private async Task AnswerWhenReadAsync(HttpContext context, Task<IReadOnlyList<StoredRecord>> reading)
     {
         IReadOnlyList<StoredRecord> top;
         try
         {
-            top = await board.GetTopAsync(context.RequestAborted);
+            top = await reading;
         }
         catch (StoreUnavailableException)
         {
