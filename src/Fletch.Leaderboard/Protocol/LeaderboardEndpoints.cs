@@ -36,16 +36,16 @@ internal sealed class LeaderboardEndpoints(
     }
 
     private Task GetRecordAsync(HttpContext context) =>
-        AnswerDeviceQueryAsync(context, static (board, device, ct) => board.FindAsync(device, ct), static record => RecordResponse.From(record).ToBody());
+        AnswerDeviceQueryAsync(context, static (board, device, ct) => board.FindAsync(device, ct), static (response, record) => ProtocolAnswer.RecordAsync(response, record));
 
     private Task GetRecordAndPlaceAsync(HttpContext context) =>
-        AnswerDeviceQueryAsync(context, static (board, device, ct) => board.FindPlacedAsync(device, ct), static placed => PlacedRecordResponse.From(placed).ToBody());
+        AnswerDeviceQueryAsync(context, static (board, device, ct) => board.FindPlacedAsync(device, ct), static (response, placed) => ProtocolAnswer.RecordAsync(response, placed.Record, placed.Place));
 
     // The record and the place query differ only in what they ask the store and how they write its
     // answer; an unknown device is an empty body. Static lambdas, so no delegate is made per request;
     // an answer the store has at once is written without a state machine.
     private Task AnswerDeviceQueryAsync<T>(
-        HttpContext context, Func<LeaderboardService, string, CancellationToken, Task<T?>> find, Func<T, string> body)
+        HttpContext context, Func<LeaderboardService, string, CancellationToken, Task<T?>> find, Func<HttpResponse, T, Task> answer)
         where T : class
     {
         var query = context.Request.Query;
@@ -65,11 +65,11 @@ internal sealed class LeaderboardEndpoints(
         }
 
         return finding.IsCompletedSuccessfully
-            ? ProtocolAnswer.TextAsync(context.Response, BodyOf(finding.Result, body))
-            : AnswerWhenFoundAsync(context, finding, body);
+            ? Answer(context.Response, finding.Result, answer)
+            : AnswerWhenFoundAsync(context, finding, answer);
     }
 
-    private static async Task AnswerWhenFoundAsync<T>(HttpContext context, Task<T?> finding, Func<T, string> body)
+    private static async Task AnswerWhenFoundAsync<T>(HttpContext context, Task<T?> finding, Func<HttpResponse, T, Task> answer)
         where T : class
     {
         T? found;
@@ -83,11 +83,11 @@ internal sealed class LeaderboardEndpoints(
             return;
         }
 
-        await ProtocolAnswer.TextAsync(context.Response, BodyOf(found, body));
+        await Answer(context.Response, found, answer);
     }
 
-    private static string BodyOf<T>(T? found, Func<T, string> body)
-        where T : class => found is null ? "" : body(found);
+    private static Task Answer<T>(HttpResponse response, T? found, Func<HttpResponse, T, Task> answer)
+        where T : class => found is null ? ProtocolAnswer.TextAsync(response, "") : answer(response, found);
 
     private Task GetTopAsync(HttpContext context)
     {
@@ -125,17 +125,16 @@ internal sealed class LeaderboardEndpoints(
     private async Task SetScoreAsync(HttpContext context)
     {
         var query = context.Request.Query;
-        var client = context.Connection.RemoteIpAddress;
         if (QueryRules.HasRepeat(query))
         {
-            log.RepeatedParameter(client);
+            log.RepeatedParameter(context.Connection.RemoteIpAddress);
             await ProtocolAnswer.ProblemAsync(context, QueryRules.RepeatError, StatusCodes.Status400BadRequest);
             return;
         }
 
         if (!writeKey.Matches(query["key"]))
         {
-            log.WrongKey(client);
+            log.WrongKey(context.Connection.RemoteIpAddress);
             await ProtocolAnswer.ProblemAsync(context, "The write key is missing or wrong.", StatusCodes.Status403Forbidden);
             return;
         }
@@ -143,7 +142,7 @@ internal sealed class LeaderboardEndpoints(
         var (write, refusal, error) = ScoreWrite.From(query);
         if (write is null)
         {
-            log.BadValue(refusal, client, error);
+            log.BadValue(refusal, context.Connection.RemoteIpAddress, error);
             await ProtocolAnswer.ProblemAsync(context, error, StatusCodes.Status400BadRequest);
             return;
         }
@@ -158,7 +157,7 @@ internal sealed class LeaderboardEndpoints(
         catch (StoreUnavailableException e)
         {
             outcomes.Failed(e);
-            log.NotAcknowledged(client, e.Message);
+            log.NotAcknowledged(context.Connection.RemoteIpAddress, e.Message);
             await ProtocolAnswer.ProblemAsync(context, "The write could not be made safe; send it again.", StatusCodes.Status503ServiceUnavailable);
             return;
         }
@@ -173,11 +172,11 @@ internal sealed class LeaderboardEndpoints(
         switch (result)
         {
             case WriteResult.Banned:
-                log.Banned(client, board.PseudonymOf(write.DeviceId));
+                log.Banned(context.Connection.RemoteIpAddress, board.PseudonymOf(write.DeviceId));
                 await ProtocolAnswer.ProblemAsync(context, "This device is banned.", StatusCodes.Status403Forbidden);
                 break;
             case WriteResult.Implausible:
-                log.Implausible(client, board.PseudonymOf(write.DeviceId), write.Score);
+                log.Implausible(context.Connection.RemoteIpAddress, board.PseudonymOf(write.DeviceId), write.Score);
                 await ProtocolAnswer.ProblemAsync(
                     context, "The score is higher than the matches since the device's first write can pay.", StatusCodes.Status422UnprocessableEntity);
                 break;
