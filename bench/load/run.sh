@@ -7,14 +7,17 @@
 # requests of each store and size, the service's resident memory (VmRSS, and of it RssAnon and
 # RssFile from /proc) beside the size of the SQLite file. First, as the floor of the service's own
 # cost, a bare ASP.NET Core minimal API (bench/load/BareService) answering the same paths with
-# constant bodies. Beside each rate the CPU time per request (the service processes' user and
+# constant bodies; with "instant" among the stores, the service itself over a store that answers
+# from memory at once (Fletch.Bench serve-instant), so that the pipeline above the store shows
+# beside the floor. Beside each rate the CPU time per request (the service processes' user and
 # system time over the run, divided by the requests answered) and, on Redis, Redis's own time per
 # request (INFO commandstats over the run, divided by the requests answered).
 #
 #   bench/load/run.sh            full run (about 10 minutes on 15 cores)
 #   bench/load/run.sh --quick    10,000 records, short runs: a smoke run of a minute or two
 #   --out FILE                   also write the results table to FILE
-#   --stores "bare redis"        only these rows (default: bare sqlite redis)
+#   --stores "bare redis"        only these rows (default: bare sqlite redis; "instant": the service
+#                                over a store answering from memory, the pipeline's own cost)
 #   --instances N                N service instances on the Redis store, the load spread over
 #                                them (one wrk per instance, the connections shared out)
 #   --sizes "10000 10000000"     seeded records per run instead of the default sizes
@@ -127,6 +130,10 @@ start_service() {
     started=$(now_ms)
     if [ "$store" = bare ]; then
       dotnet "$bare_dll" --urls "http://127.0.0.1:$port" > "$work/service-$i.log" 2>&1 &
+    elif [ "$store" = instant ]; then
+      # Fletch.Bench is no web project: the service's own GC and thread-pool settings by hand.
+      FLETCH_LEADERBOARD_KEY=$write_key Logging__LogLevel__Default=Warning DOTNET_gcServer=1 DOTNET_ThreadPool_UnfairSemaphoreSpinLimit=0 \
+        dotnet "$bench_dll" serve-instant --urls "http://127.0.0.1:$port" --rate-limit 0 --score-rise 0 $service_args > "$work/service-$i.log" 2>&1 &
     else
       FLETCH_LEADERBOARD_KEY=$write_key Logging__LogLevel__Default=Warning \
         dotnet "$service_dll" --urls "http://127.0.0.1:$port" --store "$store" --rate-limit 0 --score-rise 0 $service_args > "$work/service-$i.log" 2>&1 &
@@ -267,16 +274,17 @@ cold_lines=()
 memory_lines=()
 command_lines=()
 start_redis
-if [[ " $stores " == *" bare "* ]]; then
-  start_service bare
+for floor_row in bare instant; do
+  [[ " $stores " == *" $floor_row "* ]] || continue
+  start_service "$floor_row"
   for kind in record place top write; do
-    wrk -t"$threads" -c"$connections" -d"${warmup}s" -s bench/load/requests.lua "$base" -- "$kind" 1000 "$max_per_thread" > /dev/null
+    wrk -t"$threads" -c"$connections" -d"${warmup}s" -s bench/load/requests.lua "$base" -- "$kind" 1000 "$max_per_thread" "$write_key" > /dev/null
   done
   for kind in record place top write; do
-    measure bare 1000 "$kind"
+    measure "$floor_row" 1000 "$kind"
   done
   stop_service
-fi
+done
 for records in "${sizes[@]}"; do
   for store in sqlite redis; do
     [[ " $stores " == *" $store "* ]] || continue

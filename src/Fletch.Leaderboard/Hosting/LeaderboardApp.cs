@@ -36,14 +36,15 @@ internal static partial class LeaderboardApp
         return builder;
     }
 
-    /// <summary>Checks the settings, opens the store and builds the application.</summary>
+    /// <summary>Checks the settings, opens the store (or takes the board <paramref name="open"/> gives) and builds the application.</summary>
     /// <exception cref="SettingsException">A setting is missing or malformed.</exception>
-    public static async Task<WebApplication> BuildAsync(WebApplicationBuilder builder, CancellationToken ct, TimeProvider? clock = null)
+    public static async Task<WebApplication> BuildAsync(
+        WebApplicationBuilder builder, CancellationToken ct, TimeProvider? clock = null, Func<ServiceSettings, TimeProvider, LeaderboardService>? open = null)
     {
         clock ??= TimeProvider.System;
         var settings = ServiceSettings.Read(builder.Configuration);
         var metrics = MetricsSettings.Read(builder.Configuration);
-        var board = await LeaderboardService.OpenAsync(settings, clock, ct).ConfigureAwait(false);
+        var board = open is null ? await LeaderboardService.OpenAsync(settings, clock, ct).ConfigureAwait(false) : open(settings, clock);
         try
         {
             builder.WebHost.UseKestrelHttpsConfiguration();

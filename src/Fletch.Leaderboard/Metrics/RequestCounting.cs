@@ -25,7 +25,7 @@ internal sealed class RequestCounting(RequestDelegate next, LeaderboardMetrics m
 
     private readonly ConcurrentDictionary<(Endpoint?, string), RouteSeries> _routes = new();
 
-    public async Task InvokeAsync(HttpContext context)
+    public Task InvokeAsync(HttpContext context)
     {
         var endpoint = context.GetEndpoint();
         var method = context.Request.Method;
@@ -36,24 +36,41 @@ internal sealed class RequestCounting(RequestDelegate next, LeaderboardMetrics m
 
         var started = Stopwatch.GetTimestamp();
         series.InProgress?.Inc();
-        int status;
+        Task answering;
         try
         {
-            await next(context);
-            status = context.Response.StatusCode;
+            answering = next(context);
+        }
+        catch
+        {
+            series.Done(StatusCodes.Status500InternalServerError, started);
+            throw;
+        }
+
+        // A request answered before its handler returns (a read that needed no wait) needs no state machine.
+        if (answering.IsCompletedSuccessfully)
+        {
+            series.Done(context.Response.StatusCode, started);
+            return Task.CompletedTask;
+        }
+
+        return CountWhenAnsweredAsync(answering, context, series, started);
+    }
+
+    private static async Task CountWhenAnsweredAsync(Task answering, HttpContext context, RouteSeries series, long started)
+    {
+        try
+        {
+            await answering;
         }
         catch
         {
             // The server answers an exception that escapes the pipeline with 500.
-            status = StatusCodes.Status500InternalServerError;
+            series.Done(StatusCodes.Status500InternalServerError, started);
             throw;
         }
-        finally
-        {
-            series.InProgress?.Dec();
-        }
 
-        series.Answered(status).Count(Stopwatch.GetElapsedTime(started));
+        series.Done(context.Response.StatusCode, started);
     }
 
     // The series of one route and method, and of each status they have answered with.
@@ -77,10 +94,12 @@ internal sealed class RequestCounting(RequestDelegate next, LeaderboardMetrics m
 
         public Gauge.Child? InProgress { get; }
 
-        public Answers Answered(int status)
+        /// <summary>A request begun at <paramref name="started"/> has been answered with <paramref name="status"/>.</summary>
+        public void Done(int status, long started)
         {
+            InProgress?.Dec();
             var index = status is >= 0 and < StatusCount ? status : 0;
-            return _byStatus[index] ??= new Answers(_metrics, _route, _httpRoute, _method, status);
+            (_byStatus[index] ??= new Answers(_metrics, _route, _httpRoute, _method, status)).Count(Stopwatch.GetElapsedTime(started));
         }
     }
 

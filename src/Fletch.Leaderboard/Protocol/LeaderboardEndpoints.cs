@@ -36,28 +36,46 @@ internal sealed class LeaderboardEndpoints(
     }
 
     private Task GetRecordAsync(HttpContext context) =>
-        AnswerDeviceQueryAsync(context, static (board, device, ct) => board.FindAsync(device, ct), static record => RecordResponse.From(record).ToBody());
+        AnswerDeviceQueryAsync(context, static (board, device, ct) => board.FindAsync(device, ct), static (response, record) => ProtocolAnswer.RecordAsync(response, record));
 
     private Task GetRecordAndPlaceAsync(HttpContext context) =>
-        AnswerDeviceQueryAsync(context, static (board, device, ct) => board.FindPlacedAsync(device, ct), static placed => PlacedRecordResponse.From(placed).ToBody());
+        AnswerDeviceQueryAsync(context, static (board, device, ct) => board.FindPlacedAsync(device, ct), static (response, placed) => ProtocolAnswer.RecordAsync(response, placed.Record, placed.Place));
 
     // The record and the place query differ only in what they ask the store and how they write its
-    // answer; an unknown device is an empty body. Static lambdas, so no delegate is made per request.
-    private async Task AnswerDeviceQueryAsync<T>(
-        HttpContext context, Func<LeaderboardService, string, CancellationToken, Task<T?>> find, Func<T, string> body)
+    // answer; an unknown device is an empty body. Static lambdas, so no delegate is made per request;
+    // an answer the store has at once is written without a state machine.
+    private Task AnswerDeviceQueryAsync<T>(
+        HttpContext context, Func<LeaderboardService, string, CancellationToken, Task<T?>> find, Func<HttpResponse, T, Task> answer)
         where T : class
     {
         var query = context.Request.Query;
         if (DeviceQueryError(query) is { } error)
         {
-            await ProtocolAnswer.ProblemAsync(context, error, StatusCodes.Status400BadRequest);
-            return;
+            return ProtocolAnswer.ProblemAsync(context, error, StatusCodes.Status400BadRequest);
         }
 
+        Task<T?> finding;
+        try
+        {
+            finding = find(board, query["device"]!, context.RequestAborted);
+        }
+        catch (StoreUnavailableException)
+        {
+            return StoreUnavailableAnswer.WriteAsync(context);
+        }
+
+        return finding.IsCompletedSuccessfully
+            ? Answer(context.Response, finding.Result, answer)
+            : AnswerWhenFoundAsync(context, finding, answer);
+    }
+
+    private static async Task AnswerWhenFoundAsync<T>(HttpContext context, Task<T?> finding, Func<HttpResponse, T, Task> answer)
+        where T : class
+    {
         T? found;
         try
         {
-            found = await find(board, query["device"]!, context.RequestAborted);
+            found = await finding;
         }
         catch (StoreUnavailableException)
         {
@@ -65,15 +83,35 @@ internal sealed class LeaderboardEndpoints(
             return;
         }
 
-        await ProtocolAnswer.TextAsync(context.Response, found is null ? "" : body(found));
+        await Answer(context.Response, found, answer);
     }
 
-    private async Task GetTopAsync(HttpContext context)
+    private static Task Answer<T>(HttpResponse response, T? found, Func<HttpResponse, T, Task> answer)
+        where T : class => found is null ? ProtocolAnswer.TextAsync(response, "") : answer(response, found);
+
+    private Task GetTopAsync(HttpContext context)
+    {
+        Task<IReadOnlyList<StoredRecord>> reading;
+        try
+        {
+            reading = board.GetTopAsync(context.RequestAborted);
+        }
+        catch (StoreUnavailableException)
+        {
+            return StoreUnavailableAnswer.WriteAsync(context);
+        }
+
+        return reading.IsCompletedSuccessfully
+            ? ProtocolAnswer.TextAsync(context.Response, bodies.BodyOf(reading.Result))
+            : AnswerWhenReadAsync(context, reading);
+    }
+
+    private async Task AnswerWhenReadAsync(HttpContext context, Task<IReadOnlyList<StoredRecord>> reading)
     {
         IReadOnlyList<StoredRecord> top;
         try
         {
-            top = await board.GetTopAsync(context.RequestAborted);
+            top = await reading;
         }
         catch (StoreUnavailableException)
         {
@@ -87,17 +125,16 @@ internal sealed class LeaderboardEndpoints(
     private async Task SetScoreAsync(HttpContext context)
     {
         var query = context.Request.Query;
-        var client = context.Connection.RemoteIpAddress;
         if (QueryRules.HasRepeat(query))
         {
-            log.RepeatedParameter(client);
+            log.RepeatedParameter(context.Connection.RemoteIpAddress);
             await ProtocolAnswer.ProblemAsync(context, QueryRules.RepeatError, StatusCodes.Status400BadRequest);
             return;
         }
 
         if (!writeKey.Matches(query["key"]))
         {
-            log.WrongKey(client);
+            log.WrongKey(context.Connection.RemoteIpAddress);
             await ProtocolAnswer.ProblemAsync(context, "The write key is missing or wrong.", StatusCodes.Status403Forbidden);
             return;
         }
@@ -105,7 +142,7 @@ internal sealed class LeaderboardEndpoints(
         var (write, refusal, error) = ScoreWrite.From(query);
         if (write is null)
         {
-            log.BadValue(refusal, client, error);
+            log.BadValue(refusal, context.Connection.RemoteIpAddress, error);
             await ProtocolAnswer.ProblemAsync(context, error, StatusCodes.Status400BadRequest);
             return;
         }
@@ -120,7 +157,7 @@ internal sealed class LeaderboardEndpoints(
         catch (StoreUnavailableException e)
         {
             outcomes.Failed(e);
-            log.NotAcknowledged(client, e.Message);
+            log.NotAcknowledged(context.Connection.RemoteIpAddress, e.Message);
             await ProtocolAnswer.ProblemAsync(context, "The write could not be made safe; send it again.", StatusCodes.Status503ServiceUnavailable);
             return;
         }
@@ -135,11 +172,11 @@ internal sealed class LeaderboardEndpoints(
         switch (result)
         {
             case WriteResult.Banned:
-                log.Banned(client, board.PseudonymOf(write.DeviceId));
+                log.Banned(context.Connection.RemoteIpAddress, board.PseudonymOf(write.DeviceId));
                 await ProtocolAnswer.ProblemAsync(context, "This device is banned.", StatusCodes.Status403Forbidden);
                 break;
             case WriteResult.Implausible:
-                log.Implausible(client, board.PseudonymOf(write.DeviceId), write.Score);
+                log.Implausible(context.Connection.RemoteIpAddress, board.PseudonymOf(write.DeviceId), write.Score);
                 await ProtocolAnswer.ProblemAsync(
                     context, "The score is higher than the matches since the device's first write can pay.", StatusCodes.Status422UnprocessableEntity);
                 break;

@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Text;
+using Fletch.Leaderboard.Storage;
 
 namespace Fletch.Leaderboard.Protocol;
 
@@ -19,6 +20,22 @@ internal static class ProtocolAnswer
             Encoding.UTF8.GetBytes(body, response.BodyWriter);
         }
 
+        return Task.CompletedTask;
+    }
+
+    /// <summary>A record, with its place unless <paramref name="place"/> is 0, written as UTF-8 without a string in between.</summary>
+    public static Task RecordAsync(HttpResponse response, StoredRecord record, int place = 0)
+    {
+        Span<byte> body = stackalloc byte[RecordText.BufferBytes];
+        if (!RecordText.TryWrite(record, place, body, out var written))
+        {
+            // Only a record stored with a far longer nickname than any write may send gets here.
+            return TextAsync(response, place == 0 ? RecordResponse.From(record).ToBody() : PlacedRecordResponse.From(new PlacedRecord(record, place)).ToBody());
+        }
+
+        response.ContentType = ProtocolText.ContentType;
+        response.ContentLength = written;
+        response.BodyWriter.Write(body[..written]);
         return Task.CompletedTask;
     }
 
