@@ -52,23 +52,29 @@ public sealed class RequestCountingTests
 
     private static RequestDelegate Handler(string name) => name switch
     {
-        "answers before returning" => context =>
-        {
-            context.Response.StatusCode = 404;
-            return Task.CompletedTask;
-        },
-        "answers after a wait" => async context =>
-        {
-            await Task.Yield();
-            context.Response.StatusCode = 202;
-        },
+        "answers before returning" => AnswerAtOnce,
+        "answers after a wait" => AnswerAfterWaitAsync,
         "throws before returning" => _ => throw new InvalidOperationException("before"),
-        _ => async _ =>
-        {
-            await Task.Yield();
-            throw new InvalidOperationException("after");
-        },
+        _ => ThrowAfterWaitAsync,
     };
+
+    private static Task AnswerAtOnce(HttpContext context)
+    {
+        context.Response.StatusCode = 404;
+        return Task.CompletedTask;
+    }
+
+    private static async Task AnswerAfterWaitAsync(HttpContext context)
+    {
+        await Task.Yield();
+        context.Response.StatusCode = 202;
+    }
+
+    private static async Task ThrowAfterWaitAsync(HttpContext context)
+    {
+        await Task.Yield();
+        throw new InvalidOperationException("after");
+    }
 
     private static async Task<LeaderboardService> OpenBoardAsync(TempFolder folder)
     {
