@@ -25,8 +25,6 @@ internal sealed class CoverageMesh(ShapeShader? shader, DrawCounts counts)
     /// its taper, so the fade runs on a little further than half a pixel at tight bends.
     /// </summary>
     public const float BandReach = 1f;
-    /// <summary>The narrower radius, in pixels, from which a disc is an octagon of quads instead of one square.</summary>
-    public const float OctagonRadius = 6f;
 
     private Vector2[] _points = new Vector2[128];
     private Vector2[] _offsets = new Vector2[128];
@@ -237,9 +235,8 @@ internal sealed class CoverageMesh(ShapeShader? shader, DrawCounts counts)
     }
 
     /// <summary>
-    /// Fills an ellipse of radii (at least a pixel each) turned by a rotation in degrees for
-    /// <see cref="ShapeShader"/> to fade at the edge: one quad reaching <see cref="Reach"/> past it, or from
-    /// <see cref="OctagonRadius"/> up an octagon of three quads around it, which leaves out the square's corners.
+    /// Fills an ellipse of radii (at least a pixel each) turned by a rotation in degrees as one quad reaching
+    /// <see cref="Reach"/> past it, that <see cref="ShapeShader"/> fades at the edge.
     /// </summary>
     public void FillDisc(Vector2 centre, Vector2 radii, float rotation, Color color)
     {
@@ -249,34 +246,14 @@ internal sealed class CoverageMesh(ShapeShader? shader, DrawCounts counts)
         var across = new Vector2(cos, sin) * (radii.X * uv);
         var down = new Vector2(-sin, cos) * (radii.Y * uv);
         BeginQuads(color);
-        if (Math.Min(radii.X, radii.Y) < OctagonRadius)
-        {
-            DiscCorner(centre, across, down, uv, -1f, -1f);
-            DiscCorner(centre, across, down, uv, -1f, 1f);
-            DiscCorner(centre, across, down, uv, 1f, 1f);
-            DiscCorner(centre, across, down, uv, 1f, -1f);
-        }
-        else
-        {
-            // The octagon's sides touch the circle of the fade's end; its quads meet along shared corners.
-            const float k = 0.41421356f;
-            DiscCorner(centre, across, down, uv, -k, -1f);
-            DiscCorner(centre, across, down, uv, -1f, -k);
-            DiscCorner(centre, across, down, uv, 1f, -k);
-            DiscCorner(centre, across, down, uv, k, -1f);
-            DiscCorner(centre, across, down, uv, -1f, -k);
-            DiscCorner(centre, across, down, uv, -1f, k);
-            DiscCorner(centre, across, down, uv, 1f, k);
-            DiscCorner(centre, across, down, uv, 1f, -k);
-            DiscCorner(centre, across, down, uv, -1f, k);
-            DiscCorner(centre, across, down, uv, -k, 1f);
-            DiscCorner(centre, across, down, uv, k, 1f);
-            DiscCorner(centre, across, down, uv, 1f, k);
-        }
+        DiscCorner(centre, across, down, uv, -1f, -1f);
+        DiscCorner(centre, across, down, uv, -1f, 1f);
+        DiscCorner(centre, across, down, uv, 1f, 1f);
+        DiscCorner(centre, across, down, uv, 1f, -1f);
         Rlgl.End();
     }
 
-    // A corner of a disc's quads at (x, y) in units of its reach along its turned axes.
+    // A corner of a disc's quad at (x, y) in units of its reach along its turned axes.
     private void DiscCorner(Vector2 centre, Vector2 across, Vector2 down, float uv, float x, float y)
     {
         const float o = ShapeShader.DiscOrigin;
