@@ -106,6 +106,62 @@ public sealed class SmoothEdgeTests
         box.Transform.LocalRotation = Turn;
     }
 
+    // Two canvas ellipses turned anticlockwise, each one quad reaching as far past its edge as its narrower
+    // radius asks: 300 × 160 units turned 25° at (540.3, 960.7), on screen radii 75 and 40 round
+    // (270.15, 479.65); 200 × 14 units turned -15° at (540.2, 1536.45), radii 50 and 3.5 round (270.1, 191.775).
+    private static readonly (Vector2 Centre, Vector2 Radii, float Turn, Vector2 Anchor, Vector2 Size, Vector2 Offset)[] Ellipses =
+    [
+        (new(270.15f, 479.65f), new(75f, 40f), 25f, new(0.5f, 0.5f), new(300f, 160f), new(0.3f, 0.7f)),
+        (new(270.1f, 191.775f), new(50f, 3.5f), -15f, new(0.5f, 0.8f), new(200f, 14f), new(0.2f, 0.45f)),
+    ];
+
+    [Fact]
+    public void Turned_ellipses_wide_and_narrow_fade_across_their_edges_by_how_much_of_each_pixel_they_cover()
+    {
+        Display.Require();
+        using var dir = new TempDir();
+        var shot = dir.File("ellipses.png");
+
+        var outcome = TestHost.Run(dir, BuildEllipses, $"frames 2\nscreenshot {shot}", headless: true);
+
+        Assert.True(outcome.Status == 0, outcome.Errors);
+        var png = Png.Load(shot);
+        foreach (var (centre, radii, turn, _, _, _) in Ellipses)
+            AssertRamp(png, $"ellipse of radii {radii.X} and {radii.Y}", centre, radii.X + 3f, EllipseDistance(centre, radii, turn));
+    }
+
+    private static void BuildEllipses()
+    {
+        var root = Canvas.Create("Canvas").SceneObject;
+        foreach (var (_, _, turn, anchor, size, offset) in Ellipses)
+        {
+            var panel = SceneKit.Panel(root, "Ellipse", anchor, size, offset, Color.FromBytes(20, 40, 120));
+            panel.RectTransform!.Pivot = new Vector2(0.5f, 0.5f);
+            panel.GetComponent<Image>()!.Shape = ShapeKind.Circle;
+            panel.Transform.LocalRotation = turn;
+        }
+    }
+
+    // The signed distance to a turned ellipse's edge, from a dense ring of points on it.
+    private static Func<Vector2, float> EllipseDistance(Vector2 centre, Vector2 radii, float turn)
+    {
+        var edge = Enumerable.Range(0, 4000).Select(i =>
+        {
+            var (sin, cos) = MathF.SinCos(i * MathF.Tau / 4000f);
+            return new Vector2(radii.X * cos, radii.Y * sin);
+        }).ToArray();
+        var (turnSin, turnCos) = MathF.SinCos(-turn * MathF.PI / 180f);
+        return p =>
+        {
+            var d = p - centre;
+            var up = new Vector2(d.X, -d.Y);
+            var own = new Vector2(up.X * turnCos - up.Y * turnSin, up.X * turnSin + up.Y * turnCos);
+            var nearest = edge.Min(q => Vector2.Distance(own, q));
+            var inside = own.X * own.X / (radii.X * radii.X) + own.Y * own.Y / (radii.Y * radii.Y) < 1f;
+            return inside ? -nearest : nearest;
+        };
+    }
+
     [Fact]
     public void The_window_shows_the_very_pixels_a_screenshot_shows()
     {

@@ -14,6 +14,17 @@ internal sealed class CoverageMesh(ShapeShader? shader, DrawCounts counts)
     /// <summary>Half the width of the fringe, in pixels, so an edge pixel gets about the colour the shape covers of it.</summary>
     public const float Feather = 0.5f;
     private const int Quads = 7;
+    /// <summary>
+    /// How far past its edge a disc or rounded rectangle smoothed by <see cref="ShapeShader"/> reaches, in
+    /// pixels: there the shader's distance is exact and its fade ends half a pixel out, so a pixel whose centre
+    /// lies further out gets no colour.
+    /// </summary>
+    public const float Reach = 0.75f;
+    /// <summary>
+    /// How far past its edge a stroke or band reaches: its quads' distance across bends with the stroke and
+    /// its taper, so the fade runs on a little further than half a pixel at tight bends.
+    /// </summary>
+    public const float BandReach = 1f;
 
     private Vector2[] _points = new Vector2[128];
     private Vector2[] _offsets = new Vector2[128];
@@ -78,7 +89,7 @@ internal sealed class CoverageMesh(ShapeShader? shader, DrawCounts counts)
     /// <summary>
     /// Fills a stroke for <see cref="ShapeShader"/> to smooth: its samples' centres (the points),
     /// unit normals (the offsets) and half widths (at least half a pixel) make one quad between each
-    /// two, a pixel wider than the stroke each side, and each end gets a half-disc cap.
+    /// two, <see cref="BandReach"/> wider than the stroke each side, and each end gets a half-disc cap.
     /// </summary>
     public void FillStroke(int count, Color color)
     {
@@ -117,13 +128,13 @@ internal sealed class CoverageMesh(ShapeShader? shader, DrawCounts counts)
         Rlgl.Begin(Quads);
     }
 
-    // One quad from sample a to sample b, a pixel wider than the band each side, with the disc
+    // One quad from sample a to sample b, BandReach wider than the band each side, with the disc
     // coordinates at the centre's height: the distance from the centre is the distance across.
     private void BandQuad(int a, int b)
     {
         const float o = ShapeShader.DiscOrigin;
-        var reachA = _halves[a] + 1f;
-        var reachB = _halves[b] + 1f;
+        var reachA = _halves[a] + BandReach;
+        var reachB = _halves[b] + BandReach;
         var uvA = reachA / _halves[a];
         var uvB = reachB / _halves[b];
         Rlgl.TexCoord2f(o + uvA, o);
@@ -138,7 +149,7 @@ internal sealed class CoverageMesh(ShapeShader? shader, DrawCounts counts)
 
     /// <summary>
     /// Fills a rounded rectangle (half its size, corner radius at least half a pixel, turned by a rotation in
-    /// degrees) for <see cref="ShapeShader"/> to smooth, as nine quads reaching a pixel past its edge: each
+    /// degrees) for <see cref="ShapeShader"/> to smooth, as nine quads reaching <see cref="Reach"/> past its edge: each
     /// corner a quarter disc around its arc's centre, each side a band whose coordinates run across it, the
     /// middle plain. The quads meet along the lines through the arcs' centres, shared corner for corner.
     /// </summary>
@@ -146,9 +157,9 @@ internal sealed class CoverageMesh(ShapeShader? shader, DrawCounts counts)
     {
         BeginQuads(color);
         const float o = ShapeShader.DiscOrigin;
-        var reach = (radius + 1f) / radius;
-        Span<float> xs = [-(half.X + 1f), radius - half.X, half.X - radius, half.X + 1f];
-        Span<float> ys = [-(half.Y + 1f), radius - half.Y, half.Y - radius, half.Y + 1f];
+        var reach = (radius + Reach) / radius;
+        Span<float> xs = [-(half.X + Reach), radius - half.X, half.X - radius, half.X + Reach];
+        Span<float> ys = [-(half.Y + Reach), radius - half.Y, half.Y - radius, half.Y + Reach];
         Span<float> uvs = [o - reach, o, o, o + reach];
         for (var row = 0; row < 3; row++)
         {
@@ -178,7 +189,7 @@ internal sealed class CoverageMesh(ShapeShader? shader, DrawCounts counts)
     private void HalfDisc(Vector2 centre, Vector2 ahead, float radius)
     {
         var side = new Vector2(-ahead.Y, ahead.X);
-        var reach = radius + 1f;
+        var reach = radius + BandReach;
         var uv = reach / radius;
         const float o = ShapeShader.DiscOrigin;
         Rlgl.TexCoord2f(o - uv, o);
@@ -224,27 +235,30 @@ internal sealed class CoverageMesh(ShapeShader? shader, DrawCounts counts)
     }
 
     /// <summary>
-    /// Fills an ellipse of radii (at least a pixel each) turned by a rotation in degrees as one
-    /// quad, a pixel wider than it all round, that <see cref="ShapeShader"/> fades at the edge.
+    /// Fills an ellipse of radii (at least a pixel each) turned by a rotation in degrees as one quad reaching
+    /// <see cref="Reach"/> past it, that <see cref="ShapeShader"/> fades at the edge.
     /// </summary>
     public void FillDisc(Vector2 centre, Vector2 radii, float rotation, Color color)
     {
-        var reach = radii + Vector2.One;
-        var uv = reach / radii;
+        // In disc coordinates the shader's fade ends half a pixel's rate past 1, and the rate is steepest across the narrower radius.
+        var uv = 1f + Reach / Math.Min(radii.X, radii.Y);
         var (sin, cos) = MathF.SinCos(rotation * (MathF.PI / 180f));
-        var across = new Vector2(cos, sin) * reach.X;
-        var down = new Vector2(-sin, cos) * reach.Y;
+        var across = new Vector2(cos, sin) * (radii.X * uv);
+        var down = new Vector2(-sin, cos) * (radii.Y * uv);
         BeginQuads(color);
-        const float o = ShapeShader.DiscOrigin;
-        Rlgl.TexCoord2f(o - uv.X, o - uv.Y);
-        Vertex(centre - across - down);
-        Rlgl.TexCoord2f(o - uv.X, o + uv.Y);
-        Vertex(centre - across + down);
-        Rlgl.TexCoord2f(o + uv.X, o + uv.Y);
-        Vertex(centre + across + down);
-        Rlgl.TexCoord2f(o + uv.X, o - uv.Y);
-        Vertex(centre + across - down);
+        DiscCorner(centre, across, down, uv, -1f, -1f);
+        DiscCorner(centre, across, down, uv, -1f, 1f);
+        DiscCorner(centre, across, down, uv, 1f, 1f);
+        DiscCorner(centre, across, down, uv, 1f, -1f);
         Rlgl.End();
+    }
+
+    // A corner of a disc's quad at (x, y) in units of its reach along its turned axes.
+    private void DiscCorner(Vector2 centre, Vector2 across, Vector2 down, float uv, float x, float y)
+    {
+        const float o = ShapeShader.DiscOrigin;
+        Rlgl.TexCoord2f(o + x * uv, o + y * uv);
+        Vertex(centre + x * across + y * down);
     }
 
     /// <summary>Fills the convex loop of the first <paramref name="count"/> points and offsets.</summary>
