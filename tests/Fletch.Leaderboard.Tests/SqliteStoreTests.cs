@@ -199,7 +199,7 @@ public sealed class SqliteStoreTests() : StoreConformance(new SqliteTarget())
             change.ExecuteNonQuery();
         }
 
-        Assert.Equal(expected, RankKeyScan.Read(commands, version, $"Data Source={path};Mode=ReadWrite;Pooling=False"));
+        Assert.Equal(expected, RankKeyScan.Read(commands, version, $"Data Source={path};Mode=ReadWrite;Pooling=False").Keys);
     }
 
     [Fact]

@@ -24,7 +24,8 @@ internal sealed class SqliteOtherWriters(VersionedRankIndex index, string reader
             return;
         }
 
-        index.Replace(RankIndex.FromSorted(RankKeyScan.Read(commands, version, readerConnectionString)), version);
+        var board = RankKeyScan.Read(commands, version, readerConnectionString);
+        index.Replace(RankIndex.FromSorted(board.Keys), board.Records, version);
         _dataVersion = current;
     }
 }

@@ -33,8 +33,8 @@ internal static class SqliteRecords
 
     public const string SelectAllRanked = $"SELECT {Columns} FROM records ORDER BY rank_score DESC, pseudonym ASC";
 
-    /// <summary>The rank keys of the rows with rowids from $from to $to, so that parts of the board can be read at once.</summary>
-    public const string SelectRankKeysOfRowids = "SELECT rank_score, pseudonym FROM records WHERE rowid >= $from AND rowid <= $to";
+    /// <summary>The records with rowids from $from to $to, so that parts of the board can be read at once.</summary>
+    public const string SelectAllOfRowids = $"SELECT {Columns} FROM records WHERE rowid >= $from AND rowid <= $to";
 
     public const string SelectRowidRange = "SELECT min(rowid), max(rowid) FROM records";
 

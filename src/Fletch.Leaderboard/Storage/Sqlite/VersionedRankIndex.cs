@@ -1,14 +1,16 @@
 namespace Fletch.Leaderboard.Storage.Sqlite;
 
 /// <summary>
-/// The <see cref="RankIndex"/> together with the board version it shows, for many readers at once
-/// and one writer. A reader asks with the version of the snapshot it read and gets no answer when
-/// the index shows another version, so places and top lists always match the records they go with.
+/// The board in memory: the <see cref="RankIndex"/> and every record by device, together with the
+/// board version they show, for many readers at once and one writer. A reader asks with the version
+/// of the snapshot it read (or that the file was last found at) and gets no answer when the index
+/// shows another version, so places and top lists always match the records they go with.
 /// </summary>
 internal sealed class VersionedRankIndex : IDisposable
 {
     private readonly ReaderWriterLockSlim _lock = new();
     private RankIndex _index = new();
+    private Dictionary<string, StoredRecord> _records = new(StringComparer.Ordinal);
 
     /// <summary>The board version the index shows; -1 before it is first filled.</summary>
     public long Version { get; private set; } = -1;
@@ -28,6 +30,39 @@ internal sealed class VersionedRankIndex : IDisposable
             _lock.ExitReadLock();
         }
     }
+
+    /// <summary>The device's record at <paramref name="version"/>, or false when the index shows another version.</summary>
+    public bool TryFind(string deviceId, long version, out StoredRecord? record)
+    {
+        _lock.EnterReadLock();
+        try
+        {
+            record = version == Version ? _records.GetValueOrDefault(deviceId) : null;
+            return version == Version;
+        }
+        finally
+        {
+            _lock.ExitReadLock();
+        }
+    }
+
+    /// <summary>The device's record placed on the board at <paramref name="version"/>, or false when the index shows another version.</summary>
+    public bool TryPlace(string deviceId, long version, out PlacedRecord? placed)
+    {
+        _lock.EnterReadLock();
+        try
+        {
+            placed = version == Version && _records.GetValueOrDefault(deviceId) is { } record ? Place(record) : null;
+            return version == Version;
+        }
+        finally
+        {
+            _lock.ExitReadLock();
+        }
+    }
+
+    /// <summary>The device's record; only for the writer, who holds off every change.</summary>
+    public StoredRecord? Find(string deviceId) => _records.GetValueOrDefault(deviceId);
 
     /// <summary>The place of a record; only for the writer, who holds off every change.</summary>
     public PlacedRecord Place(StoredRecord record) => new(record, _index.CountBefore(KeyOf(record)) + 1);
@@ -86,6 +121,15 @@ internal sealed class VersionedRankIndex : IDisposable
         {
             foreach (var (old, next) in changes)
             {
+                if (next is not null)
+                {
+                    _records[next.DeviceId] = next;
+                }
+                else if (old is not null)
+                {
+                    _records.Remove(old.DeviceId);
+                }
+
                 // A write that kept the score leaves the record where it is.
                 if (old is not null && next is not null && KeyOf(old) == KeyOf(next))
                 {
@@ -111,13 +155,14 @@ internal sealed class VersionedRankIndex : IDisposable
         }
     }
 
-    /// <summary>Replaces the whole index with one built from the file at <paramref name="version"/>.</summary>
-    public void Replace(RankIndex index, long version)
+    /// <summary>Replaces the whole index and the records with those read from the file at <paramref name="version"/>.</summary>
+    public void Replace(RankIndex index, Dictionary<string, StoredRecord> records, long version)
     {
         _lock.EnterWriteLock();
         try
         {
             _index = index;
+            _records = records;
             Version = version;
         }
         finally
