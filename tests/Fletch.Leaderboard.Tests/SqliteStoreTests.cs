@@ -170,6 +170,24 @@ public sealed class SqliteStoreTests() : StoreConformance(new SqliteTarget())
     }
 
     [Fact]
+    public void ARecordReadAtAnOlderVersion_IsNotKept_AndOneReadAtTheIndexsVersionIs()
+    {
+        using var index = new VersionedRankIndex();
+        var first = new StoredRecord("d", "p", "n", 5, false, DateTimeOffset.UnixEpoch, DateTimeOffset.UnixEpoch);
+        var moved = first with { Score = 9 };
+        index.Replace(RankIndex.FromSorted([VersionedRankIndex.KeyOf(moved)]), 2);
+
+        // Read by a request whose snapshot came before the commit of version 2.
+        index.Remember(first, 1);
+        Assert.False(index.TryFind("d", 2, out _));
+
+        index.Remember(moved, 2);
+        Assert.True(index.TryPlace("d", 2, out var placed));
+        Assert.Equal(new PlacedRecord(moved, 1), placed);
+        Assert.False(index.TryPlace("d", 3, out _));
+    }
+
+    [Fact]
     public async Task ARowWhoseStoredRankDisagreesWithItsScore_IsRankedByItsScore_AndMovesWithoutAStaleKey()
     {
         var path = ((SqliteTarget)Target).Folder + "/leaderboard.db";
@@ -289,7 +307,7 @@ public sealed class SqliteStoreTests() : StoreConformance(new SqliteTarget())
             change.ExecuteNonQuery();
         }
 
-        Assert.Equal(expected, RankKeyScan.Read(commands, version, $"Data Source={path};Mode=ReadWrite;Pooling=False").Keys);
+        Assert.Equal(expected, RankKeyScan.Read(commands, version, $"Data Source={path};Mode=ReadWrite;Pooling=False"));
     }
 
     [Fact]

@@ -3,15 +3,12 @@ using Microsoft.Data.Sqlite;
 namespace Fletch.Leaderboard.Storage.Sqlite;
 
 /// <summary>
-/// Reads every record, and its rank key in ranking order. A big board is read in parts of its rowid
-/// range at once, each on a connection of its own, then sorted on as many threads while the records
-/// are put by device: what takes the start of a big board its time is this one pass over the file.
+/// Reads every record's rank key, in ranking order. A big board is read in parts of its rowid
+/// range at once, each on a connection of its own, then sorted on as many threads: what takes the
+/// start of a big board its time is this one pass over the file.
 /// </summary>
 internal static class RankKeyScan
 {
-    /// <summary>The board as one snapshot showed it: the rank keys in ranking order and the records by device.</summary>
-    public sealed record Board(RankKey[] Keys, Dictionary<string, StoredRecord> Records);
-
     /// <summary>Below this many rows one connection reads faster than several are opened.</summary>
     public const long ParallelFrom = 200_000;
 
@@ -22,32 +19,32 @@ internal static class RankKeyScan
     /// commit of a store came between), which blocks no writer meanwhile; otherwise on the one
     /// connection.
     /// </summary>
-    public static Board Read(RecordCommands commands, long version, string connectionString)
+    public static RankKey[] Read(RecordCommands commands, long version, string connectionString)
     {
         var (first, last) = RowidRange(commands);
         var rows = last - first + 1;
         if (rows <= 0)
         {
-            return new Board([], new(StringComparer.Ordinal));
+            return [];
         }
 
         var parts = (int)Math.Clamp(rows / ParallelFrom, 1, Math.Min(Environment.ProcessorCount, 8));
         var snapshots = parts > 1 ? SnapshotsAt(version, parts, connectionString) : null;
         if (snapshots is null)
         {
-            return Sorted([ReadPart(commands.Connection, commands.Transaction, first, last)]);
+            return RankKeySort.Sort([ReadPart(commands.Connection, commands.Transaction, first, last)]);
         }
 
         try
         {
             var size = (rows + parts - 1) / parts;
-            var read = new StoredRecord[parts][];
+            var read = new RankKey[parts][];
             Parallel.For(0, parts, new ParallelOptions { MaxDegreeOfParallelism = parts }, p =>
             {
                 var from = first + (p * size);
                 read[p] = ReadPart(snapshots[p].Connection!, snapshots[p], from, Math.Min(last, from + size - 1));
             });
-            return Sorted(read);
+            return RankKeySort.Sort(read);
         }
         finally
         {
@@ -108,40 +105,18 @@ internal static class RankKeyScan
         return reader.IsDBNull(0) ? (0, -1) : (reader.GetInt64(0), reader.GetInt64(1));
     }
 
-    // The keys are sorted while the records are put by device, one dictionary on a thread of its own.
-    private static Board Sorted(StoredRecord[][] parts)
+    private static RankKey[] ReadPart(SqliteConnection connection, SqliteTransaction? transaction, long from, long to)
     {
-        var byDevice = Task.Run(() =>
-        {
-            var records = new Dictionary<string, StoredRecord>(parts.Sum(p => p.Length), StringComparer.Ordinal);
-            foreach (var part in parts)
-            {
-                foreach (var record in part)
-                {
-                    records[record.DeviceId] = record;
-                }
-            }
-
-            return records;
-        });
-        var keys = new RankKey[parts.Length][];
-        Parallel.For(0, parts.Length, p => keys[p] = Array.ConvertAll(parts[p], VersionedRankIndex.KeyOf));
-        var sorted = RankKeySort.Sort(keys);
-        return new Board(sorted, byDevice.GetAwaiter().GetResult());
-    }
-
-    private static StoredRecord[] ReadPart(SqliteConnection connection, SqliteTransaction? transaction, long from, long to)
-    {
-        var records = new List<StoredRecord>((int)Math.Min(to - from + 1, 1 << 24));
-        using var command = SqliteRecords.Command(connection, transaction, SqliteRecords.SelectAllOfRowids);
+        var keys = new List<RankKey>((int)Math.Min(to - from + 1, 1 << 24));
+        using var command = SqliteRecords.Command(connection, transaction, SqliteRecords.SelectRankKeysOfRowids);
         command.Parameters.AddWithValue("$from", from);
         command.Parameters.AddWithValue("$to", to);
         using var reader = command.ExecuteReader();
         while (reader.Read())
         {
-            records.Add(SqliteRecords.Read(reader));
+            keys.Add(new RankKey(reader.GetInt32(0), reader.GetString(1)));
         }
 
-        return [.. records];
+        return [.. keys];
     }
 }

@@ -9,11 +9,11 @@ namespace Fletch.Leaderboard.Storage.Sqlite;
 /// of the process and a power cut. Score writes that arrive together are committed together, one
 /// transaction for the lot, and synced by <see cref="SqliteWalSync"/> while the next lot commits;
 /// readers may see a write a moment before it is answered. Reads run in parallel on pooled
-/// connections. Records, places and the order of the top list come from memory, a
-/// <see cref="VersionedRankIndex"/> read whole at start and again whenever another connection (an
-/// admin command, a second process) has committed to the file: a read answers from it while the
-/// file's WAL-index header shows no commit since the file was last found at the index's version,
-/// and reads the file otherwise; the top list is kept until the board's version changes. Once the
+/// connections. Places and the order of the top list come from an in-memory <see cref="VersionedRankIndex"/>
+/// rebuilt at start, and again whenever another connection (an admin command, a second process)
+/// has committed to the file; it also keeps each record once read or written. A read answers from
+/// it while the file's WAL-index header shows no commit since the file was last found at the
+/// index's version, and reads the file otherwise; the top list is kept until the board's version changes. Once the
 /// file is found deleted or replaced under it, the store refuses every request.
 /// </summary>
 internal sealed class SqliteLeaderboardStore : ILeaderboardStore
@@ -123,7 +123,7 @@ internal sealed class SqliteLeaderboardStore : ILeaderboardStore
         var before = _fileVersion.Read();
         if (_fileVersion.VersionAt(before) is { } current && _index.TryFind(device.DeviceId, current, out var kept))
         {
-            return Task.FromResult(kept);
+            return Task.FromResult<StoredRecord?>(kept);
         }
 
         var reader = _readers.Rent();
@@ -133,6 +133,10 @@ internal sealed class SqliteLeaderboardStore : ILeaderboardStore
             if (read.Version == _index.Version)
             {
                 _fileVersion.Found(before, read.Version);
+                if (read.Record is { } record)
+                {
+                    _index.Remember(record, read.Version);
+                }
             }
 
             return Task.FromResult(read.Record);
@@ -145,14 +149,14 @@ internal sealed class SqliteLeaderboardStore : ILeaderboardStore
 
     public Task<PlacedRecord?> FindPlacedAsync(DeviceKey device, CancellationToken ct)
     {
-        // While the file is at the version the index shows, the record and its place come from
+        // While the file is at the version the index shows, a kept record and its place come from
         // memory. Otherwise a snapshot older than the index is read again; one newer than it (a
         // batch between its commit and its index change, or another writer) is answered beside the writer.
         _file.ThrowIfLost();
         var before = _fileVersion.Read();
         if (_fileVersion.VersionAt(before) is { } current && _index.TryPlace(device.DeviceId, current, out var kept))
         {
-            return Task.FromResult(kept);
+            return Task.FromResult<PlacedRecord?>(kept);
         }
 
         for (var attempt = 0; attempt < 2; attempt++)
@@ -171,6 +175,11 @@ internal sealed class SqliteLeaderboardStore : ILeaderboardStore
             if (_index.TryPlace(read.Record, read.Version, out var placed, out var indexAhead))
             {
                 _fileVersion.Found(before, read.Version);
+                if (read.Record is { } record)
+                {
+                    _index.Remember(record, read.Version);
+                }
+
                 return Task.FromResult(placed);
             }
 
@@ -342,12 +351,14 @@ internal sealed class SqliteLeaderboardStore : ILeaderboardStore
         var changes = new List<(StoredRecord? Old, StoredRecord? New)>(batch.Count);
         try
         {
-            // The index holds every record as the transaction began: the records come from it.
+            // Once the transaction began, the index is at the file's version: a record it keeps is the file's.
             using var transaction = Begin();
             for (var i = 0; i < batch.Count; i++)
             {
                 var device = batch[i].Device.DeviceId;
-                var existing = _batchRecords.TryGetValue(device, out var earlier) ? earlier : _index.Find(device);
+                var existing = _batchRecords.TryGetValue(device, out var earlier) ? earlier
+                    : _index.TryFind(device, out var kept) ? kept
+                    : _commands.Find(device);
                 (results[i], var next) = batch[i].Apply(existing);
                 if (next is not null)
                 {

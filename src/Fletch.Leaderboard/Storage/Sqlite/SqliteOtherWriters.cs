@@ -24,8 +24,7 @@ internal sealed class SqliteOtherWriters(VersionedRankIndex index, string reader
             return;
         }
 
-        var board = RankKeyScan.Read(commands, version, readerConnectionString);
-        index.Replace(RankIndex.FromSorted(board.Keys), board.Records, version);
+        index.Replace(RankIndex.FromSorted(RankKeyScan.Read(commands, version, readerConnectionString)), version);
         _dataVersion = current;
     }
 }

@@ -33,8 +33,12 @@ internal static class SqliteRecords
 
     public const string SelectAllRanked = $"SELECT {Columns} FROM records ORDER BY rank_score DESC, pseudonym ASC";
 
-    /// <summary>The records with rowids from $from to $to, so that parts of the board can be read at once.</summary>
-    public const string SelectAllOfRowids = $"SELECT {Columns} FROM records WHERE rowid >= $from AND rowid <= $to";
+    /// <summary>
+    /// The rank keys of the rows with rowids from $from to $to, so that parts of the board can be read at once.
+    /// The key is made from the score and the ban mark, as for every record the store changes later, so
+    /// that a rank_score column out of step with them cannot leave a key the index never finds again.
+    /// </summary>
+    public const string SelectRankKeysOfRowids = "SELECT CASE WHEN banned <> 0 THEN -1 ELSE score END, pseudonym FROM records WHERE rowid >= $from AND rowid <= $to";
 
     public const string SelectRowidRange = "SELECT min(rowid), max(rowid) FROM records";
 

@@ -1,16 +1,26 @@
+using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
+
 namespace Fletch.Leaderboard.Storage.Sqlite;
 
 /// <summary>
-/// The board in memory: the <see cref="RankIndex"/> and every record by device, together with the
-/// board version they show, for many readers at once and one writer. A reader asks with the version
-/// of the snapshot it read (or that the file was last found at) and gets no answer when the index
-/// shows another version, so places and top lists always match the records they go with.
+/// The board in memory: the <see cref="RankIndex"/>, the records read or written since it was
+/// built, by device, and the board version they show, for many readers at once and one writer. A
+/// reader asks with the version of the snapshot it read (or that the file was last found at) and
+/// gets no answer when the index shows another version, so places and top lists always match the
+/// records they go with. A record is kept from the first read of it at the index's version and
+/// changed with every commit of the writer, so a kept record is always the file's at that version;
+/// the start reads only the keys, and a record not kept yet is read from the file.
 /// </summary>
 internal sealed class VersionedRankIndex : IDisposable
 {
     private readonly ReaderWriterLockSlim _lock = new();
+    private readonly ConcurrentDictionary<string, StoredRecord> _records = new(StringComparer.Ordinal);
+
+    // Held to change the records or the version: a reader adds a record only while the version it
+    // read it at is still the index's.
+    private readonly Lock _recordsLock = new();
     private RankIndex _index = new();
-    private Dictionary<string, StoredRecord> _records = new(StringComparer.Ordinal);
 
     /// <summary>The board version the index shows; -1 before it is first filled.</summary>
     public long Version { get; private set; } = -1;
@@ -31,14 +41,14 @@ internal sealed class VersionedRankIndex : IDisposable
         }
     }
 
-    /// <summary>The device's record at <paramref name="version"/>, or false when the index shows another version.</summary>
-    public bool TryFind(string deviceId, long version, out StoredRecord? record)
+    /// <summary>The device's kept record at <paramref name="version"/>; false when none is kept or the index shows another version.</summary>
+    public bool TryFind(string deviceId, long version, [NotNullWhen(true)] out StoredRecord? record)
     {
         _lock.EnterReadLock();
         try
         {
-            record = version == Version ? _records.GetValueOrDefault(deviceId) : null;
-            return version == Version;
+            record = null;
+            return version == Version && _records.TryGetValue(deviceId, out record);
         }
         finally
         {
@@ -46,14 +56,14 @@ internal sealed class VersionedRankIndex : IDisposable
         }
     }
 
-    /// <summary>The device's record placed on the board at <paramref name="version"/>, or false when the index shows another version.</summary>
-    public bool TryPlace(string deviceId, long version, out PlacedRecord? placed)
+    /// <summary>The device's kept record placed on the board at <paramref name="version"/>; false when none is kept or the index shows another version.</summary>
+    public bool TryPlace(string deviceId, long version, [NotNullWhen(true)] out PlacedRecord? placed)
     {
         _lock.EnterReadLock();
         try
         {
-            placed = version == Version && _records.GetValueOrDefault(deviceId) is { } record ? Place(record) : null;
-            return version == Version;
+            placed = version == Version && _records.TryGetValue(deviceId, out var record) ? Place(record) : null;
+            return placed is not null;
         }
         finally
         {
@@ -61,8 +71,20 @@ internal sealed class VersionedRankIndex : IDisposable
         }
     }
 
-    /// <summary>The device's record; only for the writer, who holds off every change.</summary>
-    public StoredRecord? Find(string deviceId) => _records.GetValueOrDefault(deviceId);
+    /// <summary>The device's kept record; only for the writer, who holds off every change.</summary>
+    public bool TryFind(string deviceId, [NotNullWhen(true)] out StoredRecord? record) => _records.TryGetValue(deviceId, out record);
+
+    /// <summary>Keeps <paramref name="record"/>, read from a snapshot at <paramref name="version"/>, if that is still the index's version.</summary>
+    public void Remember(StoredRecord record, long version)
+    {
+        lock (_recordsLock)
+        {
+            if (version == Version)
+            {
+                _records.TryAdd(record.DeviceId, record);
+            }
+        }
+    }
 
     /// <summary>The place of a record; only for the writer, who holds off every change.</summary>
     public PlacedRecord Place(StoredRecord record) => new(record, _index.CountBefore(KeyOf(record)) + 1);
@@ -117,6 +139,7 @@ internal sealed class VersionedRankIndex : IDisposable
     public void Apply(IReadOnlyList<(StoredRecord? Old, StoredRecord? New)> changes, long version)
     {
         _lock.EnterWriteLock();
+        _recordsLock.Enter();
         try
         {
             foreach (var (old, next) in changes)
@@ -127,7 +150,7 @@ internal sealed class VersionedRankIndex : IDisposable
                 }
                 else if (old is not null)
                 {
-                    _records.Remove(old.DeviceId);
+                    _records.TryRemove(old.DeviceId, out _);
                 }
 
                 // A write that kept the score leaves the record where it is.
@@ -151,22 +174,25 @@ internal sealed class VersionedRankIndex : IDisposable
         }
         finally
         {
+            _recordsLock.Exit();
             _lock.ExitWriteLock();
         }
     }
 
-    /// <summary>Replaces the whole index and the records with those read from the file at <paramref name="version"/>.</summary>
-    public void Replace(RankIndex index, Dictionary<string, StoredRecord> records, long version)
+    /// <summary>Replaces the whole index with one built from the file at <paramref name="version"/>; no record is kept until read again.</summary>
+    public void Replace(RankIndex index, long version)
     {
         _lock.EnterWriteLock();
+        _recordsLock.Enter();
         try
         {
             _index = index;
-            _records = records;
+            _records.Clear();
             Version = version;
         }
         finally
         {
+            _recordsLock.Exit();
             _lock.ExitWriteLock();
         }
     }
