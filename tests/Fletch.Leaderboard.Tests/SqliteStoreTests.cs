@@ -188,6 +188,34 @@ public sealed class SqliteStoreTests() : StoreConformance(new SqliteTarget())
     }
 
     [Fact]
+    public void AFill_KeepsTheScannedRecords_ButNotThoseChangedSinceItBegan_NorAnyOnceTheIndexWasReplaced()
+    {
+        using var index = new VersionedRankIndex();
+        StoredRecord Record(string device, int score) => new(device, "p" + device, "n", score, false, DateTimeOffset.UnixEpoch, DateTimeOffset.UnixEpoch);
+        var (a, b, c) = (Record("a", 1), Record("b", 2), Record("c", 3));
+        index.Replace(RankIndex.FromSorted([VersionedRankIndex.KeyOf(c), VersionedRankIndex.KeyOf(b), VersionedRankIndex.KeyOf(a)]), 1);
+
+        // While the scan reads a, b and c as they were, b rises and c is removed.
+        var token = index.BeginFill();
+        var risen = b with { Score = 9 };
+        index.Apply([(b, risen), (c, null)], 2);
+        Assert.True(index.Fill(token, [a, b, c]));
+        index.EndFill(token);
+
+        Assert.True(index.TryFind("a", 2, out var keptA));
+        Assert.Same(a, keptA);
+        Assert.True(index.TryPlace("b", 2, out var placedB));
+        Assert.Equal(new PlacedRecord(risen, 1), placedB);
+        Assert.False(index.TryFind("c", 2, out _));
+
+        // Another connection's commit rebuilt the index: a fill begun before it keeps nothing.
+        var stale = index.BeginFill();
+        index.Replace(RankIndex.FromSorted([VersionedRankIndex.KeyOf(a)]), 3);
+        Assert.False(index.Fill(stale, [a]));
+        Assert.False(index.TryFind("a", 3, out _));
+    }
+
+    [Fact]
     public async Task ARowWhoseStoredRankDisagreesWithItsScore_IsRankedByItsScore_AndMovesWithoutAStaleKey()
     {
         var path = ((SqliteTarget)Target).Folder + "/leaderboard.db";

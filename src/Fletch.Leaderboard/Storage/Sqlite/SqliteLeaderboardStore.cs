@@ -29,6 +29,7 @@ internal sealed class SqliteLeaderboardStore : ILeaderboardStore
     private readonly SqliteBatchWriter _writer;
     private readonly VersionedRankIndex _index = new();
     private readonly SqliteOtherWriters _otherWriters;
+    private readonly SqliteRecordFill _fill;
     private readonly TopListCache _tops;
     private readonly FileVersionWatch _fileVersion = new();
 
@@ -54,6 +55,7 @@ internal sealed class SqliteLeaderboardStore : ILeaderboardStore
         _commands = new RecordCommands(_connection);
         _writer = new SqliteBatchWriter(_gate, CommitBatch, () => _sync.Covering());
         _otherWriters = new SqliteOtherWriters(_index, _readerConnectionString);
+        _fill = new SqliteRecordFill(_index, _readerConnectionString);
         _tops = new TopListCache(_index);
     }
 
@@ -102,6 +104,7 @@ internal sealed class SqliteLeaderboardStore : ILeaderboardStore
         }
         catch
         {
+            store?._fill.StopAsync().GetAwaiter().GetResult();
             store?._checkpoints?.Dispose();
             store?._sync?.Dispose();
             store?._commands.Dispose();
@@ -331,6 +334,7 @@ internal sealed class SqliteLeaderboardStore : ILeaderboardStore
 
         _disposed = true;
         await _writer.DisposeAsync().ConfigureAwait(false);
+        await _fill.StopAsync().ConfigureAwait(false);
 
         // Before the gate is taken: a checkpoint may be waiting for it.
         _checkpoints.Dispose();
@@ -390,7 +394,11 @@ internal sealed class SqliteLeaderboardStore : ILeaderboardStore
         _sync.ThrowIfFailed();
         var transaction = _connection.BeginTransaction(deferred: false);
         _commands.Transaction = transaction;
-        _otherWriters.CatchUp(_commands);
+        if (_otherWriters.CatchUp(_commands))
+        {
+            _fill.Start();
+        }
+
         return transaction;
     }
 
@@ -400,7 +408,11 @@ internal sealed class SqliteLeaderboardStore : ILeaderboardStore
         _file.ThrowIfLost();
         var transaction = _connection.BeginTransaction(deferred: true);
         _commands.Transaction = transaction;
-        _otherWriters.CatchUp(_commands);
+        if (_otherWriters.CatchUp(_commands))
+        {
+            _fill.Start();
+        }
+
         return transaction;
     }
 

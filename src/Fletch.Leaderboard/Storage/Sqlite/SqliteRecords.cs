@@ -31,6 +31,8 @@ internal static class SqliteRecords
         INSERT OR IGNORE INTO board_version (id, version) VALUES (1, 0);
         """;
 
+    public const string SelectAll = $"SELECT {Columns} FROM records";
+
     public const string SelectAllRanked = $"SELECT {Columns} FROM records ORDER BY rank_score DESC, pseudonym ASC";
 
     /// <summary>

@@ -15,12 +15,20 @@ namespace Fletch.Leaderboard.Storage.Sqlite;
 internal sealed class VersionedRankIndex : IDisposable
 {
     private readonly ReaderWriterLockSlim _lock = new();
-    private readonly ConcurrentDictionary<string, StoredRecord> _records = new(StringComparer.Ordinal);
+    // Sized for the board it was built from (up to a bound): growing takes every lock of the
+    // dictionary while it copies, and readers fill it quickly after a start.
+    private const int MaxPresizedRecords = 1 << 22;
 
     // Held to change the records or the version: a reader adds a record only while the version it
     // read it at is still the index's.
     private readonly Lock _recordsLock = new();
     private RankIndex _index = new();
+    private ConcurrentDictionary<string, StoredRecord> _records = Records(0);
+
+    // While the records are filled from a scan: the devices changed since it began (their kept
+    // records are newer than the scan's), and which index the scan is for.
+    private HashSet<string>? _changedSinceFill;
+    private int _generation;
 
     /// <summary>The board version the index shows; -1 before it is first filled.</summary>
     public long Version { get; private set; } = -1;
@@ -73,6 +81,54 @@ internal sealed class VersionedRankIndex : IDisposable
 
     /// <summary>The device's kept record; only for the writer, who holds off every change.</summary>
     public bool TryFind(string deviceId, [NotNullWhen(true)] out StoredRecord? record) => _records.TryGetValue(deviceId, out record);
+
+    /// <summary>
+    /// Begins filling the records from a scan of the file, to begin after this call; until
+    /// <see cref="EndFill"/> the devices changed meanwhile are noted, so that the scan's older
+    /// records of them are not kept. The token tells the later calls which index the scan is for.
+    /// </summary>
+    public int BeginFill()
+    {
+        lock (_recordsLock)
+        {
+            _changedSinceFill = new HashSet<string>(StringComparer.Ordinal);
+            return _generation;
+        }
+    }
+
+    /// <summary>Keeps the scanned records of devices not changed since the fill began; false once the index was replaced since.</summary>
+    public bool Fill(int token, IReadOnlyList<StoredRecord> scanned)
+    {
+        lock (_recordsLock)
+        {
+            if (token != _generation || _changedSinceFill is not { } changed)
+            {
+                return false;
+            }
+
+            foreach (var record in scanned)
+            {
+                if (!changed.Contains(record.DeviceId))
+                {
+                    _records.TryAdd(record.DeviceId, record);
+                }
+            }
+
+            return true;
+        }
+    }
+
+    /// <summary>Ends the fill <paramref name="token"/> names.</summary>
+    public void EndFill(int token)
+    {
+        lock (_recordsLock)
+        {
+            if (token == _generation)
+            {
+                _changedSinceFill = null;
+            }
+        }
+    }
 
     /// <summary>Keeps <paramref name="record"/>, read from a snapshot at <paramref name="version"/>, if that is still the index's version.</summary>
     public void Remember(StoredRecord record, long version)
@@ -153,6 +209,8 @@ internal sealed class VersionedRankIndex : IDisposable
                     _records.TryRemove(old.DeviceId, out _);
                 }
 
+                _changedSinceFill?.Add((next ?? old)!.DeviceId);
+
                 // A write that kept the score leaves the record where it is.
                 if (old is not null && next is not null && KeyOf(old) == KeyOf(next))
                 {
@@ -187,7 +245,9 @@ internal sealed class VersionedRankIndex : IDisposable
         try
         {
             _index = index;
-            _records.Clear();
+            _records = Records(index.Count);
+            _changedSinceFill = null;
+            _generation++;
             Version = version;
         }
         finally
@@ -196,6 +256,9 @@ internal sealed class VersionedRankIndex : IDisposable
             _lock.ExitWriteLock();
         }
     }
+
+    private static ConcurrentDictionary<string, StoredRecord> Records(int boardSize) =>
+        new(Environment.ProcessorCount, Math.Clamp(boardSize, 31, MaxPresizedRecords), StringComparer.Ordinal);
 
     public static RankKey KeyOf(StoredRecord record) => new(record.RankScore, record.Pseudonym);
 
