@@ -153,12 +153,14 @@ public sealed class SqliteStoreTests() : StoreConformance(new SqliteTarget())
                 }
             }
 
-            // Once the file was found at the index's version, a record is answered as it is kept: the
-            // same instance each time, where a statement would read a new one.
+            // Once the file was found at the index's version, a record is answered as it is kept: with
+            // the pseudonym string memory holds once, where a statement would read a new one.
             var kept = await here.FindAsync(Key("b"), default);
             Assert.NotNull(kept);
-            Assert.Same(kept, await here.FindAsync(Key("b"), default));
-            Assert.Same(kept, (await here.FindPlacedAsync(Key("b"), default))!.Record);
+            var again = await here.FindAsync(Key("b"), default);
+            Assert.Equal(kept, again);
+            Assert.Same(kept.Pseudonym, again!.Pseudonym);
+            Assert.Same(kept.Pseudonym, (await here.FindPlacedAsync(Key("b"), default))!.Record.Pseudonym);
         }
         finally
         {
@@ -203,7 +205,7 @@ public sealed class SqliteStoreTests() : StoreConformance(new SqliteTarget())
         index.EndFill(token);
 
         Assert.True(index.TryFind("a", 2, out var keptA));
-        Assert.Same(a, keptA);
+        Assert.Equal(a, keptA);
         Assert.True(index.TryPlace("b", 2, out var placedB));
         Assert.Equal(new PlacedRecord(risen, 1), placedB);
         Assert.False(index.TryFind("c", 2, out _));

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Diagnostics.CodeAnalysis;
 
 namespace Fletch.Leaderboard.Storage.Sqlite;
@@ -10,20 +9,19 @@ namespace Fletch.Leaderboard.Storage.Sqlite;
 /// gets no answer when the index shows another version, so places and top lists always match the
 /// records they go with. A record is kept from the first read of it at the index's version and
 /// changed with every commit of the writer, so a kept record is always the file's at that version;
-/// the start reads only the keys, and a record not kept yet is read from the file.
+/// the start reads only the keys, and a record not kept yet is read from the file. The records are
+/// packed (<see cref="KeptRecords"/>) and share their pseudonyms with the index's keys; every change
+/// of them holds off the readers.
 /// </summary>
 internal sealed class VersionedRankIndex : IDisposable
 {
     private readonly ReaderWriterLockSlim _lock = new();
-    // Sized for the board it was built from (up to a bound): growing takes every lock of the
-    // dictionary while it copies, and readers fill it quickly after a start.
-    private const int MaxPresizedRecords = 1 << 22;
+    // Sized for the board it was built from (up to a bound), with room for the devices new since:
+    // growing copies every slot while readers wait.
+    private const int MaxPresizedRecords = 1 << 24;
 
-    // Held to change the records or the version: a reader adds a record only while the version it
-    // read it at is still the index's.
-    private readonly Lock _recordsLock = new();
     private RankIndex _index = new();
-    private ConcurrentDictionary<string, StoredRecord> _records = Records(0);
+    private KeptRecords _records = Records(0);
 
     // While the records are filled from a scan: the devices changed since it began (their kept
     // records are newer than the scan's), and which index the scan is for.
@@ -56,7 +54,7 @@ internal sealed class VersionedRankIndex : IDisposable
         try
         {
             record = null;
-            return version == Version && _records.TryGetValue(deviceId, out record);
+            return version == Version && _records.TryGet(deviceId, out record);
         }
         finally
         {
@@ -70,7 +68,7 @@ internal sealed class VersionedRankIndex : IDisposable
         _lock.EnterReadLock();
         try
         {
-            placed = version == Version && _records.TryGetValue(deviceId, out var record) ? Place(record) : null;
+            placed = version == Version && _records.TryGet(deviceId, out var record) ? Place(record) : null;
             return placed is not null;
         }
         finally
@@ -80,7 +78,19 @@ internal sealed class VersionedRankIndex : IDisposable
     }
 
     /// <summary>The device's kept record; only for the writer, who holds off every change.</summary>
-    public bool TryFind(string deviceId, [NotNullWhen(true)] out StoredRecord? record) => _records.TryGetValue(deviceId, out record);
+    public bool TryFind(string deviceId, [NotNullWhen(true)] out StoredRecord? record)
+    {
+        // The fill may be adding records meanwhile.
+        _lock.EnterReadLock();
+        try
+        {
+            return _records.TryGet(deviceId, out record);
+        }
+        finally
+        {
+            _lock.ExitReadLock();
+        }
+    }
 
     /// <summary>
     /// Begins filling the records from a scan of the file, to begin after this call; until
@@ -89,17 +99,23 @@ internal sealed class VersionedRankIndex : IDisposable
     /// </summary>
     public int BeginFill()
     {
-        lock (_recordsLock)
+        _lock.EnterWriteLock();
+        try
         {
             _changedSinceFill = new HashSet<string>(StringComparer.Ordinal);
             return _generation;
+        }
+        finally
+        {
+            _lock.ExitWriteLock();
         }
     }
 
     /// <summary>Keeps the scanned records of devices not changed since the fill began; false once the index was replaced since.</summary>
     public bool Fill(int token, IReadOnlyList<StoredRecord> scanned)
     {
-        lock (_recordsLock)
+        _lock.EnterWriteLock();
+        try
         {
             if (token != _generation || _changedSinceFill is not { } changed)
             {
@@ -110,35 +126,49 @@ internal sealed class VersionedRankIndex : IDisposable
             {
                 if (!changed.Contains(record.DeviceId))
                 {
-                    _records.TryAdd(record.DeviceId, record);
+                    _records.Set(record, SharedPseudonym(record), onlyIfAbsent: true);
                 }
             }
 
             return true;
+        }
+        finally
+        {
+            _lock.ExitWriteLock();
         }
     }
 
     /// <summary>Ends the fill <paramref name="token"/> names.</summary>
     public void EndFill(int token)
     {
-        lock (_recordsLock)
+        _lock.EnterWriteLock();
+        try
         {
             if (token == _generation)
             {
                 _changedSinceFill = null;
             }
         }
+        finally
+        {
+            _lock.ExitWriteLock();
+        }
     }
 
     /// <summary>Keeps <paramref name="record"/>, read from a snapshot at <paramref name="version"/>, if that is still the index's version.</summary>
     public void Remember(StoredRecord record, long version)
     {
-        lock (_recordsLock)
+        _lock.EnterWriteLock();
+        try
         {
             if (version == Version)
             {
-                _records.TryAdd(record.DeviceId, record);
+                _records.Set(record, SharedPseudonym(record), onlyIfAbsent: true);
             }
+        }
+        finally
+        {
+            _lock.ExitWriteLock();
         }
     }
 
@@ -195,36 +225,31 @@ internal sealed class VersionedRankIndex : IDisposable
     public void Apply(IReadOnlyList<(StoredRecord? Old, StoredRecord? New)> changes, long version)
     {
         _lock.EnterWriteLock();
-        _recordsLock.Enter();
         try
         {
             foreach (var (old, next) in changes)
             {
-                if (next is not null)
-                {
-                    _records[next.DeviceId] = next;
-                }
-                else if (old is not null)
-                {
-                    _records.TryRemove(old.DeviceId, out _);
-                }
-
                 _changedSinceFill?.Add((next ?? old)!.DeviceId);
 
                 // A write that kept the score leaves the record where it is.
-                if (old is not null && next is not null && KeyOf(old) == KeyOf(next))
-                {
-                    continue;
-                }
-
-                if (old is not null)
+                var moved = old is null || next is null || KeyOf(old) != KeyOf(next);
+                if (moved && old is not null)
                 {
                     _index.Remove(KeyOf(old));
                 }
 
-                if (next is not null)
+                if (moved && next is not null)
                 {
                     _index.Add(KeyOf(next));
+                }
+
+                if (next is not null)
+                {
+                    _records.Set(next, moved ? next.Pseudonym : SharedPseudonym(next));
+                }
+                else if (old is not null)
+                {
+                    _records.Remove(old.DeviceId);
                 }
             }
 
@@ -232,7 +257,6 @@ internal sealed class VersionedRankIndex : IDisposable
         }
         finally
         {
-            _recordsLock.Exit();
             _lock.ExitWriteLock();
         }
     }
@@ -241,7 +265,6 @@ internal sealed class VersionedRankIndex : IDisposable
     public void Replace(RankIndex index, long version)
     {
         _lock.EnterWriteLock();
-        _recordsLock.Enter();
         try
         {
             _index = index;
@@ -252,13 +275,14 @@ internal sealed class VersionedRankIndex : IDisposable
         }
         finally
         {
-            _recordsLock.Exit();
             _lock.ExitWriteLock();
         }
     }
 
-    private static ConcurrentDictionary<string, StoredRecord> Records(int boardSize) =>
-        new(Environment.ProcessorCount, Math.Clamp(boardSize, 31, MaxPresizedRecords), StringComparer.Ordinal);
+    private static KeptRecords Records(int boardSize) => new(Math.Min(boardSize + (boardSize / 16), MaxPresizedRecords));
+
+    // The index's own string for the record's pseudonym, so that memory holds it once.
+    private string SharedPseudonym(StoredRecord record) => _index.Stored(KeyOf(record)) ?? record.Pseudonym;
 
     public static RankKey KeyOf(StoredRecord record) => new(record.RankScore, record.Pseudonym);
 
