@@ -10,7 +10,8 @@ namespace Fletch.Leaderboard.Storage.Sqlite;
 /// </summary>
 internal sealed class SqliteRecordFill(VersionedRankIndex index, string connectionString)
 {
-    private const int Chunk = 4096;
+    // Each chunk is kept under the index's write lock: small enough that readers hardly wait.
+    private const int Chunk = 1024;
 
     private Task _running = Task.CompletedTask;
     private volatile bool _stopping;
