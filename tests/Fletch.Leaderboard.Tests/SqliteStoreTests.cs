@@ -101,6 +101,144 @@ public sealed class SqliteStoreTests() : StoreConformance(new SqliteTarget())
         Assert.Equal(["A", "B", "C"], (await Store.GetTopAsync(3, default)).Select(r => r.Nickname));
     }
 
+    // Steps on one board of five devices, each made by this store ("here"), by another store on the
+    // same file ("other") or by a restart of this store; after each, every device's record and place
+    // as this store answers them must be the file's.
+    [Theory]
+    [InlineData("here write a 10", "here write b 10", "here write c 30", "other write b 40", "here write a 5 lower")]
+    [InlineData("here write a 10", "other write b 10", "other write a 20 renamed", "here write b 20", "other ban a")]
+    [InlineData("here write a 10", "here write b 20", "other remove a", "here write a 20", "other ban b", "other unban b")]
+    [InlineData("here write a 10", "here write b 20", "restart", "other write c 30", "restart", "here remove b", "here write b 1")]
+    [InlineData("other write a 10", "other write b 10", "other write c 10", "here ban b", "other remove c", "here write d 10")]
+    public async Task RecordsAndPlaces_AnsweredFromMemory_AreTheFilesAfterEveryStep(params string[] steps)
+    {
+        var path = ((SqliteTarget)Target).Folder + "/leaderboard.db";
+        var here = (SqliteLeaderboardStore)Store;
+        var at = DateTimeOffset.UnixEpoch;
+        try
+        {
+            foreach (var step in steps)
+            {
+                at = at.AddSeconds(1);
+                var words = step.Split(' ');
+                if (words[0] == "restart")
+                {
+                    await here.DisposeAsync();
+                    here = SqliteLeaderboardStore.Open(path);
+                    continue;
+                }
+
+                await using (var other = words[0] == "other" ? SqliteLeaderboardStore.Open(path) : null)
+                {
+                    var store = other ?? here;
+                    var key = Key(words[2]);
+                    _ = words[1] switch
+                    {
+                        "write" => await store.WriteAsync(key, words.Length > 4 ? words[4] : words[2], int.Parse(words[3], System.Globalization.CultureInfo.InvariantCulture), at, default),
+                        "ban" or "unban" => await store.SetBannedAsync(key, words[1] == "ban", at, default) ? WriteResult.Stored : WriteResult.Banned,
+                        _ => await store.RemoveAsync(key, default) ? WriteResult.Stored : WriteResult.Banned,
+                    };
+                }
+
+                var file = PlacesInFile(path);
+                foreach (var device in new[] { "a", "b", "c", "d", "e" })
+                {
+                    // The first read after a commit asks the file; the next ones come from memory.
+                    for (var read = 0; read < 3; read++)
+                    {
+                        var expected = file.GetValueOrDefault(device);
+                        Assert.Equal(expected?.Record, await here.FindAsync(Key(device), default));
+                        Assert.Equal(expected, await here.FindPlacedAsync(Key(device), default));
+                    }
+                }
+            }
+
+            // Once the file was found at the index's version, a record is answered as it is kept: with
+            // the pseudonym string memory holds once, where a statement would read a new one.
+            var kept = await here.FindAsync(Key("b"), default);
+            Assert.NotNull(kept);
+            var again = await here.FindAsync(Key("b"), default);
+            Assert.Equal(kept, again);
+            Assert.Same(kept.Pseudonym, again!.Pseudonym);
+            Assert.Same(kept.Pseudonym, (await here.FindPlacedAsync(Key("b"), default))!.Record.Pseudonym);
+        }
+        finally
+        {
+            if (!ReferenceEquals(here, Store))
+            {
+                await here.DisposeAsync();
+            }
+        }
+    }
+
+    [Fact]
+    public void ARecordReadAtAnOlderVersion_IsNotKept_AndOneReadAtTheIndexsVersionIs()
+    {
+        using var index = new VersionedRankIndex();
+        var first = new StoredRecord("d", "p", "n", 5, false, DateTimeOffset.UnixEpoch, DateTimeOffset.UnixEpoch);
+        var moved = first with { Score = 9 };
+        index.Replace(RankIndex.FromSorted([VersionedRankIndex.KeyOf(moved)]), 2);
+
+        // Read by a request whose snapshot came before the commit of version 2.
+        index.Remember(first, 1);
+        Assert.False(index.TryFind("d", 2, out _));
+
+        index.Remember(moved, 2);
+        Assert.True(index.TryPlace("d", 2, out var placed));
+        Assert.Equal(new PlacedRecord(moved, 1), placed);
+        Assert.False(index.TryPlace("d", 3, out _));
+    }
+
+    [Fact]
+    public void AFill_KeepsTheScannedRecords_ButNotThoseChangedSinceItBegan_NorAnyOnceTheIndexWasReplaced()
+    {
+        using var index = new VersionedRankIndex();
+        StoredRecord Record(string device, int score) => new(device, "p" + device, "n", score, false, DateTimeOffset.UnixEpoch, DateTimeOffset.UnixEpoch);
+        var (a, b, c) = (Record("a", 1), Record("b", 2), Record("c", 3));
+        index.Replace(RankIndex.FromSorted([VersionedRankIndex.KeyOf(c), VersionedRankIndex.KeyOf(b), VersionedRankIndex.KeyOf(a)]), 1);
+
+        // While the scan reads a, b and c as they were, b rises and c is removed.
+        var token = index.BeginFill();
+        var risen = b with { Score = 9 };
+        index.Apply([(b, risen), (c, null)], 2);
+        Assert.True(index.Fill(token, [a, b, c]));
+        index.EndFill(token);
+
+        Assert.True(index.TryFind("a", 2, out var keptA));
+        Assert.Equal(a, keptA);
+        Assert.True(index.TryPlace("b", 2, out var placedB));
+        Assert.Equal(new PlacedRecord(risen, 1), placedB);
+        Assert.False(index.TryFind("c", 2, out _));
+
+        // Another connection's commit rebuilt the index: a fill begun before it keeps nothing.
+        var stale = index.BeginFill();
+        index.Replace(RankIndex.FromSorted([VersionedRankIndex.KeyOf(a)]), 3);
+        Assert.False(index.Fill(stale, [a]));
+        Assert.False(index.TryFind("a", 3, out _));
+    }
+
+    [Fact]
+    public async Task ARowWhoseStoredRankDisagreesWithItsScore_IsRankedByItsScore_AndMovesWithoutAStaleKey()
+    {
+        var path = ((SqliteTarget)Target).Folder + "/leaderboard.db";
+        await Store.WriteAsync(Key("a"), "A", 10, DateTimeOffset.UnixEpoch, default);
+        await Store.WriteAsync(Key("b"), "B", 20, DateTimeOffset.UnixEpoch, default);
+        await Store.DisposeAsync();
+        using (var connection = new SqliteConnection($"Data Source={path};Pooling=False"))
+        {
+            connection.Open();
+            using var damage = connection.CreateCommand();
+            damage.CommandText = "UPDATE records SET rank_score = 999 WHERE nickname = 'A'";
+            damage.ExecuteNonQuery();
+        }
+
+        await using var store = SqliteLeaderboardStore.Open(path);
+        Assert.Equal(2, (await store.FindPlacedAsync(Key("a"), default))!.Place);
+        await store.WriteAsync(Key("a"), "A", 30, DateTimeOffset.UnixEpoch, default);
+        Assert.Equal([new RankKey(30, Key("a").Pseudonym), new RankKey(20, Key("b").Pseudonym)], store.IndexedKeys);
+        Assert.Equal(1, (await store.FindPlacedAsync(Key("a"), default))!.Place);
+    }
+
     [Fact]
     public async Task WalIndexHeader_ReadsTheSameUntilAnyConnectionCommits()
     {
@@ -237,5 +375,27 @@ public sealed class SqliteStoreTests() : StoreConformance(new SqliteTarget())
         var file = Path.Combine(((SqliteTarget)Target).Folder, "pseudonym-secret");
         Assert.Equal("s3cret", File.ReadAllText(file));
         Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(file));
+    }
+
+    // Every record in the file with its place, read on a connection of its own.
+    private static Dictionary<string, PlacedRecord> PlacesInFile(string path)
+    {
+        var records = new List<StoredRecord>();
+        using (var connection = new SqliteConnection($"Data Source={path};Mode=ReadOnly;Pooling=False"))
+        {
+            connection.Open();
+            using var select = connection.CreateCommand();
+            select.CommandText = "SELECT device_id, pseudonym, nickname, score, banned, updated_at, first_at FROM records";
+            using var reader = select.ExecuteReader();
+            while (reader.Read())
+            {
+                records.Add(new StoredRecord(
+                    reader.GetString(0), reader.GetString(1), reader.GetString(2), reader.GetInt32(3), reader.GetInt64(4) != 0,
+                    DateTimeOffset.FromUnixTimeMilliseconds(reader.GetInt64(5)), DateTimeOffset.FromUnixTimeMilliseconds(reader.GetInt64(6))));
+            }
+        }
+
+        var ranked = records.OrderByDescending(r => r.RankScore).ThenBy(r => r.Pseudonym, StringComparer.Ordinal).ToList();
+        return ranked.Select((r, i) => new PlacedRecord(r, i + 1)).ToDictionary(p => p.Record.DeviceId);
     }
 }

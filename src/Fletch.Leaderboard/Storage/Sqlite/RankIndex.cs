@@ -67,7 +67,10 @@ internal sealed class RankIndex
         return true;
     }
 
-    private bool Contains(RankKey key)
+    private bool Contains(RankKey key) => Stored(key) is not null;
+
+    /// <summary>The pseudonym string the index holds for <paramref name="key"/>, or null when the key is not present.</summary>
+    public string? Stored(RankKey key)
     {
         var node = _root;
         while (node is not null)
@@ -75,13 +78,13 @@ internal sealed class RankIndex
             var order = key.CompareTo(node.Key);
             if (order == 0)
             {
-                return true;
+                return node.Key.Pseudonym;
             }
 
             node = order < 0 ? node.Left : node.Right;
         }
 
-        return false;
+        return null;
     }
 
     /// <summary>How many keys rank strictly before <paramref name="key"/>.</summary>

@@ -9,9 +9,11 @@ namespace Fletch.Leaderboard.Storage.Sqlite;
 /// of the process and a power cut. Score writes that arrive together are committed together, one
 /// transaction for the lot, and synced by <see cref="SqliteWalSync"/> while the next lot commits;
 /// readers may see a write a moment before it is answered. Reads run in parallel on pooled
-/// connections. Places and the order of the top list come from an in-memory <see cref="RankIndex"/>
+/// connections. Places and the order of the top list come from an in-memory <see cref="VersionedRankIndex"/>
 /// rebuilt at start, and again whenever another connection (an admin command, a second process)
-/// has committed to the file; the top list is kept until the board's version changes. Once the
+/// has committed to the file; it also keeps each record once read or written. A read answers from
+/// it while the file's WAL-index header shows no commit since the file was last found at the
+/// index's version, and reads the file otherwise; the top list is kept until the board's version changes. Once the
 /// file is found deleted or replaced under it, the store refuses every request.
 /// </summary>
 internal sealed class SqliteLeaderboardStore : ILeaderboardStore
@@ -27,7 +29,12 @@ internal sealed class SqliteLeaderboardStore : ILeaderboardStore
     private readonly SqliteBatchWriter _writer;
     private readonly VersionedRankIndex _index = new();
     private readonly SqliteOtherWriters _otherWriters;
+    private readonly SqliteRecordFill _fill;
     private readonly TopListCache _tops;
+    private readonly FileVersionWatch _fileVersion = new();
+
+    // The records a batch has stored so far, for its later writes of the same devices.
+    private readonly Dictionary<string, StoredRecord> _batchRecords = new(StringComparer.Ordinal);
     private readonly SqliteReaderPool _readers;
     private readonly SqliteFileIdentity _file;
     private WalIndexHeader? _walIndex;
@@ -48,6 +55,7 @@ internal sealed class SqliteLeaderboardStore : ILeaderboardStore
         _commands = new RecordCommands(_connection);
         _writer = new SqliteBatchWriter(_gate, CommitBatch, () => _sync.Covering());
         _otherWriters = new SqliteOtherWriters(_index, _readerConnectionString);
+        _fill = new SqliteRecordFill(_index, _readerConnectionString);
         _tops = new TopListCache(_index);
     }
 
@@ -83,6 +91,7 @@ internal sealed class SqliteLeaderboardStore : ILeaderboardStore
             {
                 store._walIndex = WalIndexHeader.Of(path);
                 store._tops.Watch(store._walIndex);
+                store._fileVersion.Watch(store._walIndex);
             }
 
             store._commands.Transaction = null;
@@ -95,6 +104,7 @@ internal sealed class SqliteLeaderboardStore : ILeaderboardStore
         }
         catch
         {
+            store?._fill.StopAsync().GetAwaiter().GetResult();
             store?._checkpoints?.Dispose();
             store?._sync?.Dispose();
             store?._commands.Dispose();
@@ -113,10 +123,26 @@ internal sealed class SqliteLeaderboardStore : ILeaderboardStore
     public Task<StoredRecord?> FindAsync(DeviceKey device, CancellationToken ct)
     {
         _file.ThrowIfLost();
+        var before = _fileVersion.Read();
+        if (_fileVersion.VersionAt(before) is { } current && _index.TryFind(device.DeviceId, current, out var kept))
+        {
+            return Task.FromResult<StoredRecord?>(kept);
+        }
+
         var reader = _readers.Rent();
         try
         {
-            return Task.FromResult(reader.Find(device.DeviceId));
+            var read = reader.FindWithVersion(device.DeviceId);
+            if (read.Version == _index.Version)
+            {
+                _fileVersion.Found(before, read.Version);
+                if (read.Record is { } record)
+                {
+                    _index.Remember(record, read.Version);
+                }
+            }
+
+            return Task.FromResult(read.Record);
         }
         finally
         {
@@ -126,9 +152,16 @@ internal sealed class SqliteLeaderboardStore : ILeaderboardStore
 
     public Task<PlacedRecord?> FindPlacedAsync(DeviceKey device, CancellationToken ct)
     {
-        // A snapshot older than the index is read again; one newer than it (a batch between its
-        // commit and its index change, or another writer) is answered beside the writer.
+        // While the file is at the version the index shows, a kept record and its place come from
+        // memory. Otherwise a snapshot older than the index is read again; one newer than it (a
+        // batch between its commit and its index change, or another writer) is answered beside the writer.
         _file.ThrowIfLost();
+        var before = _fileVersion.Read();
+        if (_fileVersion.VersionAt(before) is { } current && _index.TryPlace(device.DeviceId, current, out var kept))
+        {
+            return Task.FromResult<PlacedRecord?>(kept);
+        }
+
         for (var attempt = 0; attempt < 2; attempt++)
         {
             var reader = _readers.Rent();
@@ -144,6 +177,12 @@ internal sealed class SqliteLeaderboardStore : ILeaderboardStore
 
             if (_index.TryPlace(read.Record, read.Version, out var placed, out var indexAhead))
             {
+                _fileVersion.Found(before, read.Version);
+                if (read.Record is { } record)
+                {
+                    _index.Remember(record, read.Version);
+                }
+
                 return Task.FromResult(placed);
             }
 
@@ -295,6 +334,7 @@ internal sealed class SqliteLeaderboardStore : ILeaderboardStore
 
         _disposed = true;
         await _writer.DisposeAsync().ConfigureAwait(false);
+        await _fill.StopAsync().ConfigureAwait(false);
 
         // Before the gate is taken: a checkpoint may be waiting for it.
         _checkpoints.Dispose();
@@ -315,15 +355,20 @@ internal sealed class SqliteLeaderboardStore : ILeaderboardStore
         var changes = new List<(StoredRecord? Old, StoredRecord? New)>(batch.Count);
         try
         {
+            // Once the transaction began, the index is at the file's version: a record it keeps is the file's.
             using var transaction = Begin();
             for (var i = 0; i < batch.Count; i++)
             {
-                var existing = _commands.Find(batch[i].Device.DeviceId);
+                var device = batch[i].Device.DeviceId;
+                var existing = _batchRecords.TryGetValue(device, out var earlier) ? earlier
+                    : _index.TryFind(device, out var kept) ? kept
+                    : _commands.Find(device);
                 (results[i], var next) = batch[i].Apply(existing);
                 if (next is not null)
                 {
                     _commands.Store(next, existing);
                     changes.Add((existing, next));
+                    _batchRecords[device] = next;
                 }
             }
 
@@ -335,6 +380,7 @@ internal sealed class SqliteLeaderboardStore : ILeaderboardStore
         finally
         {
             _commands.Transaction = null;
+            _batchRecords.Clear();
         }
 
         return results;
@@ -348,7 +394,11 @@ internal sealed class SqliteLeaderboardStore : ILeaderboardStore
         _sync.ThrowIfFailed();
         var transaction = _connection.BeginTransaction(deferred: false);
         _commands.Transaction = transaction;
-        _otherWriters.CatchUp(_commands);
+        if (_otherWriters.CatchUp(_commands))
+        {
+            _fill.Start();
+        }
+
         return transaction;
     }
 
@@ -358,7 +408,11 @@ internal sealed class SqliteLeaderboardStore : ILeaderboardStore
         _file.ThrowIfLost();
         var transaction = _connection.BeginTransaction(deferred: true);
         _commands.Transaction = transaction;
-        _otherWriters.CatchUp(_commands);
+        if (_otherWriters.CatchUp(_commands))
+        {
+            _fill.Start();
+        }
+
         return transaction;
     }
 

@@ -15,16 +15,18 @@ internal sealed class SqliteOtherWriters(VersionedRankIndex index, string reader
     /// come from one snapshot (a big board is read on several connections at once, each at the
     /// same version). Called only with the store's gate held.
     /// </summary>
-    public void CatchUp(RecordCommands commands)
+    /// <returns>Whether the index was rebuilt.</returns>
+    public bool CatchUp(RecordCommands commands)
     {
         var version = commands.Version();
         var current = commands.DataVersion();
         if (current == _dataVersion && version == index.Version)
         {
-            return;
+            return false;
         }
 
         index.Replace(RankIndex.FromSorted(RankKeyScan.Read(commands, version, readerConnectionString)), version);
         _dataVersion = current;
+        return true;
     }
 }

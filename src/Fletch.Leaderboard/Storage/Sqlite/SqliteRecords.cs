@@ -31,10 +31,16 @@ internal static class SqliteRecords
         INSERT OR IGNORE INTO board_version (id, version) VALUES (1, 0);
         """;
 
+    public const string SelectAll = $"SELECT {Columns} FROM records";
+
     public const string SelectAllRanked = $"SELECT {Columns} FROM records ORDER BY rank_score DESC, pseudonym ASC";
 
-    /// <summary>The rank keys of the rows with rowids from $from to $to, so that parts of the board can be read at once.</summary>
-    public const string SelectRankKeysOfRowids = "SELECT rank_score, pseudonym FROM records WHERE rowid >= $from AND rowid <= $to";
+    /// <summary>
+    /// The rank keys of the rows with rowids from $from to $to, so that parts of the board can be read at once.
+    /// The key is made from the score and the ban mark, as for every record the store changes later, so
+    /// that a rank_score column out of step with them cannot leave a key the index never finds again.
+    /// </summary>
+    public const string SelectRankKeysOfRowids = "SELECT CASE WHEN banned <> 0 THEN -1 ELSE score END, pseudonym FROM records WHERE rowid >= $from AND rowid <= $to";
 
     public const string SelectRowidRange = "SELECT min(rowid), max(rowid) FROM records";
 

@@ -1,14 +1,32 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Fletch.Leaderboard.Storage.Sqlite;
 
 /// <summary>
-/// The <see cref="RankIndex"/> together with the board version it shows, for many readers at once
-/// and one writer. A reader asks with the version of the snapshot it read and gets no answer when
-/// the index shows another version, so places and top lists always match the records they go with.
+/// The board in memory: the <see cref="RankIndex"/>, the records read or written since it was
+/// built, by device, and the board version they show, for many readers at once and one writer. A
+/// reader asks with the version of the snapshot it read (or that the file was last found at) and
+/// gets no answer when the index shows another version, so places and top lists always match the
+/// records they go with. A record is kept from the first read of it at the index's version and
+/// changed with every commit of the writer, so a kept record is always the file's at that version;
+/// the start reads only the keys, and a record not kept yet is read from the file. The records are
+/// packed (<see cref="KeptRecords"/>) and share their pseudonyms with the index's keys; every change
+/// of them holds off the readers.
 /// </summary>
 internal sealed class VersionedRankIndex : IDisposable
 {
     private readonly ReaderWriterLockSlim _lock = new();
+    // Sized for the board it was built from (up to a bound), with room for the devices new since:
+    // growing copies every slot while readers wait.
+    private const int MaxPresizedRecords = 1 << 24;
+
     private RankIndex _index = new();
+    private KeptRecords _records = Records(0);
+
+    // While the records are filled from a scan: the devices changed since it began (their kept
+    // records are newer than the scan's), and which index the scan is for.
+    private HashSet<string>? _changedSinceFill;
+    private int _generation;
 
     /// <summary>The board version the index shows; -1 before it is first filled.</summary>
     public long Version { get; private set; } = -1;
@@ -26,6 +44,131 @@ internal sealed class VersionedRankIndex : IDisposable
         finally
         {
             _lock.ExitReadLock();
+        }
+    }
+
+    /// <summary>The device's kept record at <paramref name="version"/>; false when none is kept or the index shows another version.</summary>
+    public bool TryFind(string deviceId, long version, [NotNullWhen(true)] out StoredRecord? record)
+    {
+        _lock.EnterReadLock();
+        try
+        {
+            record = null;
+            return version == Version && _records.TryGet(deviceId, out record);
+        }
+        finally
+        {
+            _lock.ExitReadLock();
+        }
+    }
+
+    /// <summary>The device's kept record placed on the board at <paramref name="version"/>; false when none is kept or the index shows another version.</summary>
+    public bool TryPlace(string deviceId, long version, [NotNullWhen(true)] out PlacedRecord? placed)
+    {
+        _lock.EnterReadLock();
+        try
+        {
+            placed = version == Version && _records.TryGet(deviceId, out var record) ? Place(record) : null;
+            return placed is not null;
+        }
+        finally
+        {
+            _lock.ExitReadLock();
+        }
+    }
+
+    /// <summary>The device's kept record; only for the writer, who holds off every change.</summary>
+    public bool TryFind(string deviceId, [NotNullWhen(true)] out StoredRecord? record)
+    {
+        // The fill may be adding records meanwhile.
+        _lock.EnterReadLock();
+        try
+        {
+            return _records.TryGet(deviceId, out record);
+        }
+        finally
+        {
+            _lock.ExitReadLock();
+        }
+    }
+
+    /// <summary>
+    /// Begins filling the records from a scan of the file, to begin after this call; until
+    /// <see cref="EndFill"/> the devices changed meanwhile are noted, so that the scan's older
+    /// records of them are not kept. The token tells the later calls which index the scan is for.
+    /// </summary>
+    public int BeginFill()
+    {
+        _lock.EnterWriteLock();
+        try
+        {
+            _changedSinceFill = new HashSet<string>(StringComparer.Ordinal);
+            return _generation;
+        }
+        finally
+        {
+            _lock.ExitWriteLock();
+        }
+    }
+
+    /// <summary>Keeps the scanned records of devices not changed since the fill began; false once the index was replaced since.</summary>
+    public bool Fill(int token, IReadOnlyList<StoredRecord> scanned)
+    {
+        _lock.EnterWriteLock();
+        try
+        {
+            if (token != _generation || _changedSinceFill is not { } changed)
+            {
+                return false;
+            }
+
+            foreach (var record in scanned)
+            {
+                if (!changed.Contains(record.DeviceId))
+                {
+                    _records.Set(record, SharedPseudonym(record), onlyIfAbsent: true);
+                }
+            }
+
+            return true;
+        }
+        finally
+        {
+            _lock.ExitWriteLock();
+        }
+    }
+
+    /// <summary>Ends the fill <paramref name="token"/> names.</summary>
+    public void EndFill(int token)
+    {
+        _lock.EnterWriteLock();
+        try
+        {
+            if (token == _generation)
+            {
+                _changedSinceFill = null;
+            }
+        }
+        finally
+        {
+            _lock.ExitWriteLock();
+        }
+    }
+
+    /// <summary>Keeps <paramref name="record"/>, read from a snapshot at <paramref name="version"/>, if that is still the index's version.</summary>
+    public void Remember(StoredRecord record, long version)
+    {
+        _lock.EnterWriteLock();
+        try
+        {
+            if (version == Version)
+            {
+                _records.Set(record, SharedPseudonym(record), onlyIfAbsent: true);
+            }
+        }
+        finally
+        {
+            _lock.ExitWriteLock();
         }
     }
 
@@ -86,20 +229,27 @@ internal sealed class VersionedRankIndex : IDisposable
         {
             foreach (var (old, next) in changes)
             {
-                // A write that kept the score leaves the record where it is.
-                if (old is not null && next is not null && KeyOf(old) == KeyOf(next))
-                {
-                    continue;
-                }
+                _changedSinceFill?.Add((next ?? old)!.DeviceId);
 
-                if (old is not null)
+                // A write that kept the score leaves the record where it is.
+                var moved = old is null || next is null || KeyOf(old) != KeyOf(next);
+                if (moved && old is not null)
                 {
                     _index.Remove(KeyOf(old));
                 }
 
-                if (next is not null)
+                if (moved && next is not null)
                 {
                     _index.Add(KeyOf(next));
+                }
+
+                if (next is not null)
+                {
+                    _records.Set(next, moved ? next.Pseudonym : SharedPseudonym(next));
+                }
+                else if (old is not null)
+                {
+                    _records.Remove(old.DeviceId);
                 }
             }
 
@@ -111,13 +261,16 @@ internal sealed class VersionedRankIndex : IDisposable
         }
     }
 
-    /// <summary>Replaces the whole index with one built from the file at <paramref name="version"/>.</summary>
+    /// <summary>Replaces the whole index with one built from the file at <paramref name="version"/>; no record is kept until read again.</summary>
     public void Replace(RankIndex index, long version)
     {
         _lock.EnterWriteLock();
         try
         {
             _index = index;
+            _records = Records(index.Count);
+            _changedSinceFill = null;
+            _generation++;
             Version = version;
         }
         finally
@@ -125,6 +278,11 @@ internal sealed class VersionedRankIndex : IDisposable
             _lock.ExitWriteLock();
         }
     }
+
+    private static KeptRecords Records(int boardSize) => new(Math.Min(boardSize + (boardSize / 16), MaxPresizedRecords));
+
+    // The index's own string for the record's pseudonym, so that memory holds it once.
+    private string SharedPseudonym(StoredRecord record) => _index.Stored(KeyOf(record)) ?? record.Pseudonym;
 
     public static RankKey KeyOf(StoredRecord record) => new(record.RankScore, record.Pseudonym);
 

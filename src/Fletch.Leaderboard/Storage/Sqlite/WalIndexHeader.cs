@@ -1,11 +1,12 @@
 using System.Buffers.Binary;
-using Microsoft.Win32.SafeHandles;
+using System.IO.MemoryMappedFiles;
 
 namespace Fletch.Leaderboard.Storage.Sqlite;
 
 /// <summary>
-/// The header SQLite keeps at the start of a WAL-mode file's -shm file (the WAL-index), read with
-/// one read call and no statement. Every commit to the file, from any connection or process,
+/// The header SQLite keeps at the start of a WAL-mode file's -shm file (the WAL-index), read from
+/// a mapping of the file's first page: no statement, no system call. SQLite's own connections map
+/// the same pages, so the mapping costs no memory of its own. Every commit to the file, from any connection or process,
 /// changes it (a change counter, the last frame, their checksums; a restarted WAL new salts), so
 /// while it reads the same as when a statement last found the board at a version, the board is
 /// still at that version. SQLite writes the header's two copies in turn and its readers read
@@ -17,40 +18,56 @@ internal sealed class WalIndexHeader : IDisposable
     private const int CopyLength = 48;
     private const int IsInitOffset = 12;
 
-    private readonly SafeFileHandle? _shm;
+    private readonly MemoryMappedFile? _map;
+    private readonly MemoryMappedViewAccessor? _view;
 
-    private WalIndexHeader(SafeFileHandle? shm) => _shm = shm;
+    private WalIndexHeader(MemoryMappedFile? map, MemoryMappedViewAccessor? view) => (_map, _view) = (map, view);
 
-    /// <summary>The header of the open file at <paramref name="databasePath"/>; one that reads nothing when the -shm file cannot be opened.</summary>
+    /// <summary>
+    /// The header of the open file at <paramref name="databasePath"/>; one that reads nothing when the
+    /// -shm file cannot be opened or mapped. The store keeps a connection open while it reads, so
+    /// SQLite never truncates the file under the mapping.
+    /// </summary>
     public static WalIndexHeader Of(string databasePath)
     {
+        MemoryMappedFile? map = null;
         try
         {
-            return new WalIndexHeader(File.OpenHandle(databasePath + "-shm", FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete));
+            var shm = File.OpenHandle(databasePath + "-shm", FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            if (RandomAccess.GetLength(shm) < 2 * CopyLength)
+            {
+                shm.Dispose();
+                return new WalIndexHeader(null, null);
+            }
+
+            map = MemoryMappedFile.CreateFromFile(shm, null, 0, MemoryMappedFileAccess.Read, HandleInheritability.None, leaveOpen: false);
+            return new WalIndexHeader(map, map.CreateViewAccessor(0, 2 * CopyLength, MemoryMappedFileAccess.Read));
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
-            return new WalIndexHeader(null);
+            map?.Dispose();
+            return new WalIndexHeader(null, null);
         }
     }
 
     /// <summary>The header as it reads now; null when it cannot be read or was caught being written.</summary>
     public State? Read()
     {
-        if (_shm is null)
+        if (_view is null)
         {
             return null;
         }
 
+        // The first copy, then the second, as SQLite's readers take them.
         Span<byte> copies = stackalloc byte[2 * CopyLength];
         try
         {
-            if (RandomAccess.Read(_shm, copies, 0) != copies.Length)
-            {
-                return null;
-            }
+            var view = _view.SafeMemoryMappedViewHandle;
+            view.ReadSpan(0, copies[..CopyLength]);
+            Interlocked.MemoryBarrier();
+            view.ReadSpan(CopyLength, copies[CopyLength..]);
         }
-        catch (Exception e) when (e is IOException or ObjectDisposedException)
+        catch (ObjectDisposedException)
         {
             return null;
         }
@@ -59,7 +76,11 @@ internal sealed class WalIndexHeader : IDisposable
         return first.SequenceEqual(copies[CopyLength..]) && first[IsInitOffset] != 0 ? State.Of(first) : null;
     }
 
-    public void Dispose() => _shm?.Dispose();
+    public void Dispose()
+    {
+        _view?.Dispose();
+        _map?.Dispose();
+    }
 
     /// <summary>The 48 bytes of one header copy.</summary>
     internal readonly record struct State(ulong A, ulong B, ulong C, ulong D, ulong E, ulong F)
