@@ -34,46 +34,31 @@ internal sealed class VersionedRankIndex : IDisposable
     /// <summary>The place of <paramref name="record"/> on the board at <paramref name="version"/>, or false when the index shows another version.</summary>
     public bool TryPlace(StoredRecord? record, long version, out PlacedRecord? placed, out bool indexAhead)
     {
-        _lock.EnterReadLock();
-        try
+        using (Reading())
         {
             indexAhead = version < Version;
             placed = version == Version && record is not null ? Place(record) : null;
             return version == Version;
-        }
-        finally
-        {
-            _lock.ExitReadLock();
         }
     }
 
     /// <summary>The device's kept record at <paramref name="version"/>; false when none is kept or the index shows another version.</summary>
     public bool TryFind(string deviceId, long version, [NotNullWhen(true)] out StoredRecord? record)
     {
-        _lock.EnterReadLock();
-        try
+        using (Reading())
         {
             record = null;
             return version == Version && _records.TryGet(deviceId, out record);
-        }
-        finally
-        {
-            _lock.ExitReadLock();
         }
     }
 
     /// <summary>The device's kept record placed on the board at <paramref name="version"/>; false when none is kept or the index shows another version.</summary>
     public bool TryPlace(string deviceId, long version, [NotNullWhen(true)] out PlacedRecord? placed)
     {
-        _lock.EnterReadLock();
-        try
+        using (Reading())
         {
             placed = version == Version && _records.TryGet(deviceId, out var record) ? Place(record) : null;
             return placed is not null;
-        }
-        finally
-        {
-            _lock.ExitReadLock();
         }
     }
 
@@ -81,14 +66,9 @@ internal sealed class VersionedRankIndex : IDisposable
     public bool TryFind(string deviceId, [NotNullWhen(true)] out StoredRecord? record)
     {
         // The fill may be adding records meanwhile.
-        _lock.EnterReadLock();
-        try
+        using (Reading())
         {
             return _records.TryGet(deviceId, out record);
-        }
-        finally
-        {
-            _lock.ExitReadLock();
         }
     }
 
@@ -99,23 +79,17 @@ internal sealed class VersionedRankIndex : IDisposable
     /// </summary>
     public int BeginFill()
     {
-        _lock.EnterWriteLock();
-        try
+        using (Writing())
         {
             _changedSinceFill = new HashSet<string>(StringComparer.Ordinal);
             return _generation;
-        }
-        finally
-        {
-            _lock.ExitWriteLock();
         }
     }
 
     /// <summary>Keeps the scanned records of devices not changed since the fill began; false once the index was replaced since.</summary>
     public bool Fill(int token, IReadOnlyList<StoredRecord> scanned)
     {
-        _lock.EnterWriteLock();
-        try
+        using (Writing())
         {
             if (token != _generation || _changedSinceFill is not { } changed)
             {
@@ -132,43 +106,29 @@ internal sealed class VersionedRankIndex : IDisposable
 
             return true;
         }
-        finally
-        {
-            _lock.ExitWriteLock();
-        }
     }
 
     /// <summary>Ends the fill <paramref name="token"/> names.</summary>
     public void EndFill(int token)
     {
-        _lock.EnterWriteLock();
-        try
+        using (Writing())
         {
             if (token == _generation)
             {
                 _changedSinceFill = null;
             }
         }
-        finally
-        {
-            _lock.ExitWriteLock();
-        }
     }
 
     /// <summary>Keeps <paramref name="record"/>, read from a snapshot at <paramref name="version"/>, if that is still the index's version.</summary>
     public void Remember(StoredRecord record, long version)
     {
-        _lock.EnterWriteLock();
-        try
+        using (Writing())
         {
             if (version == Version)
             {
                 _records.Set(record, SharedPseudonym(record), onlyIfAbsent: true);
             }
-        }
-        finally
-        {
-            _lock.ExitWriteLock();
         }
     }
 
@@ -178,14 +138,9 @@ internal sealed class VersionedRankIndex : IDisposable
     /// <summary>The first <paramref name="count"/> keys at <paramref name="version"/>, or null when the index shows another version.</summary>
     public List<RankKey>? TopKeys(long version, int count)
     {
-        _lock.EnterReadLock();
-        try
+        using (Reading())
         {
             return version == Version ? [.. _index.InOrder().Take(count)] : null;
-        }
-        finally
-        {
-            _lock.ExitReadLock();
         }
     }
 
@@ -195,37 +150,26 @@ internal sealed class VersionedRankIndex : IDisposable
     /// <summary>How many records the board holds at <paramref name="version"/>, or false when the index shows another version.</summary>
     public bool TryCount(long version, out int count)
     {
-        _lock.EnterReadLock();
-        try
+        using (Reading())
         {
             count = version == Version ? _index.Count : 0;
             return version == Version;
-        }
-        finally
-        {
-            _lock.ExitReadLock();
         }
     }
 
     /// <summary>Every key in ranking order.</summary>
     public List<RankKey> AllKeys()
     {
-        _lock.EnterReadLock();
-        try
+        using (Reading())
         {
             return [.. _index.InOrder()];
-        }
-        finally
-        {
-            _lock.ExitReadLock();
         }
     }
 
     /// <summary>Moves the changed records, committed as <paramref name="version"/>.</summary>
     public void Apply(IReadOnlyList<(StoredRecord? Old, StoredRecord? New)> changes, long version)
     {
-        _lock.EnterWriteLock();
-        try
+        using (Writing())
         {
             foreach (var (old, next) in changes)
             {
@@ -255,27 +199,18 @@ internal sealed class VersionedRankIndex : IDisposable
 
             Version = version;
         }
-        finally
-        {
-            _lock.ExitWriteLock();
-        }
     }
 
     /// <summary>Replaces the whole index with one built from the file at <paramref name="version"/>; no record is kept until read again.</summary>
     public void Replace(RankIndex index, long version)
     {
-        _lock.EnterWriteLock();
-        try
+        using (Writing())
         {
             _index = index;
             _records = Records(index.Count);
             _changedSinceFill = null;
             _generation++;
             Version = version;
-        }
-        finally
-        {
-            _lock.ExitWriteLock();
         }
     }
 
@@ -287,4 +222,26 @@ internal sealed class VersionedRankIndex : IDisposable
     public static RankKey KeyOf(StoredRecord record) => new(record.RankScore, record.Pseudonym);
 
     public void Dispose() => _lock.Dispose();
+
+    private ReadHold Reading()
+    {
+        _lock.EnterReadLock();
+        return new ReadHold(_lock);
+    }
+
+    private WriteHold Writing()
+    {
+        _lock.EnterWriteLock();
+        return new WriteHold(_lock);
+    }
+
+    private readonly ref struct ReadHold(ReaderWriterLockSlim held)
+    {
+        public void Dispose() => held.ExitReadLock();
+    }
+
+    private readonly ref struct WriteHold(ReaderWriterLockSlim held)
+    {
+        public void Dispose() => held.ExitWriteLock();
+    }
 }
