@@ -56,7 +56,7 @@ internal sealed class SqliteLeaderboardStore : ILeaderboardStore
         _writer = new SqliteBatchWriter(_gate, CommitBatch, () => _sync.Covering());
         _otherWriters = new SqliteOtherWriters(_index, _readerConnectionString);
         _fill = new SqliteRecordFill(_index, _readerConnectionString);
-        _tops = new TopListCache(_index);
+        _tops = new TopListCache(_index, _fileVersion);
     }
 
     /// <summary>
@@ -90,7 +90,6 @@ internal sealed class SqliteLeaderboardStore : ILeaderboardStore
             if (store.InWalMode())
             {
                 store._walIndex = WalIndexHeader.Of(path);
-                store._tops.Watch(store._walIndex);
                 store._fileVersion.Watch(store._walIndex);
             }
 
@@ -135,11 +134,7 @@ internal sealed class SqliteLeaderboardStore : ILeaderboardStore
             var read = reader.FindWithVersion(device.DeviceId);
             if (read.Version == _index.Version)
             {
-                _fileVersion.Found(before, read.Version);
-                if (read.Record is { } record)
-                {
-                    _index.Remember(record, read.Version);
-                }
+                KeepWhatWasFound(before, read);
             }
 
             return Task.FromResult(read.Record);
@@ -177,12 +172,7 @@ internal sealed class SqliteLeaderboardStore : ILeaderboardStore
 
             if (_index.TryPlace(read.Record, read.Version, out var placed, out var indexAhead))
             {
-                _fileVersion.Found(before, read.Version);
-                if (read.Record is { } record)
-                {
-                    _index.Remember(record, read.Version);
-                }
-
+                KeepWhatWasFound(before, read);
                 return Task.FromResult(placed);
             }
 
@@ -394,12 +384,28 @@ internal sealed class SqliteLeaderboardStore : ILeaderboardStore
         _sync.ThrowIfFailed();
         var transaction = _connection.BeginTransaction(deferred: false);
         _commands.Transaction = transaction;
+        CatchUpWithOtherWriters();
+        return transaction;
+    }
+
+    // A rebuilt index keeps no record until the fill has read them again.
+    private void CatchUpWithOtherWriters()
+    {
         if (_otherWriters.CatchUp(_commands))
         {
             _fill.Start();
         }
+    }
 
-        return transaction;
+    // A read at the index's version tells that the file was there after the header read before it,
+    // and its record is the one to keep.
+    private void KeepWhatWasFound(WalIndexHeader.State? before, (StoredRecord? Record, long Version) read)
+    {
+        _fileVersion.Found(before, read.Version);
+        if (read.Record is { } record)
+        {
+            _index.Remember(record, read.Version);
+        }
     }
 
     // A read snapshot on the write connection that the index agrees with.
@@ -408,11 +414,7 @@ internal sealed class SqliteLeaderboardStore : ILeaderboardStore
         _file.ThrowIfLost();
         var transaction = _connection.BeginTransaction(deferred: true);
         _commands.Transaction = transaction;
-        if (_otherWriters.CatchUp(_commands))
-        {
-            _fill.Start();
-        }
-
+        CatchUpWithOtherWriters();
         return transaction;
     }
 

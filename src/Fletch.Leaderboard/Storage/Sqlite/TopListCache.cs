@@ -5,16 +5,12 @@ namespace Fletch.Leaderboard.Storage.Sqlite;
 /// <summary>
 /// The top list at one board version, kept until the board changes. After a commit the writer carries it to the
 /// new version from what it held and what was just stored; only a record climbing in from below is read again.
-/// Whether the file is still at the list's version is asked of the file once after each commit to it; until
-/// the next one its WAL-index header reads the same, and the list is answered without a statement.
+/// Whether the file is still at the list's version is told by <paramref name="fileVersion"/>, which the store's
+/// record reads teach too; only when it cannot tell is the file asked, once after each commit to it.
 /// </summary>
-internal sealed class TopListCache(VersionedRankIndex index)
+internal sealed class TopListCache(VersionedRankIndex index, FileVersionWatch fileVersion)
 {
     private volatile Entry? _entry;
-    private volatile WalIndexHeader? _header;
-
-    /// <summary>Starts reading <paramref name="header"/>, that of the file in WAL mode, to learn of commits.</summary>
-    public void Watch(WalIndexHeader header) => _header = header;
 
     /// <summary>The kept list, when it has <paramref name="count"/> places and the file is still at its version.</summary>
     public IReadOnlyList<StoredRecord>? Kept(int count, RecordCommands reader)
@@ -26,19 +22,14 @@ internal sealed class TopListCache(VersionedRankIndex index)
 
         // Read before the statement: a header that reads the same later means no commit came after
         // it, so the board is still at the version the statement found.
-        var header = _header?.Read();
-        if (header is { } now && entry.CurrentAt is { } seen && seen.State == now)
+        var before = fileVersion.Read();
+        if (fileVersion.VersionAt(before) is not { } version)
         {
-            return entry.Records;
+            version = reader.Version();
+            fileVersion.Found(before, version);
         }
 
-        if (entry.Version != reader.Version())
-        {
-            return null;
-        }
-
-        entry.CurrentAt = header is { } read ? new Seen(read) : null;
-        return entry.Records;
+        return version == entry.Version ? entry.Records : null;
     }
 
     /// <summary>Builds and keeps the list from a snapshot at <paramref name="version"/>; null when the index shows another version.</summary>
@@ -130,18 +121,5 @@ internal sealed class TopListCache(VersionedRankIndex index)
         return records.AsReadOnly();
     }
 
-    private sealed record Entry(long Version, int Count, IReadOnlyList<StoredRecord> Records)
-    {
-        // The header as it read before a statement last found the file at Version.
-        private volatile Seen? _currentAt;
-
-        public Seen? CurrentAt
-        {
-            get => _currentAt;
-            set => _currentAt = value;
-        }
-    }
-
-    // One header reading, swapped whole between threads.
-    private sealed record Seen(WalIndexHeader.State State);
+    private sealed record Entry(long Version, int Count, IReadOnlyList<StoredRecord> Records);
 }
