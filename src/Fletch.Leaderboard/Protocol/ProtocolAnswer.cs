@@ -33,13 +33,12 @@ internal static class ProtocolAnswer
             return TextAsync(response, place == 0 ? RecordResponse.From(record).ToBody() : PlacedRecordResponse.From(new PlacedRecord(record, place)).ToBody());
         }
 
-        response.ContentType = ProtocolText.ContentType;
-        response.ContentLength = written;
-        response.BodyWriter.Write(body[..written]);
-        return Task.CompletedTask;
+        return Utf8Async(response, body[..written]);
     }
 
-    public static Task TextAsync(HttpResponse response, byte[] utf8Body)
+    public static Task TextAsync(HttpResponse response, byte[] utf8Body) => Utf8Async(response, utf8Body);
+
+    private static Task Utf8Async(HttpResponse response, ReadOnlySpan<byte> utf8Body)
     {
         response.ContentType = ProtocolText.ContentType;
         response.ContentLength = utf8Body.Length;
