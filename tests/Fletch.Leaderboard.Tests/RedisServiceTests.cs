@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Net;
+using Fletch.Leaderboard.Storage.Redis;
 using Fletch.Leaderboard.Tests.Support;
 using StackExchange.Redis;
 
@@ -16,11 +17,14 @@ public sealed class RedisServiceTests(RedisFixture redis) : ServiceConformance(n
 
         await first.WriteAsync("shared-a", "FromFirst", 10);
         Assert.Equal(["FromFirst"], (await first.TopAsync()).Select(r => r.Nickname));
+        Assert.Equal(["FromFirst"], (await second.TopAsync()).Select(r => r.Nickname));
         await second.WriteAsync("shared-b", "FromSecond", 20);
         await second.WriteAsync("shared-a", "FirstRenamed", 30);
 
-        Assert.Equal(await first.TopAsync(), await second.TopAsync());
-        Assert.Equal(["FirstRenamed", "FromSecond"], (await first.TopAsync()).Select(r => r.Nickname));
+        // The writer's own list shows its writes at once; the other's kept list follows within the freshness time.
+        Assert.Equal(["FirstRenamed", "FromSecond"], (await second.TopAsync()).Select(r => r.Nickname));
+        await Task.Delay(RedisLeaderboardStore.TopListFreshness + TimeSpan.FromMilliseconds(50));
+        Assert.Equal(await second.TopAsync(), await first.TopAsync());
         Assert.Equal((await first.PlacedAsync("shared-b"))!, (await second.PlacedAsync("shared-b"))!);
         Assert.Equal(2, (await first.PlacedAsync("shared-b"))!.Place);
     }

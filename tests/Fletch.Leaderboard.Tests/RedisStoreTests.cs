@@ -1,4 +1,5 @@
 using Fletch.Leaderboard.Storage;
+using Fletch.Leaderboard.Storage.Redis;
 using Fletch.Leaderboard.Tests.Support;
 using StackExchange.Redis;
 
@@ -16,6 +17,44 @@ public sealed class RedisStoreTests(RedisFixture redis) : StoreConformance(new R
         await using var other = await Target.OpenStoreAsync();
         Assert.Equal("from-first", secret);
         Assert.Equal(secret, await other.GetOrCreatePseudonymSecretAsync(() => "from-second", default));
+    }
+
+    [Fact]
+    public async Task TopList_ShowsItsOwnChangesAtOnce_AndAnotherInstancesWithinTheFreshnessTime()
+    {
+        var clock = ManualClock.At2026;
+        await using var here = await RedisLeaderboardStore.ConnectAsync($"127.0.0.1:{redis.Server.Port}", Target.RedisKeyPrefix, false, clock);
+        var justBefore = RedisLeaderboardStore.TopListFreshness - TimeSpan.FromMilliseconds(1);
+        async Task<string> Top() => string.Join(' ', (await here.GetTopAsync(50, default)).Select(r => r.Banned ? r.Nickname + ":banned" : $"{r.Nickname}:{r.Score}"));
+
+        await here.WriteAsync(Key("a"), "Alpha", 10, At, default);
+        Assert.Equal("Alpha:10", await Top());
+
+        // Each step: a change through the other instance (or none), the clock moved, the list shown.
+        (Func<Task>? Change, TimeSpan Wait, string Expected)[] steps =
+        [
+            (() => Store.WriteAsync(Key("b"), "Bravo", 20, At, default), TimeSpan.Zero, "Alpha:10"),
+            (null, justBefore, "Alpha:10"),
+            (null, TimeSpan.FromMilliseconds(1), "Bravo:20 Alpha:10"),
+            (() => Store.SetBannedAsync(Key("b"), true, At, default), justBefore, "Bravo:20 Alpha:10"),
+            (null, TimeSpan.FromMilliseconds(1), "Alpha:10 Bravo:banned"),
+            (() => Store.RemoveAsync(Key("b"), default), TimeSpan.Zero, "Alpha:10 Bravo:banned"),
+            // A change made here shows at once, and with it what the others changed before it.
+            (() => here.WriteAsync(Key("c"), "Charlie", 30, At, default), TimeSpan.Zero, "Charlie:30 Alpha:10"),
+            (() => here.WriteAsync(Key("a"), "Alpha", 40, At, default), TimeSpan.Zero, "Alpha:40 Charlie:30"),
+            (() => here.SetBannedAsync(Key("c"), true, At, default), TimeSpan.Zero, "Alpha:40 Charlie:banned"),
+            (() => here.RemoveAsync(Key("c"), default), TimeSpan.Zero, "Alpha:40"),
+        ];
+        foreach (var (change, wait, expected) in steps)
+        {
+            if (change is not null)
+            {
+                await change();
+            }
+
+            clock.Advance(wait);
+            Assert.Equal(expected, await Top());
+        }
     }
 
     [Fact]

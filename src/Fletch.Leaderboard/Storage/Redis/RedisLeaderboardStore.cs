@@ -10,6 +10,13 @@ namespace Fletch.Leaderboard.Storage.Redis;
 /// </summary>
 internal sealed class RedisLeaderboardStore : ILeaderboardStore
 {
+    /// <summary>
+    /// How long the kept top list is answered without asking the server whether the board changed:
+    /// another instance's change (an admin command among them) shows within this time; a change made
+    /// through this store shows at once.
+    /// </summary>
+    public static readonly TimeSpan TopListFreshness = TimeSpan.FromMilliseconds(100);
+
     private const int ExportBatch = 500;
 
     private readonly ConnectionMultiplexer _connection;
@@ -22,10 +29,15 @@ internal sealed class RedisLeaderboardStore : ILeaderboardStore
     private readonly RedisKey _board;
     private readonly RedisKey _version;
     private readonly SharedRoundTrip<string?> _versionCheck;
+    private readonly TimeProvider _clock;
     private volatile TopList? _top;
 
-    private RedisLeaderboardStore(ConnectionMultiplexer connection, ConnectionMultiplexer writeConnection, ReplicaAcknowledgement acknowledgement, string prefix)
+    // Changes made through this store that have been answered; a kept list read before the last of them is checked again.
+    private long _changes;
+
+    private RedisLeaderboardStore(ConnectionMultiplexer connection, ConnectionMultiplexer writeConnection, ReplicaAcknowledgement acknowledgement, string prefix, TimeProvider clock)
     {
+        _clock = clock;
         _connection = connection;
         _database = connection.GetDatabase();
         _writeConnection = writeConnection;
@@ -41,7 +53,7 @@ internal sealed class RedisLeaderboardStore : ILeaderboardStore
     /// Sentinel endpoints with "serviceName=NAME", which follows the primary through a failover),
     /// and checks that it keeps every answered write unless <paramref name="acceptWeakDurability"/>.
     /// </summary>
-    public static async Task<RedisLeaderboardStore> ConnectAsync(string configuration, string keyPrefix, bool acceptWeakDurability)
+    public static async Task<RedisLeaderboardStore> ConnectAsync(string configuration, string keyPrefix, bool acceptWeakDurability, TimeProvider? clock = null)
     {
         var connection = await Connect(configuration).ConfigureAwait(false);
         ConnectionMultiplexer? writeConnection = null;
@@ -49,7 +61,7 @@ internal sealed class RedisLeaderboardStore : ILeaderboardStore
         {
             await RedisDurability.CheckAsync(connection, configuration.Split(',')[0], acceptWeakDurability).ConfigureAwait(false);
             writeConnection = await Connect(configuration).ConfigureAwait(false);
-            return new RedisLeaderboardStore(connection, writeConnection, new ReplicaAcknowledgement(writeConnection), keyPrefix);
+            return new RedisLeaderboardStore(connection, writeConnection, new ReplicaAcknowledgement(writeConnection), keyPrefix, clock ?? TimeProvider.System);
         }
         catch
         {
@@ -91,8 +103,11 @@ internal sealed class RedisLeaderboardStore : ILeaderboardStore
         // Two plain commands sent together, one round trip: a write landing between them can show
         // the record's fields from just before it beside its place from just after, and a record
         // removed between them reads as not there.
-        var fieldsTask = _database.HashGetAsync(RecordKey(device.Pseudonym), RecordFields.AllButDevice);
-        var rankTask = _database.SortedSetRankAsync(_board, device.Pseudonym);
+        // As one batch: both written to the connection under one hold of its write lock, in one flush.
+        var batch = _database.CreateBatch();
+        var fieldsTask = batch.HashGetAsync(RecordKey(device.Pseudonym), RecordFields.AllButDevice);
+        var rankTask = batch.SortedSetRankAsync(_board, device.Pseudonym);
+        batch.Execute();
         var record = RecordFields.OfDevice(device, await fieldsTask.ConfigureAwait(false));
         var rank = await rankTask.ConfigureAwait(false);
         if (record is null || rank is not { } place)
@@ -103,24 +118,40 @@ internal sealed class RedisLeaderboardStore : ILeaderboardStore
         return new PlacedRecord(record, checked((int)place + 1));
     }
 
-    public async Task<IReadOnlyList<StoredRecord>> GetTopAsync(int count, CancellationToken ct)
+    public Task<IReadOnlyList<StoredRecord>> GetTopAsync(int count, CancellationToken ct)
     {
         if (count <= 0)
         {
-            return [];
+            return Task.FromResult<IReadOnlyList<StoredRecord>>([]);
         }
+
+        // No round trip while the list was last found current within the freshness time and
+        // nothing was changed through this store since.
+        var cached = _top;
+        return cached is not null && cached.Count == count && cached.Changes == Volatile.Read(ref _changes)
+            && _clock.GetElapsedTime(cached.CheckedAt) < TopListFreshness
+            ? cached.Answer
+            : CheckedTopAsync(count, cached);
+    }
+
+    private async Task<IReadOnlyList<StoredRecord>> CheckedTopAsync(int count, TopList? cached)
+    {
+        // Both taken before the server is asked: what the answer shows is at least as new as they are.
+        var changes = Volatile.Read(ref _changes);
+        var checkedAt = _clock.GetTimestamp();
 
         // One small read, begun after this request came and shared with the requests that came
         // meanwhile, tells whether the board changed since the list was last fetched, by any instance.
-        if (_top is { } cached && cached.Count == count
+        if (cached is not null && cached.Count == count
             && await _versionCheck.AskAsync().ConfigureAwait(false) == cached.Version)
         {
+            _top = cached with { CheckedAt = checkedAt, Changes = changes };
             return cached.Records;
         }
 
         var (version, records) = await Range(0, count - 1).ConfigureAwait(false);
         IReadOnlyList<StoredRecord> top = records.AsReadOnly();
-        _top = new TopList(version, count, top);
+        _top = new TopList(version, count, top, Task.FromResult(top), checkedAt, changes);
         return top;
     }
 
@@ -229,6 +260,11 @@ internal sealed class RedisLeaderboardStore : ILeaderboardStore
             // READONLY: the server was demoted; NOREPLICAS: the primary's min-replicas-to-write refused it.
             throw new StoreUnavailableException("The Redis primary could not take the write: " + e.Message, e);
         }
+        finally
+        {
+            // Also when it failed: a change answered 503 may have been made.
+            Interlocked.Increment(ref _changes);
+        }
     }
 
     private RedisKey RecordKey(string pseudonym) => _prefix + "record:" + pseudonym;
@@ -256,5 +292,6 @@ internal sealed class RedisLeaderboardStore : ILeaderboardStore
         return record.ToRecord(pseudonym);
     }
 
-    private sealed record TopList(string? Version, int Count, IReadOnlyList<StoredRecord> Records);
+    // Answer: the records as a finished task, so a request answered from the kept list allocates none.
+    private sealed record TopList(string? Version, int Count, IReadOnlyList<StoredRecord> Records, Task<IReadOnlyList<StoredRecord>> Answer, long CheckedAt, long Changes);
 }
