@@ -24,8 +24,8 @@ namespace Fletch.Leaderboard.Storage.Sqlite;
 /// </summary>
 internal sealed class SqliteCheckpoints : IDisposable
 {
-    /// <summary>Frames (pages) the WAL grows by before it is copied whole and started over (64 MB).</summary>
-    public const int RestartFrames = 16384;
+    /// <summary>Frames (pages) the WAL grows by before it is copied whole and started over (16 MB).</summary>
+    public const int RestartFrames = 4096;
 
     // Passes without the gate before the last frames are copied with it.
     private const int PassesBeforeTheGate = 4;
