@@ -45,7 +45,7 @@ internal sealed class SqliteCheckpoints : IDisposable
     {
         _gate = gate;
         _restartFrames = restartFrames;
-        _tailFrames = Math.Max(1, restartFrames / 64);
+        _tailFrames = Math.Max(8, restartFrames / 64);
         _connection = connection;
         _thread = new Thread(Run) { IsBackground = true, Name = "SQLite checkpoints" };
     }
