@@ -437,9 +437,9 @@ internal sealed class SqliteLeaderboardStore : ILeaderboardStore
     private static int PagesWritten(IReadOnlyList<(StoredRecord? Old, StoredRecord? New)> changes)
     {
         var pages = 1;
-        foreach (var (old, next) in changes)
+        for (var i = 0; i < changes.Count; i++)
         {
-            pages += old?.Pseudonym == next?.Pseudonym ? 1 : 3;
+            pages += changes[i].Old?.Pseudonym == changes[i].New?.Pseudonym ? 1 : 3;
         }
 
         return pages;
