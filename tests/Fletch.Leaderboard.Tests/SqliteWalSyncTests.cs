@@ -81,6 +81,55 @@ public sealed class SqliteWalSyncTests : IDisposable
         Assert.Equal(2000, await reopened.CountAsync(default));
     }
 
+    [Fact]
+    public async Task TheWal_IsCopiedIntoTheFileOnceItHasGrownByAWalsWorth_NotAfterEveryFewCommits()
+    {
+        // A new record writes about four pages: its table leaf, both index leaves and board_version's.
+        const int restartFrames = 400;
+        await using var store = SqliteLeaderboardStore.Open(DatabaseFile, walRestartFrames: restartFrames);
+        var opened = await File.ReadAllBytesAsync(DatabaseFile);
+
+        for (var i = 0; i < 40; i++)
+        {
+            Assert.Equal(WriteResult.Stored, await store.WriteAsync(Key($"early-{i}"), "N", i, At, default));
+        }
+
+        await Task.Delay(200);
+        Assert.Equal(opened, await File.ReadAllBytesAsync(DatabaseFile));
+
+        for (var i = 0; i < 100; i++)
+        {
+            await store.WriteAsync(Key($"late-{i}"), "N", i, At, default);
+        }
+
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (CountInFileAlone() < 40 && DateTime.UtcNow < deadline)
+        {
+            await Task.Delay(20);
+        }
+
+        Assert.InRange(CountInFileAlone(), 40, 140);
+
+        // The records the database file holds without its WAL; none while a copy caught a pass half done.
+        long CountInFileAlone()
+        {
+            var alone = _folder.File($"alone-{Guid.NewGuid():N}.db");
+            File.Copy(DatabaseFile, alone);
+            try
+            {
+                using var connection = new SqliteConnection($"Data Source={alone};Pooling=False");
+                connection.Open();
+                using var command = connection.CreateCommand();
+                command.CommandText = "SELECT COUNT(*) FROM records";
+                return (long)command.ExecuteScalar()!;
+            }
+            catch (SqliteException)
+            {
+                return -1;
+            }
+        }
+    }
+
     public static TheoryData<string> Failures => ["the sync fails", "the WAL is replaced"];
 
     [Theory]

@@ -6,10 +6,17 @@ namespace Fletch.Leaderboard.Storage.Sqlite;
 /// Copies the WAL back into the database file on a connection and thread of its own, so that the
 /// write connection (whose automatic checkpoints are off) does not hold the write lock while
 /// thousands of pages are copied and the file is synced. A passive checkpoint waits for no writer:
-/// it copies the frames committed before it began while the next commits go on. The WAL can only
-/// start over once every frame in it is copied, so once it has grown past a number of frames
-/// (<see cref="RestartFrames"/> unless told) the last few frames are copied with the store's gate held, and the
-/// next commit starts the WAL from its beginning.
+/// it copies the frames committed before it began while the next commits go on.
+/// <para>
+/// The WAL is copied once it has grown by a number of frames (<see cref="RestartFrames"/> unless
+/// told), all of it in one pass and not a little after every few commits: a page written again and
+/// again between two passes is copied and synced once, and on a large board most pages a pass copies
+/// were written by one commit only. The WAL can only start over once every frame in it is copied, so
+/// after the pass the frames committed meanwhile are copied by further passes until few are left,
+/// and those with the store's gate held; the next commit starts the WAL from its beginning. While a
+/// reader's snapshot keeps frames from being copied, the gate is not taken, and the pass is tried
+/// again after a quarter as many frames more.
+/// </para>
 /// <para>
 /// The checkpoint is SQLite's own, with synchronous=NORMAL: the WAL is synced before its frames are
 /// copied and the database file after, so a crash at any point leaves either copy whole.
@@ -17,24 +24,28 @@ namespace Fletch.Leaderboard.Storage.Sqlite;
 /// </summary>
 internal sealed class SqliteCheckpoints : IDisposable
 {
-    /// <summary>Frames (pages) the WAL may hold before it is copied whole and started over (16 MB).</summary>
-    public const int RestartFrames = 4000;
+    /// <summary>Frames (pages) the WAL grows by before it is copied whole and started over (16 MB).</summary>
+    public const int RestartFrames = 4096;
 
-    // Commits between passive checkpoints.
-    private const int CommitsPerPass = 16;
+    // Passes without the gate before the last frames are copied with it.
+    private const int PassesBeforeTheGate = 4;
 
     private readonly object _lock = new();
     private readonly SemaphoreSlim _gate;
     private readonly SqliteConnection _connection;
     private readonly Thread _thread;
     private readonly int _restartFrames;
-    private int _commits;
+
+    // Left for the last pass, the one that holds the gate and holds up the writers while it copies.
+    private readonly int _tailFrames;
+    private long _frames;
     private bool _stopping;
 
     private SqliteCheckpoints(SemaphoreSlim gate, SqliteConnection connection, int restartFrames)
     {
         _gate = gate;
         _restartFrames = restartFrames;
+        _tailFrames = Math.Max(8, restartFrames / 64);
         _connection = connection;
         _thread = new Thread(Run) { IsBackground = true, Name = "SQLite checkpoints" };
     }
@@ -64,12 +75,17 @@ internal sealed class SqliteCheckpoints : IDisposable
         return checkpoints;
     }
 
-    /// <summary>Counts a commit of the write connection; every few, a passive checkpoint follows.</summary>
-    public void Committed()
+    /// <summary>
+    /// Counts a commit of the write connection that wrote about <paramref name="frames"/> pages to
+    /// the WAL; once they add up to a WAL's worth, the WAL is copied.
+    /// </summary>
+    public void Committed(int frames)
     {
         lock (_lock)
         {
-            if (++_commits == CommitsPerPass)
+            var before = _frames;
+            _frames += frames;
+            if (before < _restartFrames && _frames >= _restartFrames)
             {
                 Monitor.Pulse(_lock);
             }
@@ -94,7 +110,7 @@ internal sealed class SqliteCheckpoints : IDisposable
         {
             lock (_lock)
             {
-                while (_commits < CommitsPerPass && !_stopping)
+                while (_frames < _restartFrames && !_stopping)
                 {
                     Monitor.Wait(_lock);
                 }
@@ -103,23 +119,13 @@ internal sealed class SqliteCheckpoints : IDisposable
                 {
                     return;
                 }
-
-                _commits = 0;
             }
 
             try
             {
-                if (Passive() >= _restartFrames)
+                if (!CopyAndStartOver())
                 {
-                    _gate.Wait();
-                    try
-                    {
-                        Passive();
-                    }
-                    finally
-                    {
-                        _gate.Release();
-                    }
+                    TryAgainSoon();
                 }
 
                 LastFailure = null;
@@ -127,16 +133,62 @@ internal sealed class SqliteCheckpoints : IDisposable
             catch (Exception e) when (e is SqliteException or InvalidOperationException)
             {
                 LastFailure = e;
+                TryAgainSoon();
             }
         }
     }
 
-    // Copies what it can without waiting; the frames the WAL holds.
+    // A quarter of a WAL's worth of frames more before the next try.
+    private void TryAgainSoon()
+    {
+        lock (_lock)
+        {
+            _frames = Math.Min(_frames, _restartFrames - (_restartFrames / 4));
+        }
+    }
+
+    // Copies the WAL while writes go on, then its last frames with the gate held; whether all of it was copied.
+    private bool CopyAndStartOver()
+    {
+        var left = Passive();
+        for (var pass = 1; pass < PassesBeforeTheGate && left > _tailFrames; pass++)
+        {
+            left = Passive();
+        }
+
+        if (left > _tailFrames)
+        {
+            return false;
+        }
+
+        _gate.Wait();
+        try
+        {
+            if (Passive() > 0)
+            {
+                return false;
+            }
+
+            // The next commit starts the WAL over; no commit comes between the copy and the count while the gate is held.
+            lock (_lock)
+            {
+                _frames = 0;
+            }
+
+            return true;
+        }
+        finally
+        {
+            _gate.Release();
+        }
+    }
+
+    // Copies what it can without waiting; the frames left uncopied.
     private long Passive()
     {
         using var command = _connection.CreateCommand();
         command.CommandText = "PRAGMA wal_checkpoint(PASSIVE)";
         using var result = command.ExecuteReader();
-        return result.Read() ? result.GetInt64(1) : 0;
+        return result.Read() ? result.GetInt64(1) - result.GetInt64(2) : 0;
     }
 }

@@ -424,12 +424,25 @@ internal sealed class SqliteLeaderboardStore : ILeaderboardStore
         var version = _commands.BumpVersion();
         transaction.Commit();
         _commands.Transaction = null;
-        _checkpoints.Committed();
+        _checkpoints.Committed(PagesWritten(changes));
 
         // A commit into a file no longer at the path is lost to the next start: it is not answered as stored.
         _file.Check();
         _index.Apply(changes, version);
         _tops.Carry(_commands, version, changes);
+    }
+
+    // About the pages a commit wrote to the WAL: board_version's, and each record's leaf of the table,
+    // besides the leaves of both indexes for a record added, removed or given a new pseudonym.
+    private static int PagesWritten(IReadOnlyList<(StoredRecord? Old, StoredRecord? New)> changes)
+    {
+        var pages = 1;
+        for (var i = 0; i < changes.Count; i++)
+        {
+            pages += changes[i].Old?.Pseudonym == changes[i].New?.Pseudonym ? 1 : 3;
+        }
+
+        return pages;
     }
 
     // Runs `work` alone on the write connection, and answers once what it committed is on disk.
