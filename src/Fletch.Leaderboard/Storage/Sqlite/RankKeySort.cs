@@ -17,7 +17,7 @@ internal static class RankKeySort
     {
         var ranges = Math.Max(1, parts.Count);
         var orders = new ulong[parts.Count][];
-        Parallel.For(0, parts.Count, p => orders[p] = Array.ConvertAll(parts[p], OrderOf));
+        Parallel.For(0, parts.Count, p => orders[p] = Array.ConvertAll(parts[p], RankKey.OrderOf));
         var bounds = Bounds(orders, ranges);
 
         // Where each part's keys of each range go: the ranges one after another, the parts in turn within each.
@@ -63,18 +63,6 @@ internal static class RankKeySort
         });
         Parallel.For(0, ranges, r => SortRange(keys, all, starts[r], starts[r + 1]));
         return keys;
-    }
-
-    // Score descending (the banned -1 last), then the first two UTF-16 units of the pseudonym
-    // ascending; a pseudonym shorter than two units is padded with 0, which sorts first, as
-    // an ordinal comparison puts a prefix before the longer string.
-    private static ulong OrderOf(RankKey key)
-    {
-        var fromTop = (ulong)((long)int.MaxValue - key.RankScore);
-        var pseudonym = key.Pseudonym;
-        ulong first = pseudonym.Length > 0 ? pseudonym[0] : 0u;
-        ulong second = pseudonym.Length > 1 ? pseudonym[1] : 0u;
-        return (fromTop << 32) | (first << 16) | second;
     }
 
     // The lowest order number of each range after the first, from an even sample of all of them.
