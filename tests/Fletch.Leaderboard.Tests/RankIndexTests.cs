@@ -124,6 +124,31 @@ public sealed class RankIndexTests
         Assert.Equal(1, index.CountBefore(new RankKey(2, "later")));
     }
 
+    [Theory]
+    [InlineData(4)]
+    [InlineData(RankIndex.DefaultBlockCapacity)]
+    public void KeysWhoseOrderNumbersTie_AreOrderedByTheirWholePseudonyms(int blockCapacity)
+    {
+        // The same score and first two characters, prefixes of each other, empty pseudonyms, the
+        // highest and the banned score: added in a shuffled order, and built from the sorted keys.
+        var sorted = RankKeySortTests.Tricky.Order().ToArray();
+        var added = new RankIndex(blockCapacity);
+        foreach (var key in RankKeySortTests.Tricky.OrderBy(k => k.Pseudonym.GetHashCode(StringComparison.Ordinal)))
+        {
+            added.Add(key);
+        }
+
+        foreach (var index in new[] { added, RankIndex.FromSorted(sorted, blockCapacity) })
+        {
+            Assert.Equal(sorted, index.InOrder());
+            for (var i = 0; i < sorted.Length; i++)
+            {
+                Assert.Equal(i, index.CountBefore(sorted[i]));
+                Assert.Same(sorted[i].Pseudonym, index.Stored(sorted[i] with { Pseudonym = new string(sorted[i].Pseudonym) }));
+            }
+        }
+    }
+
     [Fact]
     public void Stored_GivesTheIndexsOwnString()
     {

@@ -61,6 +61,16 @@ internal sealed class RankIndex
     public static RankIndex FromSorted(IReadOnlyList<RankKey> sorted, int blockCapacity = DefaultBlockCapacity)
     {
         var keys = sorted as RankKey[] ?? [.. sorted];
+        return FromSorted(keys, Array.ConvertAll(keys, RankKey.OrderOf), blockCapacity);
+    }
+
+    /// <summary>
+    /// As <see cref="FromSorted(IReadOnlyList{RankKey}, int)"/>, given each key's order number too, as
+    /// the start's sort has them: a big board's build then reads no pseudonym string.
+    /// </summary>
+    public static RankIndex FromSorted(RankKey[] keys, ulong[] orders, int blockCapacity = DefaultBlockCapacity)
+    {
+        ArgumentOutOfRangeException.ThrowIfNotEqual(orders.Length, keys.Length);
 
         // Blocks start three quarters full, so the first writes after the start shift keys and
         // split no block.
@@ -71,18 +81,18 @@ internal sealed class RankIndex
         {
             var from = b * perBlock;
             var count = Math.Max(0, Math.Min(perBlock, keys.Length - from));
-            var orders = new ulong[blockCapacity];
+            var blockOrders = new ulong[blockCapacity];
             var names = new string[blockCapacity];
+            orders.AsSpan(from, count).CopyTo(blockOrders);
             for (var i = 0; i < count; i++)
             {
-                orders[i] = RankKey.OrderOf(keys[from + i]);
                 names[i] = keys[from + i].Pseudonym;
             }
 
-            index._orders[b] = orders;
+            index._orders[b] = blockOrders;
             index._names[b] = names;
             index._counts[b] = count;
-            index._firstOrders[b] = orders[0];
+            index._firstOrders[b] = blockOrders[0];
             index._firstNames[b] = names[0];
         });
         index.RebuildTree();

@@ -19,12 +19,17 @@ internal static class RankKeyScan
     /// commit of a store came between), which blocks no writer meanwhile; otherwise on the one
     /// connection.
     /// </summary>
-    public static RankKey[] Read(RecordCommands commands, long version, string connectionString)
+    public static RankKey[] Read(RecordCommands commands, long version, string connectionString) =>
+        Read(commands, version, connectionString, out _);
+
+    /// <summary>As <see cref="Read(RecordCommands, long, string)"/>, with each key's <see cref="RankKey.OrderOf"/> number beside it.</summary>
+    public static RankKey[] Read(RecordCommands commands, long version, string connectionString, out ulong[] orders)
     {
         var (first, last) = RowidRange(commands);
         var rows = last - first + 1;
         if (rows <= 0)
         {
+            orders = [];
             return [];
         }
 
@@ -32,7 +37,7 @@ internal static class RankKeyScan
         var snapshots = parts > 1 ? SnapshotsAt(version, parts, connectionString) : null;
         if (snapshots is null)
         {
-            return RankKeySort.Sort([ReadPart(commands.Connection, commands.Transaction, first, last)]);
+            return RankKeySort.Sort([ReadPart(commands.Connection, commands.Transaction, first, last)], out orders);
         }
 
         try
@@ -44,7 +49,7 @@ internal static class RankKeyScan
                 var from = first + (p * size);
                 read[p] = ReadPart(snapshots[p].Connection!, snapshots[p], from, Math.Min(last, from + size - 1));
             });
-            return RankKeySort.Sort(read);
+            return RankKeySort.Sort(read, out orders);
         }
         finally
         {

@@ -13,19 +13,22 @@ internal static class RankKeySort
     private const int SamplePerRange = 256;
 
     /// <summary>Every key of <paramref name="parts"/>, in ranking order.</summary>
-    public static RankKey[] Sort(IReadOnlyList<RankKey[]> parts)
+    public static RankKey[] Sort(IReadOnlyList<RankKey[]> parts) => Sort(parts, out _);
+
+    /// <summary>Every key of <paramref name="parts"/>, in ranking order, and beside each its <see cref="RankKey.OrderOf"/> number.</summary>
+    public static RankKey[] Sort(IReadOnlyList<RankKey[]> parts, out ulong[] orders)
     {
         var ranges = Math.Max(1, parts.Count);
-        var orders = new ulong[parts.Count][];
-        Parallel.For(0, parts.Count, p => orders[p] = Array.ConvertAll(parts[p], RankKey.OrderOf));
-        var bounds = Bounds(orders, ranges);
+        var partOrders = new ulong[parts.Count][];
+        Parallel.For(0, parts.Count, p => partOrders[p] = Array.ConvertAll(parts[p], RankKey.OrderOf));
+        var bounds = Bounds(partOrders, ranges);
 
         // Where each part's keys of each range go: the ranges one after another, the parts in turn within each.
         var counts = new int[parts.Count][];
         Parallel.For(0, parts.Count, p =>
         {
             counts[p] = new int[ranges];
-            foreach (var order in orders[p])
+            foreach (var order in partOrders[p])
             {
                 counts[p][RangeOf(bounds, order)]++;
             }
@@ -56,12 +59,13 @@ internal static class RankKeySort
             var next = offsets[p];
             for (var i = 0; i < parts[p].Length; i++)
             {
-                var to = next[RangeOf(bounds, orders[p][i])]++;
+                var to = next[RangeOf(bounds, partOrders[p][i])]++;
                 keys[to] = parts[p][i];
-                all[to] = orders[p][i];
+                all[to] = partOrders[p][i];
             }
         });
         Parallel.For(0, ranges, r => SortRange(keys, all, starts[r], starts[r + 1]));
+        orders = all;
         return keys;
     }
 
