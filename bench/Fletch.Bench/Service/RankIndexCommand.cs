@@ -7,7 +7,7 @@ namespace Fletch.Bench.Service;
 
 /// <summary>
 /// "rank-index RECORDS [ROUNDS]": the SQLite store's rank index alone, over the seeded board's
-/// keys: how long its build from the sorted keys takes, the heap it holds (the keys' pseudonym
+/// keys: how long its build from the sorted keys and their order numbers takes, the heap it holds (the keys' pseudonym
 /// strings apart), and nanoseconds per place (keys counted before a record's key) and per moved
 /// record (its old key removed, a higher one added), for records drawn at random from the whole
 /// board. Single-threaded, as the store's readers each walk it alone.
@@ -32,6 +32,9 @@ internal static class RankIndexCommand
         Parallel.For(0, records, i => keys[i] = new RankKey(BoardSeed.Score(i), BoardSeed.Key(i).Pseudonym));
         var sorted = (RankKey[])keys.Clone();
         Array.Sort(sorted);
+
+        // The start's sort has each key's order number already, and hands them to the build.
+        var orders = Array.ConvertAll(sorted, RankKey.OrderOf);
         var random = new Random(42);
         var probes = Enumerable.Range(0, Probes).Select(_ => keys[random.Next(records)]).ToArray();
 
@@ -40,7 +43,7 @@ internal static class RankIndexCommand
             GC.Collect();
             var heapBefore = GC.GetTotalMemory(forceFullCollection: true);
             var building = Stopwatch.StartNew();
-            var index = RankIndex.FromSorted(sorted);
+            var index = RankIndex.FromSorted(sorted, orders);
             var built = building.Elapsed;
             var held = GC.GetTotalMemory(forceFullCollection: true) - heapBefore;
 
