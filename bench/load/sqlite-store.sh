@@ -43,7 +43,7 @@ while [ $# -gt 0 ]; do
 done
 
 write_key=bench
-work=$(mktemp -d /tmp/fletch-sqlite-store.XXXXXX)
+work=$(mktemp -d "${TMPDIR:-/tmp}/fletch-sqlite-store.XXXXXX")
 service_pid=""
 cleanup() {
   if [ -n "$service_pid" ]; then kill "$service_pid" 2>/dev/null && wait "$service_pid" 2>/dev/null || true; fi

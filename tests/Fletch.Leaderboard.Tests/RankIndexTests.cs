@@ -4,100 +4,159 @@ namespace Fletch.Leaderboard.Tests;
 
 public sealed class RankIndexTests
 {
+    // Tiny blocks split and merge every few steps; the default size shows the common case.
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    public void RandomChanges_KeepOrderAndCountsOfASortedList(int seed)
+    [InlineData(1, 4)]
+    [InlineData(2, 5)]
+    [InlineData(3, 16)]
+    [InlineData(4, RankIndex.DefaultBlockCapacity)]
+    public void RandomChanges_MatchASortedList(int seed, int blockCapacity)
     {
         var random = new Random(seed);
-        var index = new RankIndex(seed);
-        var reference = new List<RankKey>();
-        for (var step = 0; step < 3000; step++)
+        var index = new RankIndex(blockCapacity);
+        var model = new List<RankKey>();
+        for (var step = 0; step < 4000; step++)
         {
-            // Few distinct scores, so ties decided by pseudonym are common.
+            // Few distinct scores, so ties decided by pseudonym are common; removals outweigh adds
+            // in the second half, so blocks empty and merge as well as fill and split.
             var key = new RankKey(random.Next(-1, 8), $"p{random.Next(400):D3}");
-            if (reference.Contains(key))
+            var at = model.BinarySearch(key);
+            var removing = at >= 0 || (step > 2000 && random.Next(3) == 0 && model.Count > 0);
+            if (at >= 0)
             {
                 Assert.True(index.Remove(key));
-                reference.Remove(key);
+                model.RemoveAt(at);
+            }
+            else if (removing)
+            {
+                var victim = model[random.Next(model.Count)];
+                Assert.True(index.Remove(victim));
+                model.Remove(victim);
+                Assert.False(index.Remove(victim));
             }
             else
             {
                 index.Add(key);
-                reference.Add(key);
+                model.Insert(~at, key);
             }
 
-            if (step % 100 == 0)
+            var probe = new RankKey(random.Next(-1, 8), $"p{random.Next(400):D3}");
+            var place = model.BinarySearch(probe);
+            Assert.Equal(place >= 0 ? place : ~place, index.CountBefore(probe));
+            Assert.Equal(place >= 0 ? model[place].Pseudonym : null, index.Stored(probe));
+            if (step % 50 == 0)
             {
-                reference.Sort();
-                Assert.Equal(reference, index.InOrder());
-                var probe = new RankKey(random.Next(-1, 8), $"p{random.Next(400):D3}");
-                Assert.Equal(reference.Count(k => k.CompareTo(probe) < 0), index.CountBefore(probe));
+                Assert.Equal(model, index.InOrder());
+                Assert.Equal(model.Take(7), index.First(7));
             }
         }
 
-        Assert.Equal(reference.Count, index.Count);
+        Assert.Equal(model.Count, index.Count);
         Assert.False(index.Remove(new RankKey(99, "absent")));
     }
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(1000)]
-    public void FromSorted_CountsLikeAddedKeysAndStaysChangeable(int count)
+    [InlineData(0, 4)]
+    [InlineData(1, 4)]
+    [InlineData(3, 4)]
+    [InlineData(1000, 4)]
+    [InlineData(1000, 7)]
+    [InlineData(100_000, RankIndex.DefaultBlockCapacity)]
+    public void FromSorted_CountsLikeAddedKeysAndStaysChangeable(int count, int blockCapacity)
     {
         var random = new Random(count);
-        var keys = Enumerable.Range(0, count).Select(i => new RankKey(random.Next(50), $"p{i:D4}")).Order().ToList();
-        var index = RankIndex.FromSorted(keys);
+        var keys = Enumerable.Range(0, count).Select(i => new RankKey(random.Next(50), $"p{i:D6}")).Order().ToList();
+        var index = RankIndex.FromSorted(keys, blockCapacity);
         Assert.Equal(keys, index.InOrder());
         Assert.Equal(count, index.Count);
+        Assert.Equal(keys.Take(50), index.First(50));
 
-        var reference = new List<RankKey>(keys);
+        var model = new List<RankKey>(keys);
         for (var step = 0; step < 300; step++)
         {
             var key = new RankKey(random.Next(50), $"q{step:D4}");
             index.Add(key);
-            reference.Add(key);
+            model.Insert(~model.BinarySearch(key), key);
             if (step % 3 == 0)
             {
-                var removed = reference[random.Next(reference.Count)];
+                var removed = model[random.Next(model.Count)];
                 Assert.True(index.Remove(removed));
-                reference.Remove(removed);
+                model.Remove(removed);
             }
         }
 
-        reference.Sort();
-        Assert.Equal(reference, index.InOrder());
-        foreach (var probe in reference.Where((_, i) => i % 37 == 0))
+        Assert.Equal(model, index.InOrder());
+        foreach (var probe in model.Where((_, i) => i % 37 == 0))
         {
-            Assert.Equal(reference.IndexOf(probe), index.CountBefore(probe));
+            Assert.Equal(model.IndexOf(probe), index.CountBefore(probe));
         }
     }
 
     [Fact]
-    public void FromSorted_AndRandomChangesAfterIt_KeepTheTreeShallow()
+    public void RemovingMostKeys_MergesTheBlocksTheyLeaveSmall()
     {
-        // The priorities a built tree gets must let later changes keep it balanced: a depth far
-        // beyond the logarithm means they fall the wrong way through the levels.
-        const int Count = 100_000;
-        var keys = Enumerable.Range(0, Count).Select(i => new RankKey(Count - i, "p")).ToList();
-        var index = RankIndex.FromSorted(keys);
-        Assert.InRange(index.Height(), 17, 18);
-
-        var random = new Random(7);
-        var present = new List<RankKey>(keys);
-        for (var step = 0; step < Count; step++)
+        // Blocks left with a key or two each would make a board that shrank cost as many blocks
+        // as it once filled, for every lookup.
+        const int BlockCapacity = 16;
+        var keys = Enumerable.Range(0, 10_000).Select(i => new RankKey(i % 97, $"p{i:D5}")).Order().ToList();
+        var index = RankIndex.FromSorted(keys, BlockCapacity);
+        var random = new Random(5);
+        var left = new List<RankKey>(keys);
+        while (left.Count > 300)
         {
-            var removed = random.Next(present.Count);
-            Assert.True(index.Remove(present[removed]));
-            present[removed] = new RankKey(random.Next(), $"q{step}");
-            index.Add(present[removed]);
+            var at = random.Next(left.Count);
+            Assert.True(index.Remove(left[at]));
+            left.RemoveAt(at);
         }
 
-        Assert.Equal(Count, index.Count);
-        Assert.InRange(index.Height(), 17, 70);
+        Assert.InRange(index.BlockCount, 1, (8 * left.Count / BlockCapacity) + 1);
+        Assert.Equal(left, index.InOrder());
+
+        foreach (var key in left)
+        {
+            Assert.True(index.Remove(key));
+        }
+
+        Assert.Equal(0, index.Count);
+        Assert.Equal(1, index.BlockCount);
+        index.Add(new RankKey(3, "again"));
+        Assert.Equal([new RankKey(3, "again")], index.InOrder());
+        Assert.Equal(1, index.CountBefore(new RankKey(2, "later")));
+    }
+
+    [Theory]
+    [InlineData(4)]
+    [InlineData(RankIndex.DefaultBlockCapacity)]
+    public void KeysWhoseOrderNumbersTie_AreOrderedByTheirWholePseudonyms(int blockCapacity)
+    {
+        // The same score and first two characters, prefixes of each other, empty pseudonyms, the
+        // highest and the banned score: added in a shuffled order, and built from the sorted keys.
+        var sorted = RankKeySortTests.Tricky.Order().ToArray();
+        var added = new RankIndex(blockCapacity);
+        foreach (var key in RankKeySortTests.Tricky.OrderBy(k => k.Pseudonym.GetHashCode(StringComparison.Ordinal)))
+        {
+            added.Add(key);
+        }
+
+        foreach (var index in new[] { added, RankIndex.FromSorted(sorted, blockCapacity) })
+        {
+            Assert.Equal(sorted, index.InOrder());
+            for (var i = 0; i < sorted.Length; i++)
+            {
+                Assert.Equal(i, index.CountBefore(sorted[i]));
+                Assert.Same(sorted[i].Pseudonym, index.Stored(sorted[i] with { Pseudonym = new string(sorted[i].Pseudonym) }));
+            }
+        }
+    }
+
+    [Fact]
+    public void Stored_GivesTheIndexsOwnString()
+    {
+        var kept = new string('a', 32);
+        var index = RankIndex.FromSorted([new RankKey(7, kept)]);
+        var stored = index.Stored(new RankKey(7, new string('a', 32)));
+        Assert.Same(kept, stored);
+        Assert.Null(index.Stored(new RankKey(8, kept)));
     }
 
     [Fact]

@@ -7,7 +7,7 @@ public sealed class RankKeySortTests
     // Keys whose order the sort's 64-bit numbers alone cannot tell: the same score and the same
     // first two characters, prefixes of each other, empty and one-character pseudonyms, characters
     // above the ASCII range, the banned score and the highest one.
-    private static readonly RankKey[] Tricky =
+    internal static readonly RankKey[] Tricky =
     [
         new(5, "ab"), new(5, "abc"), new(5, "ab\0"), new(5, "a"), new(5, ""), new(5, "a\0"), new(5, "aB"),
         new(5, "\uffffz"), new(5, "\uffff"), new(5, "é"), new(-1, "a"), new(-1, ""), new(int.MaxValue, "b"),
@@ -29,7 +29,9 @@ public sealed class RankKeySortTests
         var keys = Tricky.Concat(bulk).OrderBy(_ => random.Next()).ToArray();
 
         var size = (keys.Length + parts - 1) / parts;
-        Assert.Equal(keys.Order(), RankKeySort.Sort([.. keys.Chunk(size)]));
+        var sorted = RankKeySort.Sort([.. keys.Chunk(size)], out var orders);
+        Assert.Equal(keys.Order(), sorted);
+        Assert.Equal(sorted.Select(RankKey.OrderOf), orders);
     }
 
     [Fact]

@@ -1,252 +1,387 @@
 namespace Fletch.Leaderboard.Storage.Sqlite;
 
 /// <summary>
-/// An order-statistic index of the ranking: a treap whose nodes count their subtrees, so adding,
-/// removing and counting the keys before a key each take O(log N) expected steps.
+/// An order-statistic index of the ranking: the keys in order, in blocks that are each a sorted
+/// array, the first key of every block in one array and the blocks' counts in a Fenwick tree.
+/// Counting the keys before a key is a binary search of the first keys, a prefix sum of counts and
+/// a binary search in one block: a few cache lines each, where a tree of a node per key misses the
+/// cache on nearly every level of a big board. A key is kept as its order number
+/// (<see cref="RankKey.OrderOf"/>) beside its pseudonym, and searches compare the numbers, so a
+/// pseudonym string is read only when two numbers tie. Adding and removing shift keys within one
+/// block; a full block splits in two, and a block gone small merges with a neighbour.
 /// Not thread-safe: the store serialises access.
 /// </summary>
 internal sealed class RankIndex
 {
-    private sealed class Node(RankKey key, int priority)
+    /// <summary>Keys a block holds before it splits: 4 KiB of order numbers, well below the large object heap.</summary>
+    public const int DefaultBlockCapacity = 512;
+
+    private readonly int _capacity;
+
+    // Per block: its keys' order numbers and pseudonyms, sorted, and how many it holds.
+    private ulong[][] _orders;
+    private string[][] _names;
+    private int[] _counts;
+
+    // The first key of every block.
+    private ulong[] _firstOrders;
+    private string[] _firstNames;
+
+    // Fenwick tree over _counts, 1-based: _tree[i] holds the counts of blocks (i - lowbit(i), i].
+    private int[] _tree;
+    private int _blockCount;
+
+    public RankIndex(int blockCapacity = DefaultBlockCapacity)
+        : this(blockCapacity, 1)
     {
-        public readonly RankKey Key = key;
-        public int Priority = priority;
-        public int Size = 1;
-        public Node? Left;
-        public Node? Right;
+        _blockCount = 1;
+        _orders[0] = new ulong[_capacity];
+        _names[0] = new string[_capacity];
     }
 
-    private readonly Random _priorities;
-    private Node? _root;
+    private RankIndex(int blockCapacity, int blocks)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(blockCapacity, 4);
+        _capacity = blockCapacity;
+        var room = Math.Max(blocks, 4);
+        _orders = new ulong[room][];
+        _names = new string[room][];
+        _counts = new int[room];
+        _firstOrders = new ulong[room];
+        _firstNames = new string[room];
+        _tree = new int[room + 1];
+    }
 
-    public RankIndex(int seed = 0x5EED) => _priorities = new Random(seed);
+    public int Count { get; private set; }
 
-    public int Count => SizeOf(_root);
+    /// <summary>How many blocks the keys are kept in, for checks that small blocks merge.</summary>
+    internal int BlockCount => _blockCount;
 
     /// <summary>An index of keys given in ranking order without repeats, built in O(N).</summary>
-    public static RankIndex FromSorted(IReadOnlyList<RankKey> sorted, int seed = 0x5EED)
+    public static RankIndex FromSorted(IReadOnlyList<RankKey> sorted, int blockCapacity = DefaultBlockCapacity)
     {
         var keys = sorted as RankKey[] ?? [.. sorted];
-        return new RankIndex(seed) { _root = new Builder(keys, seed).Build(0, keys.Length, 0) };
+        return FromSorted(keys, Array.ConvertAll(keys, RankKey.OrderOf), blockCapacity);
+    }
+
+    /// <summary>
+    /// As <see cref="FromSorted(IReadOnlyList{RankKey}, int)"/>, given each key's order number too, as
+    /// the start's sort has them: a big board's build then reads no pseudonym string.
+    /// </summary>
+    public static RankIndex FromSorted(RankKey[] keys, ulong[] orders, int blockCapacity = DefaultBlockCapacity)
+    {
+        ArgumentOutOfRangeException.ThrowIfNotEqual(orders.Length, keys.Length);
+
+        // Blocks start three quarters full, so the first writes after the start shift keys and
+        // split no block.
+        var perBlock = Math.Max(1, blockCapacity * 3 / 4);
+        var blocks = Math.Max(1, (keys.Length + perBlock - 1) / perBlock);
+        var index = new RankIndex(blockCapacity, blocks) { _blockCount = blocks, Count = keys.Length };
+        Parallel.For(0, blocks, new ParallelOptions { MaxDegreeOfParallelism = blocks >= 64 ? -1 : 1 }, b =>
+        {
+            var from = b * perBlock;
+            var count = Math.Max(0, Math.Min(perBlock, keys.Length - from));
+            var blockOrders = new ulong[blockCapacity];
+            var names = new string[blockCapacity];
+            orders.AsSpan(from, count).CopyTo(blockOrders);
+            for (var i = 0; i < count; i++)
+            {
+                names[i] = keys[from + i].Pseudonym;
+            }
+
+            index._orders[b] = blockOrders;
+            index._names[b] = names;
+            index._counts[b] = count;
+            index._firstOrders[b] = blockOrders[0];
+            index._firstNames[b] = names[0];
+        });
+        index.RebuildTree();
+        return index;
     }
 
     /// <summary>Adds a key; the caller never adds a key that is already present.</summary>
     public void Add(RankKey key)
     {
-        // Down to where the new node's priority puts it, counting it into every subtree it passes,
-        // then the subtree found there split around it: one walk down, no path rebuilt.
-        var node = new Node(key, _priorities.Next());
-        ref var link = ref _root;
-        while (link is not null && link.Priority >= node.Priority)
+        var order = RankKey.OrderOf(key);
+        var b = BlockOf(order, key.Pseudonym);
+        var orders = _orders[b];
+        var names = _names[b];
+        var count = _counts[b];
+        var at = LowerBound(orders, names, count, order, key.Pseudonym);
+        Array.Copy(orders, at, orders, at + 1, count - at);
+        Array.Copy(names, at, names, at + 1, count - at);
+        orders[at] = order;
+        names[at] = key.Pseudonym;
+        _counts[b] = count + 1;
+        Count++;
+        if (at == 0)
         {
-            link.Size++;
-            link = ref key.CompareTo(link.Key) < 0 ? ref link.Left : ref link.Right;
+            _firstOrders[b] = order;
+            _firstNames[b] = key.Pseudonym;
         }
 
-        (node.Left, node.Right) = Split(link, key);
-        Resize(node);
-        link = node;
+        if (count + 1 == _capacity)
+        {
+            Split(b);
+        }
+        else
+        {
+            TreeAdd(b, 1);
+        }
     }
 
     /// <summary>Removes a key; false when it was not present.</summary>
     public bool Remove(RankKey key)
     {
-        if (!Contains(key))
+        var order = RankKey.OrderOf(key);
+        var b = BlockOf(order, key.Pseudonym);
+        var orders = _orders[b];
+        var names = _names[b];
+        var count = _counts[b];
+        var at = LowerBound(orders, names, count, order, key.Pseudonym);
+        if (at == count || orders[at] != order || !string.Equals(names[at], key.Pseudonym, StringComparison.Ordinal))
         {
             return false;
         }
 
-        ref var link = ref _root;
-        for (var order = key.CompareTo(link!.Key); order != 0; order = key.CompareTo(link!.Key))
+        Array.Copy(orders, at + 1, orders, at, count - at - 1);
+        Array.Copy(names, at + 1, names, at, count - at - 1);
+        orders[count - 1] = 0;
+        names[count - 1] = null!;
+        _counts[b] = --count;
+        Count--;
+        if (at == 0)
         {
-            link.Size--;
-            link = ref order < 0 ? ref link.Left : ref link.Right;
+            _firstOrders[b] = orders[0];
+            _firstNames[b] = names[0];
         }
 
-        link = Merge(link.Left, link.Right);
+        if (count < _capacity / 4 && _blockCount > 1)
+        {
+            MergeSmall(b);
+        }
+        else
+        {
+            TreeAdd(b, -1);
+        }
+
         return true;
     }
-
-    private bool Contains(RankKey key) => Stored(key) is not null;
 
     /// <summary>The pseudonym string the index holds for <paramref name="key"/>, or null when the key is not present.</summary>
     public string? Stored(RankKey key)
     {
-        var node = _root;
-        while (node is not null)
-        {
-            var order = key.CompareTo(node.Key);
-            if (order == 0)
-            {
-                return node.Key.Pseudonym;
-            }
-
-            node = order < 0 ? node.Left : node.Right;
-        }
-
-        return null;
+        var order = RankKey.OrderOf(key);
+        var b = BlockOf(order, key.Pseudonym);
+        var names = _names[b];
+        var at = LowerBound(_orders[b], names, _counts[b], order, key.Pseudonym);
+        return at < _counts[b] && _orders[b][at] == order && string.Equals(names[at], key.Pseudonym, StringComparison.Ordinal) ? names[at] : null;
     }
 
     /// <summary>How many keys rank strictly before <paramref name="key"/>.</summary>
     public int CountBefore(RankKey key)
     {
-        var count = 0;
-        var node = _root;
-        while (node is not null)
-        {
-            if (key.CompareTo(node.Key) <= 0)
-            {
-                node = node.Left;
-            }
-            else
-            {
-                count += SizeOf(node.Left) + 1;
-                node = node.Right;
-            }
-        }
-
-        return count;
+        var order = RankKey.OrderOf(key);
+        var b = BlockOf(order, key.Pseudonym);
+        return Prefix(b) + LowerBound(_orders[b], _names[b], _counts[b], order, key.Pseudonym);
     }
-
-    /// <summary>The number of nodes on the longest path from the root, for checks of the balance.</summary>
-    internal int Height() => HeightOf(_root);
 
     /// <summary>The keys in ranking order.</summary>
     public IEnumerable<RankKey> InOrder()
     {
-        var stack = new Stack<Node>();
-        var node = _root;
-        while (node is not null || stack.Count > 0)
+        for (var b = 0; b < _blockCount; b++)
         {
-            while (node is not null)
+            for (var i = 0; i < _counts[b]; i++)
             {
-                stack.Push(node);
-                node = node.Left;
+                yield return KeyAt(b, i);
             }
-
-            node = stack.Pop();
-            yield return node.Key;
-            node = node.Right;
         }
     }
 
-    private static int SizeOf(Node? node) => node?.Size ?? 0;
-
-    private static int HeightOf(Node? node) => node is null ? 0 : 1 + Math.Max(HeightOf(node.Left), HeightOf(node.Right));
-
-    // Builds a balanced tree of sorted keys that is a treap: as if every node had drawn a random
-    // priority and the highest had been put at the top, a node at depth d gets a priority from
-    // the band that the 2^d highest of N random priorities after those of the levels above would
-    // fall in. So the tree stays balanced through later changes, with no sort of N priorities.
-    // Big subtrees are built on threads of their own.
-    private sealed class Builder(RankKey[] keys, int seed)
+    /// <summary>The first <paramref name="count"/> keys in ranking order (fewer when the index holds fewer).</summary>
+    public List<RankKey> First(int count)
     {
-        private const int ParallelDepth = 3;
-        private const int ParallelFrom = 1 << 16;
-
-        private readonly (double Low, double Width)[] _bands = Bands(Math.Max(1, keys.Length));
-
-        public Node? Build(int start, int end, int depth) => Build(start, end, depth, new Random(seed));
-
-        private Node? Build(int start, int end, int depth, Random random)
+        var first = new List<RankKey>(Math.Min(count, Count));
+        for (var b = 0; b < _blockCount && first.Count < count; b++)
         {
-            if (start >= end)
+            for (var i = 0; i < _counts[b] && first.Count < count; i++)
             {
-                return null;
+                first.Add(KeyAt(b, i));
             }
+        }
 
-            var middle = start + ((end - start) / 2);
-            var node = new Node(keys[middle], PriorityAt(depth, random));
-            if (depth < ParallelDepth && end - start >= ParallelFrom)
+        return first;
+    }
+
+    private RankKey KeyAt(int b, int i) => new(RankKey.ScoreOf(_orders[b][i]), _names[b][i]);
+
+    private static int Compare(ulong order, string name, ulong otherOrder, string otherName) =>
+        order != otherOrder ? order.CompareTo(otherOrder) : string.CompareOrdinal(name, otherName);
+
+    // The block a key belongs in: the last whose first key is not after it, or the first block.
+    // Every key of an earlier block ranks before that first key, every key of a later block after the key.
+    private int BlockOf(ulong order, string name)
+    {
+        int low = 1, high = _blockCount;
+        while (low < high)
+        {
+            var middle = (int)((uint)(low + high) >> 1);
+            if (Compare(_firstOrders[middle], _firstNames[middle], order, name) <= 0)
             {
-                Node? left = null, right = null;
-                Parallel.Invoke(
-                    () => left = Build(start, middle, depth + 1, new Random(HashCode.Combine(seed, start, depth))),
-                    () => right = Build(middle + 1, end, depth + 1, new Random(HashCode.Combine(seed, middle + 1, depth))));
-                node.Left = left;
-                node.Right = right;
+                low = middle + 1;
             }
             else
             {
-                node.Left = Build(start, middle, depth + 1, random);
-                node.Right = Build(middle + 1, end, depth + 1, random);
+                high = middle;
             }
-
-            Resize(node);
-            return node;
         }
 
-        private int PriorityAt(int depth, Random random)
-        {
-            var (low, width) = _bands[depth];
-            return (int)(low + (random.NextDouble() * width));
-        }
+        return low - 1;
+    }
 
-        // Per depth, the lowest priority of its band and the band's width.
-        private static (double Low, double Width)[] Bands(int count)
+    // The position of the first of `count` sorted keys that does not rank before the key.
+    private static int LowerBound(ulong[] orders, string[] names, int count, ulong order, string name)
+    {
+        int low = 0, high = count;
+        while (low < high)
         {
-            var bands = new (double, double)[33];
-            for (var depth = 0; depth < bands.Length; depth++)
+            var middle = (int)((uint)(low + high) >> 1);
+            if (Compare(orders[middle], names[middle], order, name) < 0)
             {
-                var above = Math.Min(count, Math.Pow(2, depth) - 1);
-                var through = Math.Min(count, Math.Pow(2, depth + 1) - 1);
-                var high = int.MaxValue * (1 - (above / count));
-                var low = int.MaxValue * (1 - (through / count));
-                bands[depth] = (low, high - low);
+                low = middle + 1;
             }
+            else
+            {
+                high = middle;
+            }
+        }
 
-            return bands;
+        return low;
+    }
+
+    // Keys in the blocks before block b.
+    private int Prefix(int b)
+    {
+        var sum = 0;
+        for (var i = b; i > 0; i -= i & -i)
+        {
+            sum += _tree[i];
+        }
+
+        return sum;
+    }
+
+    private void TreeAdd(int b, int delta)
+    {
+        for (var i = b + 1; i <= _blockCount; i += i & -i)
+        {
+            _tree[i] += delta;
         }
     }
 
-    private static void Resize(Node node) => node.Size = 1 + SizeOf(node.Left) + SizeOf(node.Right);
-
-    // Splits into keys before `key` and the rest.
-    private static (Node? Left, Node? Right) Split(Node? node, RankKey key)
+    private void RebuildTree()
     {
-        if (node is null)
+        Array.Clear(_tree);
+        for (var i = 1; i <= _blockCount; i++)
         {
-            return (null, null);
+            _tree[i] += _counts[i - 1];
+            var parent = i + (i & -i);
+            if (parent <= _blockCount)
+            {
+                _tree[parent] += _tree[i];
+            }
+        }
+    }
+
+    // A full block's second half becomes a block of its own after it.
+    private void Split(int b)
+    {
+        if (_blockCount == _orders.Length)
+        {
+            var room = _orders.Length * 2;
+            Array.Resize(ref _orders, room);
+            Array.Resize(ref _names, room);
+            Array.Resize(ref _counts, room);
+            Array.Resize(ref _firstOrders, room);
+            Array.Resize(ref _firstNames, room);
+            _tree = new int[room + 1];
         }
 
-        var order = node.Key.CompareTo(key);
-        if (order < 0)
+        var kept = _counts[b] / 2;
+        var moved = _counts[b] - kept;
+        var orders = new ulong[_capacity];
+        var names = new string[_capacity];
+        Array.Copy(_orders[b], kept, orders, 0, moved);
+        Array.Copy(_names[b], kept, names, 0, moved);
+        Array.Clear(_orders[b], kept, moved);
+        Array.Clear(_names[b], kept, moved);
+
+        var after = _blockCount - b - 1;
+        Array.Copy(_orders, b + 1, _orders, b + 2, after);
+        Array.Copy(_names, b + 1, _names, b + 2, after);
+        Array.Copy(_counts, b + 1, _counts, b + 2, after);
+        Array.Copy(_firstOrders, b + 1, _firstOrders, b + 2, after);
+        Array.Copy(_firstNames, b + 1, _firstNames, b + 2, after);
+        _orders[b + 1] = orders;
+        _names[b + 1] = names;
+        _firstOrders[b + 1] = orders[0];
+        _firstNames[b + 1] = names[0];
+        _counts[b] = kept;
+        _counts[b + 1] = moved;
+        _blockCount++;
+        RebuildTree();
+    }
+
+    // A block gone below a quarter joins a neighbour when both fit in three quarters of a block,
+    // and an emptied block goes; otherwise it stays as it is.
+    private void MergeSmall(int b)
+    {
+        var limit = _capacity * 3 / 4;
+        if (b + 1 < _blockCount && _counts[b] + _counts[b + 1] <= limit)
         {
-            var (left, right) = Split(node.Right, key);
-            node.Right = left;
-            Resize(node);
-            return (node, right);
+            MergeIntoLeft(b);
+        }
+        else if (b > 0 && _counts[b - 1] + _counts[b] <= limit)
+        {
+            MergeIntoLeft(b - 1);
+        }
+        else if (_counts[b] == 0)
+        {
+            RemoveBlock(b);
         }
         else
         {
-            var (left, right) = Split(node.Left, key);
-            node.Left = right;
-            Resize(node);
-            return (left, node);
+            TreeAdd(b, -1);
+            return;
         }
+
+        RebuildTree();
     }
 
-    private static Node? Merge(Node? left, Node? right)
+    private void MergeIntoLeft(int left)
     {
-        if (left is null)
-        {
-            return right;
-        }
+        var right = left + 1;
+        Array.Copy(_orders[right], 0, _orders[left], _counts[left], _counts[right]);
+        Array.Copy(_names[right], 0, _names[left], _counts[left], _counts[right]);
+        _counts[left] += _counts[right];
+        _firstOrders[left] = _orders[left][0];
+        _firstNames[left] = _names[left][0];
+        RemoveBlock(right);
+    }
 
-        if (right is null)
-        {
-            return left;
-        }
-
-        if (left.Priority > right.Priority)
-        {
-            left.Right = Merge(left.Right, right);
-            Resize(left);
-            return left;
-        }
-
-        right.Left = Merge(left, right.Left);
-        Resize(right);
-        return right;
+    private void RemoveBlock(int b)
+    {
+        var after = _blockCount - b - 1;
+        Array.Copy(_orders, b + 1, _orders, b, after);
+        Array.Copy(_names, b + 1, _names, b, after);
+        Array.Copy(_counts, b + 1, _counts, b, after);
+        Array.Copy(_firstOrders, b + 1, _firstOrders, b, after);
+        Array.Copy(_firstNames, b + 1, _firstNames, b, after);
+        _blockCount--;
+        _orders[_blockCount] = null!;
+        _names[_blockCount] = null!;
+        _counts[_blockCount] = 0;
+        _firstOrders[_blockCount] = 0;
+        _firstNames[_blockCount] = null!;
     }
 }

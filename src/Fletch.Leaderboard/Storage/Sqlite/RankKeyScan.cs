@@ -1,4 +1,6 @@
+using System.Diagnostics;
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 
 namespace Fletch.Leaderboard.Storage.Sqlite;
 
@@ -12,6 +14,9 @@ internal static class RankKeyScan
     /// <summary>Below this many rows one connection reads faster than several are opened.</summary>
     public const long ParallelFrom = 200_000;
 
+    // What a command waits on a busy or locked database by default.
+    private static readonly TimeSpan BusyTimeout = TimeSpan.FromSeconds(30);
+
     /// <summary>
     /// The keys of the snapshot of <paramref name="commands"/>, whose open transaction has read the
     /// board version <paramref name="version"/>. The parts are read on connections opened with
@@ -19,12 +24,17 @@ internal static class RankKeyScan
     /// commit of a store came between), which blocks no writer meanwhile; otherwise on the one
     /// connection.
     /// </summary>
-    public static RankKey[] Read(RecordCommands commands, long version, string connectionString)
+    public static RankKey[] Read(RecordCommands commands, long version, string connectionString) =>
+        Read(commands, version, connectionString, out _);
+
+    /// <summary>As <see cref="Read(RecordCommands, long, string)"/>, with each key's <see cref="RankKey.OrderOf"/> number beside it.</summary>
+    public static RankKey[] Read(RecordCommands commands, long version, string connectionString, out ulong[] orders)
     {
         var (first, last) = RowidRange(commands);
         var rows = last - first + 1;
         if (rows <= 0)
         {
+            orders = [];
             return [];
         }
 
@@ -32,7 +42,7 @@ internal static class RankKeyScan
         var snapshots = parts > 1 ? SnapshotsAt(version, parts, connectionString) : null;
         if (snapshots is null)
         {
-            return RankKeySort.Sort([ReadPart(commands.Connection, commands.Transaction, first, last)]);
+            return RankKeySort.Sort([ReadPart(commands.Connection, first, last)], out orders);
         }
 
         try
@@ -42,9 +52,9 @@ internal static class RankKeyScan
             Parallel.For(0, parts, new ParallelOptions { MaxDegreeOfParallelism = parts }, p =>
             {
                 var from = first + (p * size);
-                read[p] = ReadPart(snapshots[p].Connection!, snapshots[p], from, Math.Min(last, from + size - 1));
+                read[p] = ReadPart(snapshots[p].Connection!, from, Math.Min(last, from + size - 1));
             });
-            return RankKeySort.Sort(read);
+            return RankKeySort.Sort(read, out orders);
         }
         finally
         {
@@ -105,18 +115,50 @@ internal static class RankKeyScan
         return reader.IsDBNull(0) ? (0, -1) : (reader.GetInt64(0), reader.GetInt64(1));
     }
 
-    private static RankKey[] ReadPart(SqliteConnection connection, SqliteTransaction? transaction, long from, long to)
+    // Read with SQLite's own calls beneath the ADO.NET reader: this one pass over the file is what
+    // the start of a big board waits for, and the reader's checks and conversions per value were
+    // about a sixth of it (a second of a seven-second open at 10,000,000 records). The statement runs in the connection's open read transaction, as the reader's
+    // would; a busy or locked step is tried again, as the reader does, up to its default time-out.
+    private static RankKey[] ReadPart(SqliteConnection connection, long from, long to)
     {
-        var keys = new List<RankKey>((int)Math.Min(to - from + 1, 1 << 24));
-        using var command = SqliteRecords.Command(connection, transaction, SqliteRecords.SelectRankKeysOfRowids);
-        command.Parameters.AddWithValue("$from", from);
-        command.Parameters.AddWithValue("$to", to);
-        using var reader = command.ExecuteReader();
-        while (reader.Read())
+        var db = connection.Handle!;
+
+        // Rowids are dense on a board built by inserts; the bound keeps a sparse range from asking for more.
+        var keys = new RankKey[Math.Clamp(to - from + 1, 0, 1 << 24)];
+        var count = 0;
+        SqliteException.ThrowExceptionForRC(raw.sqlite3_prepare_v2(db, SqliteRecords.SelectRankKeysOfRowids, out var statement), db);
+        using (statement)
         {
-            keys.Add(new RankKey(reader.GetInt32(0), reader.GetString(1)));
+            SqliteException.ThrowExceptionForRC(raw.sqlite3_bind_int64(statement, raw.sqlite3_bind_parameter_index(statement, "$from"), from), db);
+            SqliteException.ThrowExceptionForRC(raw.sqlite3_bind_int64(statement, raw.sqlite3_bind_parameter_index(statement, "$to"), to), db);
+            var waited = Stopwatch.StartNew();
+            while (true)
+            {
+                var step = raw.sqlite3_step(statement);
+                if (step == raw.SQLITE_ROW)
+                {
+                    if (count == keys.Length)
+                    {
+                        Array.Resize(ref keys, Math.Max(16, keys.Length * 2));
+                    }
+
+                    keys[count++] = new RankKey(raw.sqlite3_column_int(statement, 0), raw.sqlite3_column_text(statement, 1).utf8_to_string());
+                }
+                else if (step == raw.SQLITE_DONE)
+                {
+                    break;
+                }
+                else if ((step is raw.SQLITE_BUSY or raw.SQLITE_LOCKED) && waited.Elapsed < BusyTimeout)
+                {
+                    Thread.Sleep(1);
+                }
+                else
+                {
+                    SqliteException.ThrowExceptionForRC(step, db);
+                }
+            }
         }
 
-        return [.. keys];
+        return count == keys.Length ? keys : keys[..count];
     }
 }

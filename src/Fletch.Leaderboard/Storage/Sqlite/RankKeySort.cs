@@ -13,19 +13,22 @@ internal static class RankKeySort
     private const int SamplePerRange = 256;
 
     /// <summary>Every key of <paramref name="parts"/>, in ranking order.</summary>
-    public static RankKey[] Sort(IReadOnlyList<RankKey[]> parts)
+    public static RankKey[] Sort(IReadOnlyList<RankKey[]> parts) => Sort(parts, out _);
+
+    /// <summary>Every key of <paramref name="parts"/>, in ranking order, and beside each its <see cref="RankKey.OrderOf"/> number.</summary>
+    public static RankKey[] Sort(IReadOnlyList<RankKey[]> parts, out ulong[] orders)
     {
         var ranges = Math.Max(1, parts.Count);
-        var orders = new ulong[parts.Count][];
-        Parallel.For(0, parts.Count, p => orders[p] = Array.ConvertAll(parts[p], OrderOf));
-        var bounds = Bounds(orders, ranges);
+        var partOrders = new ulong[parts.Count][];
+        Parallel.For(0, parts.Count, p => partOrders[p] = Array.ConvertAll(parts[p], RankKey.OrderOf));
+        var bounds = Bounds(partOrders, ranges);
 
         // Where each part's keys of each range go: the ranges one after another, the parts in turn within each.
         var counts = new int[parts.Count][];
         Parallel.For(0, parts.Count, p =>
         {
             counts[p] = new int[ranges];
-            foreach (var order in orders[p])
+            foreach (var order in partOrders[p])
             {
                 counts[p][RangeOf(bounds, order)]++;
             }
@@ -56,25 +59,14 @@ internal static class RankKeySort
             var next = offsets[p];
             for (var i = 0; i < parts[p].Length; i++)
             {
-                var to = next[RangeOf(bounds, orders[p][i])]++;
+                var to = next[RangeOf(bounds, partOrders[p][i])]++;
                 keys[to] = parts[p][i];
-                all[to] = orders[p][i];
+                all[to] = partOrders[p][i];
             }
         });
         Parallel.For(0, ranges, r => SortRange(keys, all, starts[r], starts[r + 1]));
+        orders = all;
         return keys;
-    }
-
-    // Score descending (the banned -1 last), then the first two UTF-16 units of the pseudonym
-    // ascending; a pseudonym shorter than two units is padded with 0, which sorts first, as
-    // an ordinal comparison puts a prefix before the longer string.
-    private static ulong OrderOf(RankKey key)
-    {
-        var fromTop = (ulong)((long)int.MaxValue - key.RankScore);
-        var pseudonym = key.Pseudonym;
-        ulong first = pseudonym.Length > 0 ? pseudonym[0] : 0u;
-        ulong second = pseudonym.Length > 1 ? pseudonym[1] : 0u;
-        return (fromTop << 32) | (first << 16) | second;
     }
 
     // The lowest order number of each range after the first, from an even sample of all of them.

@@ -25,7 +25,8 @@ internal sealed class SqliteOtherWriters(VersionedRankIndex index, string reader
             return false;
         }
 
-        index.Replace(RankIndex.FromSorted(RankKeyScan.Read(commands, version, readerConnectionString)), version);
+        var keys = RankKeyScan.Read(commands, version, readerConnectionString, out var orders);
+        index.Replace(RankIndex.FromSorted(keys, orders), version);
         _dataVersion = current;
         return true;
     }

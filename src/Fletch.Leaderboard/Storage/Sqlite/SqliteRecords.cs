@@ -42,7 +42,9 @@ internal static class SqliteRecords
     /// </summary>
     public const string SelectRankKeysOfRowids = "SELECT CASE WHEN banned <> 0 THEN -1 ELSE score END, pseudonym FROM records WHERE rowid >= $from AND rowid <= $to";
 
-    public const string SelectRowidRange = "SELECT min(rowid), max(rowid) FROM records";
+    // Two subqueries, each one seek: SQLite answers a lone min() or max() from the B-tree, but a query
+    // holding both scans the whole table.
+    public const string SelectRowidRange = "SELECT (SELECT min(rowid) FROM records), (SELECT max(rowid) FROM records)";
 
     public const string SelectByDevice = $"SELECT {Columns} FROM records WHERE device_id = $device";
 

@@ -140,7 +140,7 @@ internal sealed class VersionedRankIndex : IDisposable
     {
         using (Reading())
         {
-            return version == Version ? [.. _index.InOrder().Take(count)] : null;
+            return version == Version ? _index.First(count) : null;
         }
     }
 
