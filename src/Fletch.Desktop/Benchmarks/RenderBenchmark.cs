@@ -32,6 +32,9 @@ internal sealed class RenderBenchmark(double seconds, TextWriter output, int wid
     private sealed record Row(string Name, FrameTimeSeries Times, DrawCounts? Drawn, double Filled = double.NaN, double Redrawn = double.NaN,
         FramePhaseClock? Phases = null, FramePhaseClock? WaitedPhases = null);
 
+    // The renderer threads' CPU time over the match's timed run and the frames it drew (counted or not).
+    private (TimeSpan Cpu, int Frames) _matchRenderer;
+
     // Frames timed phase by phase after each screen's measured run, as they run and waiting for the renderer at each:
     // 30 a second of the run, from 30 to 300.
     private int PhaseFrames => Math.Clamp((int)(seconds * 30), 30, 300);
@@ -192,10 +195,13 @@ internal sealed class RenderBenchmark(double seconds, TextWriter output, int wid
         {
             if (Stopwatch.GetTimestamp() > deadline) throw new InvalidOperationException("the measured match never ran: no frame of a running match in time");
         }
+        var rendererBefore = RendererThreads.CpuTime();
+        var framesDrawn = 0;
         while (times.TotalSeconds < seconds)
         {
             InTime();
             var start = Stopwatch.GetTimestamp();
+            framesDrawn++;
             var counted = Frame(null);
             var took = Stopwatch.GetElapsedTime(start);
             if (!counted) continue;
@@ -204,6 +210,7 @@ internal sealed class RenderBenchmark(double seconds, TextWriter output, int wid
             redrawnSum += window.Renderer.RedrawnPixels / windowPixels;
             if (window.Renderer.RedrawnPixels >= windowPixels) whole.AddFrame(window.Renderer.Counts);
         }
+        _matchRenderer = (RendererThreads.CpuTime() - rendererBefore, framesDrawn);
         foreach (var clock in new[] { phases.Free, phases.Waited })
         {
             window.Renderer.Phases = clock;
@@ -356,6 +363,8 @@ internal sealed class RenderBenchmark(double seconds, TextWriter output, int wid
                 .Select(p => $"{p.ToString().ToLowerInvariant()} {F(clock.Percentile(p, 0.5))}/{F(clock.Percentile(p, 0.99))}"));
             output.WriteLine($"Phases, {row.Name} (p50/p99 ms, {PhaseFrames} frames): {Each(free)}; waiting for the renderer at each: {Each(waited)}");
         }
+        if (_matchRenderer.Cpu > TimeSpan.Zero)
+            output.WriteLine($"Renderer threads' CPU, running match: {F(_matchRenderer.Cpu.TotalMilliseconds / Math.Max(1, _matchRenderer.Frames))} ms per frame ({_matchRenderer.Frames} frames of its run, the countdowns' included; from /proc, 10 ms ticks)");
         var match = rows[0].Times;
         var bare = rows.Single(r => r.Name == "bare raylib loop").Times;
         output.WriteLine($"{"match / bare",-20} {"",8} {Ratio(match.FramesPerSecond, bare.FramesPerSecond),9} {Ratio(match.Percentile(0.5), bare.Percentile(0.5)),8} {Ratio(match.Percentile(0.99), bare.Percentile(0.99)),8} {Ratio(match.Max, bare.Max),8}");

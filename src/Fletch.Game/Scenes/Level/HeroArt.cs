@@ -14,6 +14,13 @@ using Fletch.Game.Scenes.Art;
 /// </summary>
 internal static class HeroArt
 {
+    /// <summary>
+    /// Where every archer's still under-parts (shadow, cape, quiver, shoulders, bow arm) sort: above the
+    /// stands and below the dummy and all that moves, so that, static, they are drawn once with the range
+    /// and copied in each frame. No archer's under-parts overlap the dummy, its arrows or another archer,
+    /// so they show as they would in the archer's own order, just under its draw arm.
+    /// </summary>
+    public const int StillOrder = -30;
     private const float BowWidth = 0.062f;
     private const float BowTipWidth = 0.031f;
     private const float ArmWidth = 0.08f;
@@ -23,12 +30,13 @@ internal static class HeroArt
     {
         var root = new SceneObject(name, parent);
         var sleeve = Shade(look.Tunic);
-        WorldShapes.Circle("Shadow", root, new Vector2(0f, -0.03f), 0.64f, Palette.Shadow, order);
-        WorldShapes.Points("Cape", root, ShapeKind.Polygon, look.Cape, order + 1, 0f,
-            new(-0.21f, 0.02f), new(0.21f, 0.02f), new(0.15f, -0.25f), new(-0.15f, -0.25f));
-        Quiver(root, look, order + 2);
-        WorldShapes.Part("Shoulders", root, ShapeKind.RoundedRectangle, Vector2.Zero, new Vector2(0.5f, 0.26f), look.Tunic, order + 3).Roundness = 1f;
-        WorldShapes.Points("BowArm", root, ShapeKind.Curve, sleeve, order + 4, ArmWidth, new(-0.2f, 0.04f), new(-0.17f, 0.36f), new(-0.01f, 0.45f));
+        var still = StillOrder;
+        Still(WorldShapes.Circle("Shadow", root, new Vector2(0f, -0.03f), 0.64f, Palette.Shadow, still));
+        Still(WorldShapes.Points("Cape", root, ShapeKind.Polygon, look.Cape, still + 1, 0f,
+            new(-0.21f, 0.02f), new(0.21f, 0.02f), new(0.15f, -0.25f), new(-0.15f, -0.25f)));
+        Quiver(root, look, still + 2);
+        Still(WorldShapes.Part("Shoulders", root, ShapeKind.RoundedRectangle, Vector2.Zero, new Vector2(0.5f, 0.26f), look.Tunic, still + 3)).Roundness = 1f;
+        Still(WorldShapes.Points("BowArm", root, ShapeKind.Curve, sleeve, still + 4, ArmWidth, new(-0.2f, 0.04f), new(-0.17f, 0.36f), new(-0.01f, 0.45f)));
         var drawArm = WorldShapes.Points("DrawArm", root, ShapeKind.Curve, sleeve, order + 4, ArmWidth,
             new(0.2f, 0.04f), new(0.2f, 0.2f), new(HeroPose.HandX, HeroPose.StringRestY));
         WorldShapes.Circle("Head", root, new Vector2(0f, 0.04f), 0.27f, look.Hair, order + 5);
@@ -64,9 +72,16 @@ internal static class HeroArt
     // A quiver on the back with three fletchings standing out of its mouth.
     private static void Quiver(SceneObject root, HeroLook look, int order)
     {
-        WorldShapes.Points("Quiver", root, ShapeKind.Curve, Palette.WoodDark, order, 0.1f, new(0.19f, 0.03f), new(0.16f, -0.1f), new(0.11f, -0.22f));
-        WorldShapes.Points("Fletch1", root, ShapeKind.Triangle, look.HatAccent, order, 0f, new(0.08f, -0.19f), new(0.12f, -0.21f), new(0.05f, -0.32f));
-        WorldShapes.Points("Fletch2", root, ShapeKind.Triangle, Palette.TargetWhite, order, 0f, new(0.12f, -0.2f), new(0.15f, -0.2f), new(0.12f, -0.33f));
+        Still(WorldShapes.Points("Quiver", root, ShapeKind.Curve, Palette.WoodDark, order, 0.1f, new(0.19f, 0.03f), new(0.16f, -0.1f), new(0.11f, -0.22f)));
+        Still(WorldShapes.Points("Fletch1", root, ShapeKind.Triangle, look.HatAccent, order, 0f, new(0.08f, -0.19f), new(0.12f, -0.21f), new(0.05f, -0.32f)));
+        Still(WorldShapes.Points("Fletch2", root, ShapeKind.Triangle, Palette.TargetWhite, order, 0f, new(0.12f, -0.2f), new(0.15f, -0.2f), new(0.12f, -0.33f)));
+    }
+
+    // An archer stands still on its stand through a match: the parts that never change are static.
+    private static ShapeRenderer Still(ShapeRenderer shape)
+    {
+        shape.Static = true;
+        return shape;
     }
 
     private static SceneObject NockedArrow(SceneObject root, int order, HeroLook look)
