@@ -3,7 +3,6 @@ using Fletch.Desktop.Tests.Support;
 using Fletch.Engine;
 using Fletch.Engine.Platform;
 using Fletch.Engine.UI;
-using Fletch.Game.Scenes;
 using Fletch.Game.Scenes.Menu;
 using Raylib_cs;
 
@@ -38,14 +37,7 @@ public sealed class DamageRegionFrameTests
     [MemberData(nameof(Sequences))]
     public void Damage_region_frames_match_whole_redraws_pixel_for_pixel(string sequence, double directAbove)
     {
-        ClassWideState.Reset();
-        var runtime = new EngineRuntime(new PlatformServices
-        {
-            Screen = new FixedScreen(Width, Height),
-            Random = new SeededRandom(2026),
-            Reachability = new FixedReachability(true),
-        });
-        GameScenes.RegisterAll(runtime);
+        var runtime = SeededGame.Start(Width, Height);
         using var pair = new RendererPair(directAbove);
         var compared = 0;
         var partial = 0;

@@ -5,7 +5,6 @@ using Fletch.Engine;
 using Fletch.Engine.Platform;
 using Fletch.Engine.Rendering;
 using Fletch.Engine.UI;
-using Fletch.Game.Scenes;
 using Fletch.Game.Scenes.Menu;
 using Image = Fletch.Engine.UI.Image;
 
@@ -51,15 +50,7 @@ public sealed class OcclusionTests
     [InlineData(1280, 720)]
     public void The_menu_the_leaderboard_screen_and_a_running_match_look_the_same_frame_after_frame(int width, int height)
     {
-        ClassWideState.Reset();
-        var screen = new FixedScreen(width, height);
-        var runtime = new EngineRuntime(new PlatformServices
-        {
-            Screen = screen,
-            Random = new SeededRandom(2026),
-            Reachability = new FixedReachability(true),
-        });
-        GameScenes.RegisterAll(runtime);
+        var runtime = SeededGame.Start(width, height);
         runtime.Scenes.LoadNow(MenuScene.Name);
         using var window = new HiddenRenderer(width, height);
         window.LoadAllFonts();

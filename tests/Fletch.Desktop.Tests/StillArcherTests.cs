@@ -1,9 +1,7 @@
 using Fletch.Desktop.Tests.Support;
 using Fletch.Engine;
-using Fletch.Engine.Platform;
 using Fletch.Engine.Rendering;
 using Fletch.Engine.UI;
-using Fletch.Game.Scenes;
 using Fletch.Game.Scenes.Level;
 
 namespace Fletch.Desktop.Tests;
@@ -21,14 +19,7 @@ public sealed class StillArcherTests
     [InlineData(1280, 720)]
     public void A_running_match_over_the_archers_drawn_once_looks_as_with_them_drawn_live(int width, int height)
     {
-        ClassWideState.Reset();
-        var runtime = new EngineRuntime(new PlatformServices
-        {
-            Screen = new FixedScreen(width, height),
-            Random = new SeededRandom(2026),
-            Reachability = new FixedReachability(true),
-        });
-        GameScenes.RegisterAll(runtime);
+        var runtime = SeededGame.Start(width, height);
         runtime.Scenes.LoadNow("Level");
         for (var i = 0; i < 300 && !GameplayManager.Instance.IsGameActive; i++) runtime.Step(1f / 60f);
         Assert.True(GameplayManager.Instance.IsGameActive, "the match never started");
