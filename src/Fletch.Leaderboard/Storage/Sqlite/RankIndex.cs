@@ -103,11 +103,10 @@ internal sealed class RankIndex
     public void Add(RankKey key)
     {
         var order = RankKey.OrderOf(key);
-        var b = BlockOf(order, key.Pseudonym);
+        var (b, at, _) = Find(order, key.Pseudonym);
         var orders = _orders[b];
         var names = _names[b];
         var count = _counts[b];
-        var at = LowerBound(orders, names, count, order, key.Pseudonym);
         Array.Copy(orders, at, orders, at + 1, count - at);
         Array.Copy(names, at, names, at + 1, count - at);
         orders[at] = order;
@@ -133,16 +132,15 @@ internal sealed class RankIndex
     /// <summary>Removes a key; false when it was not present.</summary>
     public bool Remove(RankKey key)
     {
-        var order = RankKey.OrderOf(key);
-        var b = BlockOf(order, key.Pseudonym);
-        var orders = _orders[b];
-        var names = _names[b];
-        var count = _counts[b];
-        var at = LowerBound(orders, names, count, order, key.Pseudonym);
-        if (at == count || orders[at] != order || !string.Equals(names[at], key.Pseudonym, StringComparison.Ordinal))
+        var (b, at, found) = Find(RankKey.OrderOf(key), key.Pseudonym);
+        if (!found)
         {
             return false;
         }
+
+        var orders = _orders[b];
+        var names = _names[b];
+        var count = _counts[b];
 
         Array.Copy(orders, at + 1, orders, at, count - at - 1);
         Array.Copy(names, at + 1, names, at, count - at - 1);
@@ -171,19 +169,15 @@ internal sealed class RankIndex
     /// <summary>The pseudonym string the index holds for <paramref name="key"/>, or null when the key is not present.</summary>
     public string? Stored(RankKey key)
     {
-        var order = RankKey.OrderOf(key);
-        var b = BlockOf(order, key.Pseudonym);
-        var names = _names[b];
-        var at = LowerBound(_orders[b], names, _counts[b], order, key.Pseudonym);
-        return at < _counts[b] && _orders[b][at] == order && string.Equals(names[at], key.Pseudonym, StringComparison.Ordinal) ? names[at] : null;
+        var (b, at, found) = Find(RankKey.OrderOf(key), key.Pseudonym);
+        return found ? _names[b][at] : null;
     }
 
     /// <summary>How many keys rank strictly before <paramref name="key"/>.</summary>
     public int CountBefore(RankKey key)
     {
-        var order = RankKey.OrderOf(key);
-        var b = BlockOf(order, key.Pseudonym);
-        return Prefix(b) + LowerBound(_orders[b], _names[b], _counts[b], order, key.Pseudonym);
+        var (b, at, _) = Find(RankKey.OrderOf(key), key.Pseudonym);
+        return Prefix(b) + at;
     }
 
     /// <summary>The keys in ranking order.</summary>
@@ -217,6 +211,15 @@ internal sealed class RankIndex
 
     private static int Compare(ulong order, string name, ulong otherOrder, string otherName) =>
         order != otherOrder ? order.CompareTo(otherOrder) : string.CompareOrdinal(name, otherName);
+
+    // Where a key is or would go: its block, its place there, and whether it is there.
+    private (int Block, int At, bool Found) Find(ulong order, string name)
+    {
+        var b = BlockOf(order, name);
+        var count = _counts[b];
+        var at = LowerBound(_orders[b], _names[b], count, order, name);
+        return (b, at, at < count && _orders[b][at] == order && string.Equals(_names[b][at], name, StringComparison.Ordinal));
+    }
 
     // The block a key belongs in: the last whose first key is not after it, or the first block.
     // Every key of an earlier block ranks before that first key, every key of a later block after the key.
