@@ -21,6 +21,10 @@ public sealed class LeaderboardScreenStateTests : LeaderboardScreenTestBase
     private static void StepUntilNotLoaded(GameWorld world) =>
         StepUntil(world, () => Screen(world).ObjNotLoaded.ActiveSelf, "the not-loaded view");
 
+    // The first failed query shows the not-loaded view; the others may still be on their way.
+    private static void StepUntilLogged(GameWorld world, params string[] starts) =>
+        StepUntil(world, () => starts.All(start => world.Log.CountStartingWith(start) > 0), "every query's error line");
+
     [Fact]
     public void A_board_without_any_record_shows_the_empty_state_and_hides_the_loader()
     {
@@ -78,6 +82,7 @@ public sealed class LeaderboardScreenStateTests : LeaderboardScreenTestBase
         var world = Open(new HttpWebRequests(RequestTimeout));
 
         StepUntilNotLoaded(world);
+        StepUntilLogged(world, "[Server] ERROR GetTopScores: ", "[Server] ERROR GetPlayerScoreAndPlace: ");
 
         Assert.Equal((false, true, false, false), Views(world));
         Assert.Contains(service.RequestLines, line => line.Contains("device=" + Device, StringComparison.Ordinal));
@@ -94,6 +99,7 @@ public sealed class LeaderboardScreenStateTests : LeaderboardScreenTestBase
         var world = Open(new HttpWebRequests(RequestTimeout));
 
         StepUntilNotLoaded(world);
+        StepUntilLogged(world, "[Server] ERROR GetTopScores: ", "[Server] ERROR GetPlayerScoreAndPlace: ", "[Server] ERROR LoadNickCoroutine: ");
 
         Assert.Equal("Board unreachable", world.TextOf("TextNoConnection"));
         foreach (var routine in new[] { "GetTopScores", "GetPlayerScoreAndPlace", "LoadNickCoroutine" })
@@ -111,6 +117,7 @@ public sealed class LeaderboardScreenStateTests : LeaderboardScreenTestBase
         var world = Open(web);
 
         StepUntilNotLoaded(world);
+        StepUntilLogged(world, "[Server] ERROR GetTopScores: ", "[Server] ERROR GetPlayerScoreAndPlace: ", "[Server] ERROR LoadNickCoroutine: ");
 
         Assert.Equal(("Board unreachable", (false, true, false, false)), (world.TextOf("TextNoConnection"), Views(world)));
         Assert.Empty(web.Asked);
