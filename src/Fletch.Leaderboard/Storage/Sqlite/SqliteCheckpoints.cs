@@ -90,7 +90,13 @@ internal sealed class SqliteCheckpoints : IDisposable
         {
             var before = _frames;
             _frames = walFrames ?? _frames + pagesWritten;
-            if (before < _nextPass && _frames >= _nextPass)
+            if (_frames < before)
+            {
+                // The WAL started over after a checkpoint copied all of it (another process's, say).
+                _nextPass = _restartFrames;
+            }
+
+            if (_frames >= _nextPass)
             {
                 Monitor.Pulse(_lock);
             }
