@@ -109,25 +109,42 @@ public sealed class SqliteWalSyncTests : IDisposable
         }
 
         Assert.InRange(CountInFileAlone(), 40, 140);
+    }
 
-        // The records the database file holds without its WAL; none while a copy caught a pass half done.
-        long CountInFileAlone()
+    [Fact]
+    public async Task FramesAnotherConnectionCommitted_CountTowardsTheWalsWorth()
+    {
+        // The other connection's commit fills the WAL; the store's own next commit adds only a few pages to it.
+        const int restartFrames = 100;
+        await using var store = SqliteLeaderboardStore.Open(DatabaseFile, walRestartFrames: restartFrames);
+        using (var other = new SqliteConnection($"Data Source={DatabaseFile};Pooling=False"))
         {
-            var alone = _folder.File($"alone-{Guid.NewGuid():N}.db");
-            File.Copy(DatabaseFile, alone);
-            try
+            other.Open();
+            using var transaction = other.BeginTransaction();
+            using var insert = other.CreateCommand();
+            insert.CommandText = "INSERT INTO records (device_id, pseudonym, nickname, score, banned, rank_score, updated_at, first_at) VALUES ($device, $pseudonym, $nickname, 5, 0, 5, 0, 0)";
+            var device = insert.Parameters.Add("$device", SqliteType.Text);
+            var pseudonym = insert.Parameters.Add("$pseudonym", SqliteType.Text);
+            insert.Parameters.AddWithValue("$nickname", new string('n', 300));
+            for (var i = 0; i < 2000; i++)
             {
-                using var connection = new SqliteConnection($"Data Source={alone};Pooling=False");
-                connection.Open();
-                using var command = connection.CreateCommand();
-                command.CommandText = "SELECT COUNT(*) FROM records";
-                return (long)command.ExecuteScalar()!;
+                device.Value = $"other-{i}";
+                pseudonym.Value = $"other-{i}".PadRight(32, 'x');
+                insert.ExecuteNonQuery();
             }
-            catch (SqliteException)
-            {
-                return -1;
-            }
+
+            transaction.Commit();
         }
+
+        Assert.Equal(WriteResult.Stored, await store.WriteAsync(Key("after"), "N", 1, At, default));
+
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (CountInFileAlone() < 2001 && DateTime.UtcNow < deadline)
+        {
+            await Task.Delay(20);
+        }
+
+        Assert.Equal(2001, CountInFileAlone());
     }
 
     public static TheoryData<string> Failures => ["the sync fails", "the WAL is replaced"];
@@ -171,6 +188,25 @@ public sealed class SqliteWalSyncTests : IDisposable
     }
 
     public void Dispose() => _folder.Dispose();
+
+    // The records the database file holds without its WAL; none while a copy caught a pass half done.
+    private long CountInFileAlone()
+    {
+        var alone = _folder.File($"alone-{Guid.NewGuid():N}.db");
+        File.Copy(DatabaseFile, alone);
+        try
+        {
+            using var connection = new SqliteConnection($"Data Source={alone};Pooling=False");
+            connection.Open();
+            using var command = connection.CreateCommand();
+            command.CommandText = "SELECT COUNT(*) FROM records";
+            return (long)command.ExecuteScalar()!;
+        }
+        catch (SqliteException)
+        {
+            return -1;
+        }
+    }
 
     private static DeviceKey Key(string deviceId) => new(deviceId, deviceId.PadRight(32, 'x'));
 

@@ -38,13 +38,16 @@ internal sealed class SqliteCheckpoints : IDisposable
 
     // Left for the last pass, the one that holds the gate and holds up the writers while it copies.
     private readonly int _tailFrames;
+    // The frames in the WAL, and the count at which the next pass begins.
     private long _frames;
+    private long _nextPass;
     private bool _stopping;
 
     private SqliteCheckpoints(SemaphoreSlim gate, SqliteConnection connection, int restartFrames)
     {
         _gate = gate;
         _restartFrames = restartFrames;
+        _nextPass = restartFrames;
         _tailFrames = Math.Max(8, restartFrames / 64);
         _connection = connection;
         _thread = new Thread(Run) { IsBackground = true, Name = "SQLite checkpoints" };
@@ -76,16 +79,24 @@ internal sealed class SqliteCheckpoints : IDisposable
     }
 
     /// <summary>
-    /// Counts a commit of the write connection that wrote about <paramref name="frames"/> pages to
-    /// the WAL; once they add up to a WAL's worth, the WAL is copied.
+    /// Counts a commit of the write connection: <paramref name="walFrames"/> is the WAL's length in
+    /// frames that the WAL-index header shows after it, which counts every connection's commits;
+    /// when the header could not be read, the WAL has grown by about <paramref name="pagesWritten"/>.
+    /// Once it holds a WAL's worth, the WAL is copied.
     /// </summary>
-    public void Committed(int frames)
+    public void Committed(long? walFrames, int pagesWritten)
     {
         lock (_lock)
         {
             var before = _frames;
-            _frames += frames;
-            if (before < _restartFrames && _frames >= _restartFrames)
+            _frames = walFrames ?? _frames + pagesWritten;
+            if (_frames < before)
+            {
+                // The WAL started over after a checkpoint copied all of it (another process's, say).
+                _nextPass = _restartFrames;
+            }
+
+            if (_frames >= _nextPass)
             {
                 Monitor.Pulse(_lock);
             }
@@ -110,7 +121,7 @@ internal sealed class SqliteCheckpoints : IDisposable
         {
             lock (_lock)
             {
-                while (_frames < _restartFrames && !_stopping)
+                while (_frames < _nextPass && !_stopping)
                 {
                     Monitor.Wait(_lock);
                 }
@@ -143,7 +154,7 @@ internal sealed class SqliteCheckpoints : IDisposable
     {
         lock (_lock)
         {
-            _frames = Math.Min(_frames, _restartFrames - (_restartFrames / 4));
+            _nextPass = _frames + (_restartFrames / 4);
         }
     }
 
@@ -173,6 +184,7 @@ internal sealed class SqliteCheckpoints : IDisposable
             lock (_lock)
             {
                 _frames = 0;
+                _nextPass = _restartFrames;
             }
 
             return true;

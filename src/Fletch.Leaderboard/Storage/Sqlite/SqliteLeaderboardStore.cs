@@ -424,7 +424,7 @@ internal sealed class SqliteLeaderboardStore : ILeaderboardStore
         var version = _commands.BumpVersion();
         transaction.Commit();
         _commands.Transaction = null;
-        _checkpoints.Committed(PagesWritten(changes));
+        _checkpoints.Committed(_walIndex?.Read()?.Frames, PagesWritten(changes));
 
         // A commit into a file no longer at the path is lost to the next start: it is not answered as stored.
         _file.Check();
@@ -432,8 +432,9 @@ internal sealed class SqliteLeaderboardStore : ILeaderboardStore
         _tops.Carry(_commands, version, changes);
     }
 
-    // About the pages a commit wrote to the WAL: board_version's, and each record's leaf of the table,
-    // besides the leaves of both indexes for a record added, removed or given a new pseudonym.
+    // About the pages a commit wrote to the WAL, for when the WAL-index header cannot tell: board_version's,
+    // and each record's leaf of the table, besides the leaves of both indexes for a record added,
+    // removed or given a new pseudonym.
     private static int PagesWritten(IReadOnlyList<(StoredRecord? Old, StoredRecord? New)> changes)
     {
         var pages = 1;

@@ -85,6 +85,9 @@ internal sealed class WalIndexHeader : IDisposable
     /// <summary>The 48 bytes of one header copy.</summary>
     internal readonly record struct State(ulong A, ulong B, ulong C, ulong D, ulong E, ulong F)
     {
+        /// <summary>The frames in the WAL since it last started over (mxFrame, the low half of the third word).</summary>
+        public uint Frames => (uint)C;
+
         public static State Of(ReadOnlySpan<byte> copy) => new(
             BinaryPrimitives.ReadUInt64LittleEndian(copy),
             BinaryPrimitives.ReadUInt64LittleEndian(copy[8..]),
