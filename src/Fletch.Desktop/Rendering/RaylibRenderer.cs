@@ -39,9 +39,6 @@ internal sealed class RaylibRenderer : IDisposable
     private readonly Footprints _footprints = new();
     private readonly List<ScreenBox> _worldBoxes = [];
     private readonly List<ScreenBox> _canvasBoxes = [];
-    // Labels held back to go out together (see DrawCanvas), and whether the canvas boxes are this frame's.
-    private readonly List<int> _waiting = [];
-    private bool _surveyed;
     private Vector2[] _points = new Vector2[16];
     private IReadOnlyList<ShapeRenderer> _renderers = [];
     private (int Width, int Height)? _prepared;
@@ -92,13 +89,6 @@ internal sealed class RaylibRenderer : IDisposable
     /// --bench-render). The next frame kept is then drawn whole into the picture.
     /// </summary>
     public double DirectAbove { get; set; } = 0.35;
-
-    /// <summary>
-    /// Whether labels wait to be drawn until a shape after them would touch one (the default), so that runs of
-    /// text share a batch instead of switching shaders at every label; off, the canvas is drawn strictly in order.
-    /// The picture is the same either way.
-    /// </summary>
-    public bool GroupsText { get; set; } = true;
 
     /// <summary>The pixels the last prepared frame drew again, the rectangles' areas summed.</summary>
     public long RedrawnPixels { get; private set; }
@@ -156,7 +146,6 @@ internal sealed class RaylibRenderer : IDisposable
             Gather(width, height);
             _veil = Veil(runtime);
             Counts.Clear(width, height);
-            _surveyed = false;
         }
         if (prepared && _world.BackdropCount > 0)
         {
@@ -284,7 +273,6 @@ internal sealed class RaylibRenderer : IDisposable
         }
         var (veilBox, veilKey) = Footprints.Veil(veil, width, height);
         _tiles.Add(veilBox, veilKey);
-        _surveyed = true;
     }
 
     // A primitive wholly under an opaque cover drawn after it shows none of its pixels: it keys no tile and is
@@ -430,7 +418,6 @@ internal sealed class RaylibRenderer : IDisposable
             if (region is { } r && !_canvasBoxes[i].Intersects(r)) continue;
             if (item.Clip != clip || (region is not null && !scissored))
             {
-                DrawWaiting(items, width, height);
                 clip = item.Clip;
                 var box = clip >= 0 ? ClipBox(_canvas.Clips[clip], width, height) : (ScreenBox?)null;
                 if (region is { } within) box = box is { } b ? b.Intersect(within) : within;
@@ -438,52 +425,16 @@ internal sealed class RaylibRenderer : IDisposable
                 scissored = box is not null;
                 if (box is { } on) Raylib.BeginScissorMode(on.Left, on.Top, on.Width, on.Height);
             }
-            if (item.Graphic is Label label && Waits(label, i))
-            {
-                _waiting.Add(i);
-                continue;
-            }
-            if (item.Graphic is not Image || Touches(_canvasBoxes, i)) DrawWaiting(items, width, height);
             var topLeft = CanvasScaling.CanvasToScreen(new Vector2(item.Min.X, item.Max.Y), width, height);
             var size = (item.Max - item.Min) * scale;
             if (item.Graphic is Image image)
             {
                 if (!HiddenImage(i, image, topLeft + size / 2f, size, item.Rotation, scale)) DrawImage(i, image, topLeft + size / 2f, size, -item.Rotation, scale, item.Alpha);
             }
-            else if (item.Graphic is Label shown) _text.Draw(shown, topLeft, size, scale * item.Scale, item.Alpha, i);
+            else if (item.Graphic is Label label) _text.Draw(label, topLeft, size, scale * item.Scale, item.Alpha, i);
         }
-        DrawWaiting(items, width, height);
         if (scissored) Raylib.EndScissorMode();
         if (region is { } back) Raylib.BeginScissorMode(back.Left, back.Top, back.Width, back.Height);
-    }
-
-    // A label may wait where its box is this frame's and bounds all it draws: not one hidden or clipped away (its
-    // box is empty though it may still draw), nor one with a highlight or caret, the shapes it draws itself.
-    private bool Waits(Label label, int index) =>
-        GroupsText && _surveyed && !_canvasBoxes[index].IsEmpty && label.Highlight.A <= 0f && !label.Caret;
-
-    // Whether an image's box meets a waiting label's: then the label must be drawn first, as it comes first.
-    private bool Touches(List<ScreenBox> boxes, int index)
-    {
-        if (_waiting.Count == 0) return false;
-        if (!_surveyed || boxes[index].IsEmpty) return true;
-        foreach (var waiting in _waiting)
-            if (boxes[waiting].Intersects(boxes[index])) return true;
-        return false;
-    }
-
-    // The waiting labels, in their order, in one run of text.
-    private void DrawWaiting(IReadOnlyList<CanvasDrawItem> items, int width, int height)
-    {
-        if (_waiting.Count == 0) return;
-        var scale = CanvasScaling.Scale(width, height);
-        foreach (var i in _waiting)
-        {
-            var item = items[i];
-            var topLeft = CanvasScaling.CanvasToScreen(new Vector2(item.Min.X, item.Max.Y), width, height);
-            _text.Draw((Label)item.Graphic, topLeft, (item.Max - item.Min) * scale, scale * item.Scale, item.Alpha, i);
-        }
-        _waiting.Clear();
     }
 
     private static (Raylib_cs.Color Fill, Raylib_cs.Color Outline) ColorsOf(Image image, float alpha) =>

@@ -106,8 +106,8 @@ internal sealed class ShapeShader : IDisposable
     /// <summary>Draws with the shaders from here on, shapes first; the batch was drawn just before, so no switch is counted.</summary>
     public void Begin()
     {
-        Shapes();
         _drawing = Drawing.Shapes;
+        Shapes();
     }
 
     /// <summary>Back to raylib's default shader, the batch drawn just after.</summary>
