@@ -43,6 +43,29 @@ public sealed class DrawCountTests
         Assert.Equal((2, 12), (counts.TextCalls, counts.Glyphs));
     }
 
+    // Each switch between the shapes' and the text's shaders ends a batch; a clear tap surface draws nothing and switches nothing.
+    [Fact]
+    public void A_frame_counts_its_switches_of_shader_between_shapes_and_text()
+    {
+        Display.Require();
+        var counts = DrawOneFrame(() =>
+        {
+            var root = Canvas.Create("Canvas").SceneObject;
+            for (var i = 0; i < 2; i++)
+            {
+                SceneKit.Panel(root, $"Box {i}", new Vector2(0.5f, 0.5f), new Vector2(200f, 100f), new Vector2(0f, 300f * i), new Color(1f, 1f, 1f, 0.5f));
+                SceneKit.Panel(root, $"TapSurface {i}", new Vector2(0.5f, 0.5f), new Vector2(1080f, 1920f), Vector2.Zero, Color.Clear);
+                var text = new SceneObject($"Text {i}", root);
+                text.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(800f, 100f), new Vector2(0f, 300f * i + 150f));
+                text.AddComponent<Label>().Text = "Score";
+            }
+            SceneKit.Shape("Grass", ShapeKind.Rectangle, Vector2.Zero, new Vector2(100f, 100f), Color.White, order: -1);
+        });
+
+        // Shapes from the start: to text, back to shapes for the second box, to text again.
+        Assert.Equal(3, counts.ShaderSwitches);
+    }
+
     [Fact]
     public void Pixels_filled_are_the_quads_inside_the_window_with_their_fringes()
     {

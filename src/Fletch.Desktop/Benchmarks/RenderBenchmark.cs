@@ -373,7 +373,7 @@ internal sealed class RenderBenchmark(double seconds, TextWriter output, int wid
         var screens = kinds.Sum(k => drawn.Count(k) * drawn.MeanArea(k)) / frames / windowPixels;
         var each = string.Join(", ", kinds.Select(k => $"{k} {drawn.Count(k) / frames:F0} ({drawn.Count(k) * drawn.MeanArea(k) / frames / windowPixels:F2})"));
         var quads = string.Join(", ", kinds.Select(k => $"{k} {drawn.QuadsOf(k) / frames:F0}"));
-        output.WriteLine($"Quads a match frame sends, by kind: {quads}");
+        output.WriteLine($"Quads a match frame sends, by kind: {quads}; switches of shader (each ends a batch): {drawn.ShaderSwitches / frames:F1}");
         output.WriteLine($"A match frame drawn whole: {bareLoop.Primitives} primitives filling {F(screens)} windows of pixels: {each}; {bareLoop.TextCalls} text calls with {drawn.Glyphs / frames:F0} glyphs");
     }
 }

@@ -26,6 +26,8 @@ public sealed class DrawCounts
     public long Frames { get; private set; }
     /// <summary>Text draw calls.</summary>
     public long TextCalls { get; private set; }
+    /// <summary>Switches between the shapes', the text's and the outlines' shaders, each of which ends a batch.</summary>
+    public long ShaderSwitches { get; private set; }
     /// <summary>Glyphs drawn by the text calls.</summary>
     public long Glyphs { get; private set; }
     /// <summary>The text calls' pixel sizes, summed.</summary>
@@ -87,6 +89,9 @@ public sealed class DrawCounts
         TextFilled += MathF.Abs(width) * pixelSize;
     }
 
+    /// <summary>Counts one switch of shader.</summary>
+    public void AddShaderSwitch() => ShaderSwitches++;
+
     /// <summary>Counts pixels filled.</summary>
     public void AddFill(double pixels) => Filled += Math.Abs(pixels);
 
@@ -117,6 +122,7 @@ public sealed class DrawCounts
         Include(frame);
         Filled += frame.Filled;
         TextFilled += frame.TextFilled;
+        ShaderSwitches += frame.ShaderSwitches;
         for (var i = 0; i < Kinds; i++)
         {
             _filled[i] += frame._filled[i];
@@ -152,7 +158,7 @@ public sealed class DrawCounts
         Array.Clear(_sizes);
         Array.Clear(_areas);
         Array.Clear(_vertices);
-        TextCalls = Glyphs = 0;
+        TextCalls = Glyphs = ShaderSwitches = 0;
         Array.Clear(_filled);
         Array.Clear(_quads);
         _drawing = -1;

@@ -52,7 +52,7 @@ internal sealed class RaylibRenderer : IDisposable
     public RaylibRenderer(ILog log)
     {
         _fonts = new FontSet(FontSet.DefaultPath, log, FontSet.DefaultFallbackPath);
-        _shader = new ShapeShader();
+        _shader = new ShapeShader(Counts);
         _mesh = new CoverageMesh(_shader, Counts);
         _shapes = new ShapePainter(Counts, _mesh, _shader.IsReady);
         _text = new TextPainter(_fonts, _shapes, Counts, _mesh, _shader, _occlusion);

@@ -58,9 +58,15 @@ internal sealed class ShapeShader : IDisposable
 
     private readonly Shader _shader;
     private readonly Shader _outline;
+    private readonly DrawCounts? _counts;
+    // Which of the three draws now, to count the switches between them (each one ends a batch).
+    private Drawing _drawing = Drawing.Text;
 
-    public ShapeShader()
+    private enum Drawing { Text, Shapes, Outlines }
+
+    public ShapeShader(DrawCounts? counts = null)
     {
+        _counts = counts;
         _shader = Raylib.LoadShaderFromMemory(null, Fragment);
         IsReady = _shader.Id != 0 && _shader.Id != Rlgl.GetShaderIdDefault() && Raylib.IsShaderValid(_shader);
         if (!IsReady) return;
@@ -77,23 +83,46 @@ internal sealed class ShapeShader : IDisposable
     /// <summary>Draws shapes from here on; a new batch unless shapes were drawing already.</summary>
     public void Shapes()
     {
-        if (IsReady) Raylib.BeginShaderMode(_shader);
+        if (!IsReady) return;
+        Raylib.BeginShaderMode(_shader);
+        SwitchTo(Drawing.Shapes);
     }
 
     /// <summary>Draws text (textured quads) from here on; a new batch unless text was drawing already.</summary>
     public void Text()
     {
-        if (IsReady) Raylib.EndShaderMode();
+        if (!IsReady) return;
+        Raylib.EndShaderMode();
+        SwitchTo(Drawing.Text);
     }
 
     /// <summary>Draws outlines from here on; call while the shaders draw.</summary>
-    public void Outlines() => Raylib.BeginShaderMode(_outline);
+    public void Outlines()
+    {
+        Raylib.BeginShaderMode(_outline);
+        SwitchTo(Drawing.Outlines);
+    }
 
-    /// <summary>Draws with the shaders from here on, shapes first.</summary>
-    public void Begin() => Shapes();
+    /// <summary>Draws with the shaders from here on, shapes first; the batch was drawn just before, so no switch is counted.</summary>
+    public void Begin()
+    {
+        _drawing = Drawing.Shapes;
+        Shapes();
+    }
 
-    /// <summary>Back to raylib's default shader.</summary>
-    public void End() => Text();
+    /// <summary>Back to raylib's default shader, the batch drawn just after.</summary>
+    public void End()
+    {
+        if (IsReady) Raylib.EndShaderMode();
+        _drawing = Drawing.Text;
+    }
+
+    private void SwitchTo(Drawing drawing)
+    {
+        if (_drawing == drawing) return;
+        _drawing = drawing;
+        _counts?.AddShaderSwitch();
+    }
 
     public void Dispose()
     {
