@@ -18,7 +18,7 @@ public sealed class LeaderboardFaultTests : IDisposable
     private static readonly string[] ReadRoutines = ["LoadNickCoroutine", "GetTopScores", "GetPlayerScoreAndPlace"];
     private readonly string _previousBaseUrl = GameConfiguration.LeaderboardBaseUrl;
     private readonly string _previousKey = GameConfiguration.LeaderboardWriteKey;
-    private readonly HttpWebRequests _web = new(RequestTimeout);
+    private readonly ControlledRequests _web = new(timeout: RequestTimeout);
     private readonly MemoryLog _log = new();
 
     public void Dispose()
@@ -91,14 +91,18 @@ public sealed class LeaderboardFaultTests : IDisposable
         return runtime;
     }
 
-    /// <summary>Steps match frames, the player tapping, with real time passing between them, until the three reads have failed.</summary>
+    /// <summary>
+    /// Steps match frames, the player tapping, with real time passing between them, until the three
+    /// reads have failed and the write has its answer too: the reads' error lines can all be logged
+    /// before the write has even reached the service.
+    /// </summary>
     private (int Frames, TimeSpan Longest) StepUntilEveryReadFailed(EngineRuntime runtime, GameplayManager match)
     {
         var deadline = Stopwatch.StartNew();
         var longest = TimeSpan.Zero;
         var frames = 0;
         var tapPoint = PointerEvents.CentreOf(match.ClickObject.SceneObject);
-        while (_log.CountStartingWith("[Server] ERROR ") < ReadRoutines.Length)
+        while (_log.CountStartingWith("[Server] ERROR ") < ReadRoutines.Length || _web.SentCount < 4 || !_web.AllAnswered)
         {
             Assert.True(deadline.Elapsed < RequestTimeout * 8, "the requests never completed");
             if (frames % 6 == 0) runtime.Input.Tap(tapPoint);
@@ -109,7 +113,7 @@ public sealed class LeaderboardFaultTests : IDisposable
             frames++;
             Thread.Sleep(2);
         }
-        // The write completes silently; give it the same frames.
+        // The write's routine takes its answer in the next frame, silently; give it a few.
         runtime.StepFrames(5, Frame);
         return (frames + 5, longest);
     }

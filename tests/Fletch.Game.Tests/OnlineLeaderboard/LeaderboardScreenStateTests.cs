@@ -59,7 +59,7 @@ public sealed class LeaderboardScreenStateTests : LeaderboardScreenTestBase
     {
         using var service = new FaultyService(fault);
         GameConfiguration.LeaderboardBaseUrl = service.BaseAddress;
-        var world = Open(new HttpWebRequests(RequestTimeout));
+        var world = Open(new ShortTimeoutFor(service.BaseAddress, RequestTimeout));
 
         StepUntilNotLoaded(world);
 
@@ -164,6 +164,18 @@ public sealed class LeaderboardScreenStateTests : LeaderboardScreenTestBase
 
         Assert.Equal("No connection", world.TextOf("TextNoConnection"));
         Assert.Equal((false, true, false, false), Views(world));
+    }
+
+    /// <summary>
+    /// Real requests that give up soon on one address, the broken service's, and wait as long as the
+    /// game does on any other: the real service must not fail a retry because the machine is slow.
+    /// </summary>
+    private sealed class ShortTimeoutFor(string address, TimeSpan timeout) : IWebRequests
+    {
+        private readonly HttpWebRequests _short = new(timeout);
+        private readonly HttpWebRequests _usual = new();
+
+        public WebRequest Get(string url) => (url.StartsWith(address, StringComparison.Ordinal) ? _short : _usual).Get(url);
     }
 
     /// <summary>Real requests, except that those to one path fail as a service error would.</summary>
