@@ -56,6 +56,16 @@ public sealed class DamageRegionFrameTests
                 if (redrawn == 0) untouched++;
             }
         }
+        // Frames until the condition holds; the board's queries take real time, which these frames outrun.
+        void ShowUntil(Func<bool> condition, string what)
+        {
+            var waited = System.Diagnostics.Stopwatch.StartNew();
+            while (!condition())
+            {
+                Assert.True(waited.Elapsed < TimeSpan.FromSeconds(15), $"{sequence}: gave up waiting for {what}");
+                Show(1);
+            }
+        }
         void Tap(string name) => runtime.Input.Tap(PointerEvents.CentreOf(runtime.Find(name) ?? throw new InvalidOperationException($"no {name} on screen")));
         // The menu, a panel opened over it and shown for a while, then closed again.
         void PanelAndBack(string open, int shown, string close, Action? whileOpen = null)
@@ -105,7 +115,13 @@ public sealed class DamageRegionFrameTests
                 break;
             case "leaderboard screen and back":
                 // The hero bobs on under the card: hidden, it keys no tile, and closing the card must show it where it is now.
-                PanelAndBack("ButtonLeaderboard", 60, "ButtonClose", () => Assert.True(untouched > 0, "no frame under the leaderboard's card was left as it was"));
+                // Only once the board's queries have ended does the card stop changing.
+                PanelAndBack("ButtonLeaderboard", 60, "ButtonClose", () =>
+                {
+                    ShowUntil(() => runtime.Find("ObjLoader", includeInactive: true) is { ActiveSelf: false }, "the board's queries to end");
+                    Show(5);
+                    Assert.True(untouched > 0, "no frame under the leaderboard's card was left as it was");
+                });
                 break;
             case "heroes and back":
                 PanelAndBack("ButtonHeroes", 60, "ButtonCloseHeroes");

@@ -2,8 +2,9 @@ using System.Globalization;
 using Fletch.Engine.Platform;
 
 // Rewrites a key-value store file for ever, one generation per flush: every entry of a
-// generation carries the generation's number. The store tests kill this process mid-write
-// and then check that the file still holds one complete generation. With a fourth argument it
+// generation carries the generation's number, and each completed flush prints "flushed N". The
+// store tests kill this process mid-write and then check that the file still holds one complete
+// generation. With a fourth argument it
 // stops after that many flushes (the folder-sync test traces its system calls).
 // Usage: StoreWriter <store file> <entries per generation> <payload characters per entry> [flushes]
 if (args.Length is not (3 or 4))
@@ -27,6 +28,8 @@ for (long flush = 0; flush < flushes; flush++)
     for (var i = 0; i < entries; i++) store.SetString(StoreWriterKeys.Entry(i), $"{stamp}:{payload}");
     store.SetString(StoreWriterKeys.Generation, stamp);
     store.Flush();
+    Console.WriteLine($"flushed {stamp}");
+    Console.Out.Flush();
 }
 return 0;
 

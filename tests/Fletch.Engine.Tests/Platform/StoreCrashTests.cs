@@ -38,15 +38,25 @@ public sealed class StoreCrashTests(ITestOutputHelper output) : IDisposable
         var random = new Random(seed);
         long lastGeneration = 0;
         var killsDuringAWrite = 0;
+        var lineLimit = TimeSpan.FromSeconds(15);
 
         for (var run = 0; run < Kills; run++)
         {
             using var process = Start(writer, store);
             var pid = process.Id;
+            long reported = 0;
             try
             {
-                var first = await process.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(15));
+                var first = await process.StandardOutput.ReadLineAsync().WaitAsync(lineLimit);
                 Assert.Equal($"resuming after {lastGeneration}", first);
+                // A third of the kills land in a run's first write, the others after one or two
+                // writes it reported: however long a write takes on this machine, the file moves on.
+                for (var done = 0; done < run % 3; done++)
+                {
+                    var line = await process.StandardOutput.ReadLineAsync().WaitAsync(lineLimit);
+                    Assert.Equal($"flushed {lastGeneration + done + 1}", line);
+                    reported = lastGeneration + done + 1;
+                }
                 await Task.Delay(random.Next(5, 60));
             }
             finally
@@ -58,7 +68,7 @@ public sealed class StoreCrashTests(ITestOutputHelper output) : IDisposable
             // The store writes each flush to a temporary file named after its process, then renames it.
             if (Directory.GetFiles(_folder.Path, $"*{pid}*.tmp").Length > 0) killsDuringAWrite++;
             var generation = ReadCompleteGeneration(store);
-            Assert.True(generation >= lastGeneration, $"generation went back from {lastGeneration} to {generation}");
+            Assert.True(generation >= Math.Max(lastGeneration, reported), $"generation went back from {Math.Max(lastGeneration, reported)} to {generation}");
             lastGeneration = generation;
         }
 

@@ -7,10 +7,10 @@ namespace GameTests.OnlineLeaderboard;
 /// unsent, until the test releases them, and the test can wait until the service has answered
 /// everything sent so far (frames run far faster than the network in tests).
 /// </summary>
-public sealed class ControlledRequests(string? heldPath = null) : IWebRequests
+public sealed class ControlledRequests(string? heldPath = null, TimeSpan? timeout = null) : IWebRequests, IDisposable
 {
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(5);
-    private readonly HttpWebRequests _real = new();
+    private readonly HttpWebRequests _real = new(timeout);
     private readonly List<WebRequest> _waiting = [];
     private readonly List<WebRequest> _sent = [];
 
@@ -34,12 +34,19 @@ public sealed class ControlledRequests(string? heldPath = null) : IWebRequests
         _waiting.Clear();
     }
 
+    public int SentCount => _sent.Count;
+
+    /// <summary>Whether every request sent so far has its answer or its failure.</summary>
+    public bool AllAnswered => _sent.TrueForAll(request => request.IsDone);
+
     /// <summary>Blocks until every request sent so far has its answer.</summary>
     public void WaitUntilAnswered()
     {
-        if (!SpinWait.SpinUntil(() => _sent.TrueForAll(request => request.IsDone), Limit))
+        if (!SpinWait.SpinUntil(() => AllAnswered, Limit))
             throw new Xunit.Sdk.XunitException($"The service did not answer within {Limit.TotalSeconds} s");
     }
+
+    public void Dispose() => _real.Dispose();
 
     private WebRequest Send(string url)
     {

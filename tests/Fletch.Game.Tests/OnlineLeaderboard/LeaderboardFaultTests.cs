@@ -12,20 +12,23 @@ public sealed class LeaderboardFaultTests : IDisposable
 {
     private const string Device = "0123456789abcdef0123456789abcdef";
     private const float Frame = 1f / 60f;
-    private static readonly TimeSpan RequestTimeout = TimeSpan.FromSeconds(1);
+    // Only the hanging service needs the client to give up soon; the others' faults must show
+    // however slowly a loaded machine moves their 10 MB, so their requests wait as the game's do.
+    private static readonly TimeSpan HangTimeout = TimeSpan.FromSeconds(1);
+    private static readonly TimeSpan UsualTimeout = TimeSpan.FromSeconds(10);
     // Far shorter than the service's hang, which lasts until the request times out.
     private static readonly TimeSpan LongestFrameWithoutBlocking = TimeSpan.FromMilliseconds(500);
     private static readonly string[] ReadRoutines = ["LoadNickCoroutine", "GetTopScores", "GetPlayerScoreAndPlace"];
     private readonly string _previousBaseUrl = GameConfiguration.LeaderboardBaseUrl;
     private readonly string _previousKey = GameConfiguration.LeaderboardWriteKey;
-    private readonly HttpWebRequests _web = new(RequestTimeout);
+    private ControlledRequests? _web;
     private readonly MemoryLog _log = new();
 
     public void Dispose()
     {
         GameConfiguration.LeaderboardBaseUrl = _previousBaseUrl;
         GameConfiguration.LeaderboardWriteKey = _previousKey;
-        _web.Dispose();
+        _web?.Dispose();
     }
 
     [Theory]
@@ -37,7 +40,7 @@ public sealed class LeaderboardFaultTests : IDisposable
     public void A_broken_service_leaves_the_match_running_and_the_players_state_unchanged(ServiceFault fault, string? errorText)
     {
         using var service = new FaultyService(fault);
-        var runtime = RunningMatch(service.BaseAddress);
+        var runtime = RunningMatch(service.BaseAddress, fault == ServiceFault.Hang ? HangTimeout : UsualTimeout);
         var match = GameplayManager.Instance;
         var board = Leaderboard.Instance;
         var kept = new Leaderboard.Data("kept", "Kept", 3);
@@ -51,7 +54,7 @@ public sealed class LeaderboardFaultTests : IDisposable
         board.SaveUserScore();
         board.StartRoutine(board.GetTopScores());
         board.StartRoutine(board.GetPlayerScoreAndPlace(Device));
-        var (frames, longest) = StepUntilEveryReadFailed(runtime, match);
+        var (frames, longest) = StepUntilEveryReadFailed(runtime, match, _web!);
 
         Assert.True(longest < LongestFrameWithoutBlocking, $"a frame took {longest.TotalMilliseconds:F0} ms");
         Assert.True(match.IsGameActive, "the match stopped");
@@ -71,8 +74,9 @@ public sealed class LeaderboardFaultTests : IDisposable
     }
 
     /// <summary>A "Level" match past its countdown, its client pointed at the given service.</summary>
-    private EngineRuntime RunningMatch(string baseAddress)
+    private EngineRuntime RunningMatch(string baseAddress, TimeSpan requestTimeout)
     {
+        _web = new ControlledRequests(timeout: requestTimeout);
         ClassWideState.Reset();
         GameConfiguration.LeaderboardBaseUrl = baseAddress;
         GameConfiguration.LeaderboardWriteKey = "abcde";
@@ -91,25 +95,30 @@ public sealed class LeaderboardFaultTests : IDisposable
         return runtime;
     }
 
-    /// <summary>Steps match frames, the player tapping, with real time passing between them, until the three reads have failed.</summary>
-    private (int Frames, TimeSpan Longest) StepUntilEveryReadFailed(EngineRuntime runtime, GameplayManager match)
+    /// <summary>
+    /// Steps match frames, the player tapping, at the game's own pace, until the three reads have
+    /// failed and the write has its answer too: the reads' error lines can all be logged before the
+    /// write has even reached the service. At that pace the 20 s match outlasts the longest wait of
+    /// a request.
+    /// </summary>
+    private (int Frames, TimeSpan Longest) StepUntilEveryReadFailed(EngineRuntime runtime, GameplayManager match, ControlledRequests web)
     {
         var deadline = Stopwatch.StartNew();
         var longest = TimeSpan.Zero;
         var frames = 0;
         var tapPoint = PointerEvents.CentreOf(match.ClickObject.SceneObject);
-        while (_log.CountStartingWith("[Server] ERROR ") < ReadRoutines.Length)
+        while (_log.CountStartingWith("[Server] ERROR ") < ReadRoutines.Length || web.SentCount < 4 || !web.AllAnswered)
         {
-            Assert.True(deadline.Elapsed < RequestTimeout * 8, "the requests never completed");
+            Assert.True(deadline.Elapsed < UsualTimeout + TimeSpan.FromSeconds(5), "the requests never completed");
             if (frames % 6 == 0) runtime.Input.Tap(tapPoint);
             var start = Stopwatch.GetTimestamp();
             runtime.Step(Frame);
             var took = Stopwatch.GetElapsedTime(start);
             if (took > longest) longest = took;
             frames++;
-            Thread.Sleep(2);
+            Thread.Sleep(TimeSpan.FromSeconds(Frame));
         }
-        // The write completes silently; give it the same frames.
+        // The write's routine takes its answer in the next frame, silently; give it a few.
         runtime.StepFrames(5, Frame);
         return (frames + 5, longest);
     }

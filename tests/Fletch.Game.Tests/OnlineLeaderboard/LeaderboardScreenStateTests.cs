@@ -10,6 +10,8 @@ namespace GameTests.OnlineLeaderboard;
 public sealed class LeaderboardScreenStateTests : LeaderboardScreenTestBase
 {
     private const string TopQuery = "tolvrin_getvalues_50.php";
+    // For a service that never answers; one that answers gets the game's usual wait, so that a
+    // loaded machine shows its fault and not a timeout.
     private static readonly TimeSpan RequestTimeout = TimeSpan.FromSeconds(1);
 
     private static (bool Loaded, bool NotLoaded, bool Loader, bool Empty) Views(GameWorld world)
@@ -59,7 +61,8 @@ public sealed class LeaderboardScreenStateTests : LeaderboardScreenTestBase
     {
         using var service = new FaultyService(fault);
         GameConfiguration.LeaderboardBaseUrl = service.BaseAddress;
-        var world = Open(new HttpWebRequests(RequestTimeout));
+        IWebRequests web = fault == ServiceFault.Hang ? new ShortTimeoutFor(service.BaseAddress, RequestTimeout) : new HttpWebRequests();
+        var world = Open(web);
 
         StepUntilNotLoaded(world);
 
@@ -79,7 +82,7 @@ public sealed class LeaderboardScreenStateTests : LeaderboardScreenTestBase
         await WriteOthers(3, topScore: 90);
         using var service = new FaultyService(ServiceFault.Redirect) { RedirectTo = Service.BaseAddress.ToString() };
         GameConfiguration.LeaderboardBaseUrl = service.BaseAddress;
-        var world = Open(new HttpWebRequests(RequestTimeout));
+        var world = Open(new HttpWebRequests());
 
         StepUntilNotLoaded(world);
         StepUntilLogged(world, "[Server] ERROR GetTopScores: ", "[Server] ERROR GetPlayerScoreAndPlace: ");
@@ -96,7 +99,7 @@ public sealed class LeaderboardScreenStateTests : LeaderboardScreenTestBase
     {
         using var service = new FaultyService(ServiceFault.HtmlPage);
         GameConfiguration.LeaderboardBaseUrl = service.BaseAddress;
-        var world = Open(new HttpWebRequests(RequestTimeout));
+        var world = Open(new HttpWebRequests());
 
         StepUntilNotLoaded(world);
         StepUntilLogged(world, "[Server] ERROR GetTopScores: ", "[Server] ERROR GetPlayerScoreAndPlace: ", "[Server] ERROR LoadNickCoroutine: ");
@@ -164,6 +167,18 @@ public sealed class LeaderboardScreenStateTests : LeaderboardScreenTestBase
 
         Assert.Equal("No connection", world.TextOf("TextNoConnection"));
         Assert.Equal((false, true, false, false), Views(world));
+    }
+
+    /// <summary>
+    /// Real requests that give up soon on one address, the broken service's, and wait as long as the
+    /// game does on any other: the real service must not fail a retry because the machine is slow.
+    /// </summary>
+    private sealed class ShortTimeoutFor(string address, TimeSpan timeout) : IWebRequests
+    {
+        private readonly HttpWebRequests _short = new(timeout);
+        private readonly HttpWebRequests _usual = new();
+
+        public WebRequest Get(string url) => (url.StartsWith(address, StringComparison.Ordinal) ? _short : _usual).Get(url);
     }
 
     /// <summary>Real requests, except that those to one path fail as a service error would.</summary>

@@ -6,8 +6,6 @@ namespace GameTests.OnlineLeaderboard;
 
 public sealed class LeaderboardScreenTests : LeaderboardScreenTestBase
 {
-    private static readonly TimeSpan RequestTimeout = TimeSpan.FromSeconds(1);
-
     /// <summary>A service answering the protocol: this top list, and this device's record at this place.</summary>
     private static FaultyService Answering(string top, string ownName, int place) => new(target =>
         target.Contains("values_50", StringComparison.Ordinal) ? top
@@ -17,7 +15,7 @@ public sealed class LeaderboardScreenTests : LeaderboardScreenTestBase
     private static GameWorld OpenOn(FaultyService service)
     {
         GameConfiguration.LeaderboardBaseUrl = service.BaseAddress;
-        var world = Open(new HttpWebRequests(RequestTimeout));
+        var world = Open(new HttpWebRequests());
         Progress.game.UserName = "Keeper";
         StepUntilLoaded(world);
         return world;
@@ -30,6 +28,8 @@ public sealed class LeaderboardScreenTests : LeaderboardScreenTestBase
             + "d4[delim]Mark\u202Eer[delim]60[endl]d5[delim][BANNED] Cheat[delim]-1[endl]" + Device + "[delim]Me\u200Dme[delim]40[endl]";
         using var service = Answering(top, "Me\u200Dme", 6);
         var world = OpenOn(service);
+        // The nickname's query is not one the loaded view waits for.
+        StepUntil(world, () => world.Log.CountStartingWith("[Server] ERROR LoadNickCoroutine: ") > 0, "the nickname's error line");
 
         var rows = ShownRows(world);
         Assert.Equal(["Unnamed archer", "Unnamed archer", "Archer 3", "Unnamed archer", "[BANNED] Cheat", "Keeper"], rows.Select(row => row.TextName.Text));
