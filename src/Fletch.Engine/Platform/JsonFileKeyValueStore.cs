@@ -15,9 +15,18 @@ public sealed class JsonFileKeyValueStore : IKeyValueStore
     private readonly Lock _pendingGate = new();
     private readonly Lock _writeGate = new();
     private readonly HashSet<string> _refusedKeys = new(StringComparer.Ordinal);
-    private Dictionary<string, string>? _pending;
+    private Snapshot? _pending;
     private bool _draining;
     private bool _failing;
+    // Copies are numbered as they are taken; the file only ever moves to a newer one, so a worker that
+    // took its copy before a Flush() cannot write it over the Flush()'s newer entries.
+    private long _taken;
+    private long _written;
+
+    /// <summary>Called on the worker after it has taken a copy and before it writes it; lets tests order the two.</summary>
+    internal Action? BeforeBackgroundWrite { get; set; }
+
+    private sealed record Snapshot(Dictionary<string, string> Entries, long Number);
 
     /// <summary>Opens the store at a path, reading its entries if the file exists.</summary>
     public JsonFileKeyValueStore(string path, ILog? log = null)
@@ -40,7 +49,7 @@ public sealed class JsonFileKeyValueStore : IKeyValueStore
     /// <inheritdoc />
     public void Flush()
     {
-        var snapshot = Snapshot();
+        var snapshot = Take();
         // This write is newer than any copy still waiting for the worker.
         lock (_pendingGate) _pending = null;
         Write(snapshot);
@@ -49,7 +58,7 @@ public sealed class JsonFileKeyValueStore : IKeyValueStore
     /// <inheritdoc />
     public void FlushInBackground()
     {
-        var snapshot = Snapshot();
+        var snapshot = Take();
         lock (_pendingGate)
         {
             _pending = snapshot;
@@ -70,13 +79,13 @@ public sealed class JsonFileKeyValueStore : IKeyValueStore
         }
     }
 
-    private Dictionary<string, string> Snapshot() => new(_entries, StringComparer.Ordinal);
+    private Snapshot Take() => new(new Dictionary<string, string>(_entries, StringComparer.Ordinal), Interlocked.Increment(ref _taken));
 
     private void DrainPending()
     {
         while (true)
         {
-            Dictionary<string, string>? next;
+            Snapshot? next;
             lock (_pendingGate)
             {
                 next = _pending;
@@ -87,14 +96,16 @@ public sealed class JsonFileKeyValueStore : IKeyValueStore
                     return;
                 }
             }
+            BeforeBackgroundWrite?.Invoke();
             Write(next);
         }
     }
 
-    private void Write(Dictionary<string, string> entries)
+    private void Write(Snapshot snapshot)
     {
         lock (_writeGate)
         {
+            if (snapshot.Number <= _written) return;
             var temp = StoreTempFiles.PathFor(_path);
             try
             {
@@ -102,11 +113,12 @@ public sealed class JsonFileKeyValueStore : IKeyValueStore
                 Directory.CreateDirectory(dir);
                 using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 65536))
                 {
-                    WriteEntries(stream, entries);
+                    WriteEntries(stream, snapshot.Entries);
                     stream.Flush(flushToDisk: true);
                 }
                 File.Move(temp, _path, overwrite: true);
                 FolderSync.Sync(dir);
+                _written = snapshot.Number;
                 _failing = false;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)

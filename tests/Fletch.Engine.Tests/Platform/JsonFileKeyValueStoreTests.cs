@@ -153,6 +153,30 @@ public sealed class JsonFileKeyValueStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_flush_that_overtakes_the_worker_after_it_took_its_copy_is_not_written_over_by_that_older_copy()
+    {
+        var path = _folder.File("prefs.json");
+        var store = new JsonFileKeyValueStore(path, _log);
+        using var taken = new ManualResetEventSlim();
+        using var release = new ManualResetEventSlim();
+        store.BeforeBackgroundWrite = () =>
+        {
+            taken.Set();
+            release.Wait(TimeSpan.FromSeconds(10));
+        };
+
+        store.SetString("a", "older");
+        store.FlushInBackground();
+        Assert.True(taken.Wait(TimeSpan.FromSeconds(10)), "the worker never took its copy");
+        store.SetString("a", "newer");
+        store.Flush();
+        release.Set();
+        store.WaitForBackgroundWrites();
+
+        Assert.Equal("newer", new JsonFileKeyValueStore(path, _log).GetString("a"));
+    }
+
+    [Fact]
     public void An_entry_too_long_to_write_is_left_out_once_logged_and_the_others_are_saved()
     {
         var path = _folder.File("prefs.json");
