@@ -11,7 +11,7 @@ using Image = Fletch.Engine.UI.Image;
 namespace Fletch.Desktop.Tests;
 
 /// <summary>
-/// Glyphs drawn as quads trimmed to their boxes give the pixels of glyphs drawn with the atlas's whole
+/// Glyphs drawn as quads trimmed to one texel past their boxes give the pixels of glyphs drawn with the atlas's whole
 /// padding, from every atlas, magnified and minified, for plain lines, letter-by-letter lines with the
 /// fallback font and shadows; with no padding left at all they would not. 540 × 960 pixels, half a pixel
 /// per canvas unit.
