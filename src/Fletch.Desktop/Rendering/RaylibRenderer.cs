@@ -77,6 +77,13 @@ internal sealed class RaylibRenderer : IDisposable
         set => _text.OutlinesFromAtlas = value;
     }
 
+    /// <summary>Whether glyphs are drawn as quads trimmed to their boxes (the default) rather than with the atlas's whole padding; the pixels are the same.</summary>
+    public bool TrimsGlyphQuads
+    {
+        get => _text.TrimsGlyphQuads;
+        set => _text.TrimsGlyphQuads = value;
+    }
+
     /// <summary>
     /// Whether a prepared frame draws again only what changed since the last one (the default); off, every
     /// prepared frame is drawn whole straight into the target, the picture to compare damage regions with.

@@ -53,6 +53,11 @@ internal sealed unsafe class TextPainter
     /// <summary>Whether outlines come from the outline atlases (one pass) rather than eight offset copies.</summary>
     public bool OutlinesFromAtlas { get; set; } = true;
 
+    /// <summary>Whether glyphs are drawn as quads trimmed to their boxes (see <see cref="GlyphQuads"/>) rather than with the atlas's whole padding.</summary>
+    public bool TrimsGlyphQuads { get; set; } = true;
+
+    private Font Drawn(Font font) => TrimsGlyphQuads ? GlyphQuads.Trimmed(font) : font;
+
     /// <summary>
     /// Draws a label in the screen rectangle from <paramref name="topLeft"/> of <paramref name="size"/> pixels,
     /// unless all of it lies under a cover drawn after the canvas item of index <paramref name="order"/>.
@@ -230,7 +235,7 @@ internal sealed unsafe class TextPainter
         Follow(font);
         _counts.AddText(glyphs, pixelSize, width);
         _shader.Text();
-        Raylib.DrawTextEx(font, text, position, pixelSize, pixelSize * Spacing, color);
+        Raylib.DrawTextEx(Drawn(font), text, position, pixelSize, pixelSize * Spacing, color);
     }
 
     /// <summary>
@@ -275,11 +280,11 @@ internal sealed unsafe class TextPainter
         {
             case GlyphSource.Primary:
                 Follow(_fonts.For(pixelSize));
-                Raylib.DrawTextCodepoint(_fonts.For(pixelSize), codepoint, position, pixelSize, color);
+                Raylib.DrawTextCodepoint(Drawn(_fonts.For(pixelSize)), codepoint, position, pixelSize, color);
                 break;
             case GlyphSource.Fallback:
                 Follow(_fonts.FallbackFor(pixelSize));
-                Raylib.DrawTextCodepoint(_fonts.FallbackFor(pixelSize), codepoint, position, pixelSize, color);
+                Raylib.DrawTextCodepoint(Drawn(_fonts.FallbackFor(pixelSize)), codepoint, position, pixelSize, color);
                 break;
             default:
                 var box = new Rectangle(position.X + pixelSize * (BoxAdvance - BoxWidth) / 2f, position.Y + pixelSize * BoxTop, pixelSize * BoxWidth, pixelSize * BoxHeight);
