@@ -138,13 +138,23 @@ public sealed class SqliteWalSyncTests : IDisposable
 
         Assert.Equal(WriteResult.Stored, await store.WriteAsync(Key("after"), "N", 1, At, default));
 
-        var deadline = DateTime.UtcNow.AddSeconds(10);
+        // A pass that a reader's snapshot cut short is tried again once the WAL has grown a little more,
+        // so a few more of the store's own writes may be needed; ten of them alone stay far below a WAL's worth.
+        var deadline = DateTime.UtcNow.AddSeconds(15);
+        var nextPoke = DateTime.UtcNow.AddMilliseconds(500);
+        var pokes = 0;
         while (CountInFileAlone() < 2001 && DateTime.UtcNow < deadline)
         {
+            if (DateTime.UtcNow > nextPoke && pokes < 10)
+            {
+                Assert.Equal(WriteResult.Stored, await store.WriteAsync(Key($"poke-{pokes++}"), "N", 1, At, default));
+                nextPoke = DateTime.UtcNow.AddMilliseconds(500);
+            }
+
             await Task.Delay(20);
         }
 
-        Assert.Equal(2001, CountInFileAlone());
+        Assert.InRange(CountInFileAlone(), 2001, 2001 + pokes);
     }
 
     public static TheoryData<string> Failures => ["the sync fails", "the WAL is replaced"];
