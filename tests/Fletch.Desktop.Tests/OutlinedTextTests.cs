@@ -1,7 +1,6 @@
 using System.Numerics;
 using Fletch.Desktop.Tests.Support;
 using Fletch.Engine;
-using Fletch.Engine.Platform;
 using Fletch.Engine.UI;
 
 namespace Fletch.Desktop.Tests;
@@ -56,21 +55,11 @@ public sealed class OutlinedTextTests
         return count;
     }
 
-    private static EngineRuntime Scene(float fontSize, float thickness)
+    private static EngineRuntime Scene(float fontSize, float thickness) => SceneKit.DarkCanvasScene(root =>
     {
-        var runtime = new EngineRuntime(new PlatformServices { Screen = new FixedScreen(540, 960) });
-        runtime.Scenes.Register("Test", () =>
-        {
-            var root = Canvas.Create("Canvas").SceneObject;
-            var back = new SceneObject("Back", root);
-            back.RectTransform!.Stretch();
-            back.AddComponent<Image>().Color = Color.FromBytes(20, 30, 60);
-            var text = new SceneObject("Text", root);
-            text.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(1000f, fontSize * 1.5f), Vector2.Zero);
-            var label = text.AddComponent<Label>();
-            (label.Text, label.FontSize, label.Color, label.Outline, label.OutlineThickness) = ("Arrows 4898!", fontSize, Ink, Rim, thickness);
-        });
-        runtime.Scenes.LoadNow("Test");
-        return runtime;
-    }
+        var text = new SceneObject("Text", root);
+        text.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(1000f, fontSize * 1.5f), Vector2.Zero);
+        var label = text.AddComponent<Label>();
+        (label.Text, label.FontSize, label.Color, label.Outline, label.OutlineThickness) = ("Arrows 4898!", fontSize, Ink, Rim, thickness);
+    });
 }

@@ -2,11 +2,9 @@ using System.Numerics;
 using Fletch.Desktop.Rendering;
 using Fletch.Desktop.Tests.Support;
 using Fletch.Engine;
-using Fletch.Engine.Platform;
 using Fletch.Engine.UI;
 using Raylib_cs;
 using Color = Fletch.Engine.Color;
-using Image = Fletch.Engine.UI.Image;
 
 namespace Fletch.Desktop.Tests;
 
@@ -122,22 +120,12 @@ public sealed class TrimmedGlyphTests
         return (inked, differing, worst);
     }
 
-    private static EngineRuntime Scene(float fontSize)
+    private static EngineRuntime Scene(float fontSize) => SceneKit.DarkCanvasScene(root =>
     {
-        var runtime = new EngineRuntime(new PlatformServices { Screen = new FixedScreen(540, 960) });
-        runtime.Scenes.Register("Test", () =>
-        {
-            var root = Canvas.Create("Canvas").SceneObject;
-            var back = new SceneObject("Back", root);
-            back.RectTransform!.Stretch();
-            back.AddComponent<Image>().Color = Color.FromBytes(20, 30, 60);
-            AddLine(root, "Plain", "Robin 4898! Wq", fontSize, new Vector2(0.5f, 0.7f));
-            // A letter only the fallback font has puts the line letter by letter.
-            AddLine(root, "Mixed", "Wq 漢字 9!", fontSize, new Vector2(0.5f, 0.3f));
-        });
-        runtime.Scenes.LoadNow("Test");
-        return runtime;
-    }
+        AddLine(root, "Plain", "Robin 4898! Wq", fontSize, new Vector2(0.5f, 0.7f));
+        // A letter only the fallback font has puts the line letter by letter.
+        AddLine(root, "Mixed", "Wq 漢字 9!", fontSize, new Vector2(0.5f, 0.3f));
+    });
 
     private static void AddLine(SceneObject root, string name, string text, float fontSize, Vector2 anchor)
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Fletch.Engine;
+using Fletch.Engine.Platform;
 using Fletch.Engine.Rendering;
 using Fletch.Engine.UI;
 
@@ -8,6 +9,22 @@ namespace Fletch.Desktop.Tests.Support;
 /// <summary>Small builders for the scenes tests make.</summary>
 internal static class SceneKit
 {
+    /// <summary>A 540 × 960 runtime showing a canvas over a dark backdrop, filled by <paramref name="fill"/>, loaded.</summary>
+    public static EngineRuntime DarkCanvasScene(Action<SceneObject> fill)
+    {
+        var runtime = new EngineRuntime(new PlatformServices { Screen = new FixedScreen(540, 960) });
+        runtime.Scenes.Register("Test", () =>
+        {
+            var root = Canvas.Create("Canvas").SceneObject;
+            var back = new SceneObject("Back", root);
+            back.RectTransform!.Stretch();
+            back.AddComponent<Image>().Color = Color.FromBytes(20, 30, 60);
+            fill(root);
+        });
+        runtime.Scenes.LoadNow("Test");
+        return runtime;
+    }
+
     public static SceneObject Panel(SceneObject parent, string name, Vector2 anchor, Vector2 size, Vector2 offset, Color color)
     {
         var obj = new SceneObject(name, parent);
