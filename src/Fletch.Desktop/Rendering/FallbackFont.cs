@@ -45,7 +45,7 @@ internal sealed class FallbackFont(string path, int[] atlasSizes, ILog log) : ID
         if (_loaded[index] && !_stale[index]) return _atlases[index];
         if (_loaded[index]) Raylib.UnloadFont(_atlases[index]);
         var letters = _letters.ToArray();
-        _atlases[index] = Raylib.LoadFontFromMemory(".ttf", _data!, atlasSizes[index], letters, letters.Length);
+        _atlases[index] = GlyphAtlas.LoadFont(_data!, atlasSizes[index], letters);
         Raylib.SetTextureFilter(_atlases[index].Texture, TextureFilter.Bilinear);
         (_loaded[index], _stale[index]) = (true, false);
         return _atlases[index];

@@ -173,7 +173,7 @@ internal sealed class FontSet : IDisposable
     private Font Loaded(int index)
     {
         if (_loaded[index]) return _fonts[index];
-        _fonts[index] = Raylib.LoadFontEx(_path!, AtlasSizes[index], _codepoints, _codepoints.Length);
+        _fonts[index] = GlyphAtlas.LoadFont(_file, AtlasSizes[index], _codepoints);
         EvenFigures.Apply(_fonts[index]);
         Raylib.SetTextureFilter(_fonts[index].Texture, TextureFilter.Bilinear);
         _loaded[index] = true;

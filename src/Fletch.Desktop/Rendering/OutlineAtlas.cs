@@ -43,20 +43,10 @@ internal sealed unsafe class OutlineAtlas : IDisposable
         fixed (int* points = codepoints)
             glyphs = Raylib.LoadFontData(data, file.Length, size, points, codepoints.Length, FontType.Default);
         if (glyphs is null) return null;
-        Rectangle* recs = null;
-        var image = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, Padding, 0);
+        var (image, recs) = GlyphAtlas.Pack(glyphs, codepoints.Length, size, Padding);
         Raylib.UnloadFontData(glyphs, codepoints.Length);
-        if (recs is null || image.Data is null)
-        {
-            if (recs is not null) Raylib.MemFree(recs);
-            Raylib.UnloadImage(image);
-            return null;
-        }
-        var managed = new Rectangle[codepoints.Length];
-        for (var i = 0; i < managed.Length; i++) managed[i] = recs[i];
-        Raylib.MemFree(recs);
-        ToDistances(image, managed);
-        return new Baked(image, managed);
+        ToDistances(image, recs);
+        return new Baked(image, recs);
     }
 
     /// <summary>Makes a baked atlas a texture; on the graphics context's thread.</summary>
