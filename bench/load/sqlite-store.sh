@@ -98,7 +98,9 @@ for run in $(seq "$repeats"); do
     rps=$(awk '/^Requests\/sec:/ {printf "%d", $2}' "$work/wrk.txt")
     checked=$(awk '/^checked:/ {print $2 " good, " $4 " bad"}' "$work/wrk.txt")
     cpu_us=$(awk -v t="$ticks" -v hz="$(getconf CLK_TCK)" -v r="$rps" -v d="$duration" 'BEGIN {printf "%.0f", (r > 0 ? t / hz * 1e6 / (r * d) : 0)}')
-    line="$line; writes $rps/s ($checked), service CPU $cpu_us µs per write"
+    # The WAL file is reused, never cut, after it starts over: its size is the most it held.
+    wal_mib=$(awk -v b="$(stat -c %s "$work/run/leaderboard.db-wal" 2>/dev/null || echo 0)" 'BEGIN {printf "%.1f", b / 1048576}')
+    line="$line; writes $rps/s ($checked), service CPU $cpu_us µs per write, WAL $wal_mib MiB"
   fi
 
   echo "$line; load average $(cut -d' ' -f1 /proc/loadavg)"
