@@ -5,12 +5,14 @@
 # The board is seeded once and copied for each run, so every run starts from the same file.
 #
 #   bench/load/sqlite-store.sh [--records N] [--repeats R] [--duration S] [--connections C]
-#                              [--threads T] [--start-only] [--board DIR] [--dll PATH]
+#                              [--threads T] [--warm-up S] [--start-only] [--board DIR] [--dll PATH]
 #     --records N     seeded records (default 1000000)
 #     --repeats R     runs (default 3)
-#     --duration S    seconds of writes per run, after 3 s of warm-up (default 10)
+#     --duration S    seconds of writes per run, after the warm-up (default 10)
 #     --connections C wrk's connections (default 50)
 #     --threads T     wrk's threads (default 4; fewer where the service has few cores)
+#     --warm-up S     seconds of writes before the measured ones (default 3; at 1M records the
+#                     record fill still runs then, about 3.5 s of one core after the first answer)
 #     --start-only    cold starts only, no writes
 #     --board DIR     keep the seeded board in DIR and reuse it when it is there
 #     --dll PATH      the service to run (default: the Release build of this tree), e.g. an older build to compare
@@ -22,6 +24,7 @@ cd "$(dirname "$0")/../.."
 records=1000000
 repeats=3
 duration=10
+warm_up=3
 connections=50
 threads=4
 start_only=0
@@ -34,10 +37,11 @@ while [ $# -gt 0 ]; do
     --duration) duration="$2"; shift ;;
     --connections) connections="$2"; shift ;;
     --threads) threads="$2"; shift ;;
+    --warm-up) warm_up="$2"; shift ;;
     --start-only) start_only=1 ;;
     --board) board="$2"; shift ;;
     --dll) service_dll="$2"; shift ;;
-    *) echo "usage: $0 [--records N] [--repeats R] [--duration S] [--connections C] [--threads T] [--start-only] [--board DIR] [--dll PATH]" >&2; exit 2 ;;
+    *) echo "usage: $0 [--records N] [--repeats R] [--duration S] [--connections C] [--threads T] [--warm-up S] [--start-only] [--board DIR] [--dll PATH]" >&2; exit 2 ;;
   esac
   shift
 done
@@ -87,14 +91,16 @@ for run in $(seq "$repeats"); do
   line="run $run: cold start $cold_ms ms"
 
   if [ "$start_only" = 0 ]; then
-    wrk -t"$threads" -c"$connections" -d3s -s bench/load/requests.lua "$base" -- write "$records" 3000000 "$write_key" > /dev/null
+    wrk -t"$threads" -c"$connections" -d"${warm_up}s" -s bench/load/requests.lua "$base" -- write "$records" 3000000 "$write_key" > /dev/null
     ticks_before=$(awk '{print $14 + $15}' "/proc/$service_pid/stat")
     wrk -t"$threads" -c"$connections" -d"${duration}s" -s bench/load/requests.lua "$base" -- write "$records" 3000000 "$write_key" > "$work/wrk.txt" 2>&1
     ticks=$(( $(awk '{print $14 + $15}' "/proc/$service_pid/stat") - ticks_before ))
     rps=$(awk '/^Requests\/sec:/ {printf "%d", $2}' "$work/wrk.txt")
     checked=$(awk '/^checked:/ {print $2 " good, " $4 " bad"}' "$work/wrk.txt")
     cpu_us=$(awk -v t="$ticks" -v hz="$(getconf CLK_TCK)" -v r="$rps" -v d="$duration" 'BEGIN {printf "%.0f", (r > 0 ? t / hz * 1e6 / (r * d) : 0)}')
-    line="$line; writes $rps/s ($checked), service CPU $cpu_us µs per write"
+    # The WAL file is reused, never cut, after it starts over: its size is the most it held.
+    wal_mib=$(awk -v b="$(stat -c %s "$work/run/leaderboard.db-wal" 2>/dev/null || echo 0)" 'BEGIN {printf "%.1f", b / 1048576}')
+    line="$line; writes $rps/s ($checked), service CPU $cpu_us µs per write, WAL $wal_mib MiB"
   fi
 
   echo "$line; load average $(cut -d' ' -f1 /proc/loadavg)"

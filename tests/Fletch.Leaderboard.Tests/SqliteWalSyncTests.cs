@@ -157,6 +157,84 @@ public sealed class SqliteWalSyncTests : IDisposable
         Assert.InRange(CountInFileAlone(), 2001, 2001 + pokes);
     }
 
+    [Fact]
+    public async Task WritesWhileTheRecordFillRuns_SeeTheWalStartOver_AndTheFillKeepsNoneOfTheirOldRecords()
+    {
+        // Five chunks of the fill, which is held after its first while the writes go on.
+        const int rows = 5000;
+        const int chunks = 5;
+        await SqliteLeaderboardStore.Open(DatabaseFile).DisposeAsync();
+
+        using (var other = new SqliteConnection($"Data Source={DatabaseFile};Pooling=False"))
+        {
+            other.Open();
+            using var transaction = other.BeginTransaction();
+            using var insert = other.CreateCommand();
+            insert.CommandText = "INSERT INTO records (device_id, pseudonym, nickname, score, banned, rank_score, updated_at, first_at) VALUES ($device, $pseudonym, 'N', $score, 0, $score, 0, 0)";
+            var device = insert.Parameters.Add("$device", SqliteType.Text);
+            var pseudonym = insert.Parameters.Add("$pseudonym", SqliteType.Text);
+            var score = insert.Parameters.Add("$score", SqliteType.Integer);
+            for (var i = 0; i < rows; i++)
+            {
+                (device.Value, pseudonym.Value, score.Value) = (Seeded(i).DeviceId, Seeded(i).Pseudonym, i);
+                insert.ExecuteNonQuery();
+            }
+
+            transaction.Commit();
+        }
+
+        using var release = new ManualResetEventSlim();
+        var kept = 0;
+        await using var store = SqliteLeaderboardStore.Open(DatabaseFile, walRestartFrames: 40, afterFillChunk: () =>
+        {
+            Interlocked.Increment(ref kept);
+            release.Wait();
+        });
+        var written = new Dictionary<int, int>();
+        var most = 0u;
+        var startedOver = false;
+        try
+        {
+            using var header = WalIndexHeader.Of(DatabaseFile);
+            var held = DateTime.UtcNow.AddSeconds(10);
+            while (Volatile.Read(ref kept) == 0 && DateTime.UtcNow < held)
+            {
+                await Task.Delay(5);
+            }
+
+            // Each write changes two pages: twenty WALs' worth in all.
+            for (var i = 0; i < 400 && !startedOver; i++)
+            {
+                var row = (i * 7919) % rows;
+                written[row] = 100_000 + i;
+                Assert.Equal(WriteResult.Stored, await store.WriteAsync(Seeded(row), "W", 100_000 + i, At, default));
+                var frames = header.Read()!.Value.Frames;
+                startedOver = frames < most;
+                most = Math.Max(most, frames);
+            }
+
+            Assert.Equal(1, Volatile.Read(ref kept));
+        }
+        finally
+        {
+            release.Set();
+        }
+
+        Assert.True(startedOver, $"the WAL grew to {most} frames without starting over");
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (Volatile.Read(ref kept) < chunks && DateTime.UtcNow < deadline)
+        {
+            await Task.Delay(5);
+        }
+
+        Assert.Equal(chunks, Volatile.Read(ref kept));
+        for (var row = 0; row < rows; row++)
+        {
+            var found = await store.FindAsync(Seeded(row), default);
+            Assert.Equal(written.GetValueOrDefault(row, row), found!.Score);
+        }
+    }
+
     public static TheoryData<string> Failures => ["the sync fails", "the WAL is replaced"];
 
     [Theory]
@@ -219,6 +297,8 @@ public sealed class SqliteWalSyncTests : IDisposable
     }
 
     private static DeviceKey Key(string deviceId) => new(deviceId, deviceId.PadRight(32, 'x'));
+
+    private static DeviceKey Seeded(int row) => Key($"seeded-{row}");
 
     /// <summary>
     /// Stands in for the system's sync: reads the board as committed when a sync begins, syncs for

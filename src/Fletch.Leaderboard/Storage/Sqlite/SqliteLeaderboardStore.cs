@@ -43,7 +43,7 @@ internal sealed class SqliteLeaderboardStore : ILeaderboardStore
     private bool _disposed;
 
     // Takes the opened write connection of the file at `path`.
-    private SqliteLeaderboardStore(string path, SqliteConnection connection)
+    private SqliteLeaderboardStore(string path, SqliteConnection connection, Action? afterFillChunk)
     {
         _folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
         _connection = connection;
@@ -55,7 +55,7 @@ internal sealed class SqliteLeaderboardStore : ILeaderboardStore
         _commands = new RecordCommands(_connection);
         _writer = new SqliteBatchWriter(_gate, CommitBatch, () => _sync.Covering());
         _otherWriters = new SqliteOtherWriters(_index, _readerConnectionString);
-        _fill = new SqliteRecordFill(_index, _readerConnectionString);
+        _fill = new SqliteRecordFill(_index, _readerConnectionString, afterFillChunk);
         _tops = new TopListCache(_index, _fileVersion);
     }
 
@@ -63,9 +63,10 @@ internal sealed class SqliteLeaderboardStore : ILeaderboardStore
     /// Opens (or creates) the database file and builds the rank index. The file is its owner's
     /// alone (0600), and so are its -wal and -shm, which SQLite creates with the file's mode.
     /// <paramref name="flushWal"/> replaces the system's sync of the WAL and <paramref name="walRestartFrames"/>
-    /// the WAL's size between restarts, for tests.
+    /// the WAL's size between restarts, and <paramref name="afterFillChunk"/> runs on the record fill's
+    /// thread after each chunk it keeps, for tests.
     /// </summary>
-    public static SqliteLeaderboardStore Open(string path, Action<SafeFileHandle>? flushWal = null, int walRestartFrames = SqliteCheckpoints.RestartFrames)
+    public static SqliteLeaderboardStore Open(string path, Action<SafeFileHandle>? flushWal = null, int walRestartFrames = SqliteCheckpoints.RestartFrames, Action? afterFillChunk = null)
     {
         OwnerOnly.CreateFolder(Path.GetDirectoryName(Path.GetFullPath(path))!);
         OwnerOnly.CreateOrRestrictFile(path);
@@ -74,7 +75,7 @@ internal sealed class SqliteLeaderboardStore : ILeaderboardStore
         try
         {
             connection.Open();
-            store = new SqliteLeaderboardStore(path, connection);
+            store = new SqliteLeaderboardStore(path, connection, afterFillChunk);
             // NORMAL: commits are synced by the store's own sync of the WAL, outside the write lock;
             // checkpoints run on a connection of their own.
             Execute(store._connection, "PRAGMA journal_mode = WAL; PRAGMA synchronous = NORMAL; PRAGMA wal_autocheckpoint = 0; PRAGMA busy_timeout = 10000;");

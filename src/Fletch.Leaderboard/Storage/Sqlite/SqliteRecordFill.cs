@@ -7,8 +7,15 @@ namespace Fletch.Leaderboard.Storage.Sqlite;
 /// of its own, so that the start reads only the rank keys and, soon after, reads are answered from
 /// memory. Requests go on meanwhile: a record not kept yet is read from the file. A fill whose index
 /// was replaced (another connection committed) stops; the next index has a fill of its own.
+/// <para>
+/// The records are read a chunk at a time in rowid order, each chunk in a read transaction of its
+/// own: one snapshot held over the whole board would keep every checkpoint from copying the frames
+/// committed after it, and the WAL from starting over, for as long as the fill runs. Any snapshot
+/// of a chunk begins after the fill did, so a record changed between two chunks is among those
+/// noted as changed and is not kept from the scan.
+/// </para>
 /// </summary>
-internal sealed class SqliteRecordFill(VersionedRankIndex index, string connectionString)
+internal sealed class SqliteRecordFill(VersionedRankIndex index, string connectionString, Action? afterChunk = null)
 {
     // Each chunk is kept under the index's write lock: small enough that readers hardly wait.
     private const int Chunk = 1024;
@@ -19,7 +26,7 @@ internal sealed class SqliteRecordFill(VersionedRankIndex index, string connecti
     /// <summary>Begins filling the index as it is now.</summary>
     public void Start()
     {
-        // Begun before the scan's snapshot, so every change the scan misses is noted.
+        // Begun before the first chunk's snapshot, so every change the scan misses is noted.
         var token = index.BeginFill();
         var previous = _running;
         _running = Task.Run(async () =>
@@ -42,26 +49,34 @@ internal sealed class SqliteRecordFill(VersionedRankIndex index, string connecti
         {
             using var connection = new SqliteConnection(connectionString);
             connection.Open();
-            using var command = SqliteRecords.Command(connection, null, SqliteRecords.SelectAll);
-            using var reader = command.ExecuteReader();
+            using var command = SqliteRecords.Command(connection, null, SqliteRecords.SelectAfterRowid);
+            var after = command.Parameters.Add("$after", SqliteType.Integer);
+            command.Parameters.Add("$count", SqliteType.Integer).Value = Chunk;
             var chunk = new List<StoredRecord>(Chunk);
-            while (!_stopping && reader.Read())
+            after.Value = long.MinValue;
+            while (!_stopping)
             {
-                chunk.Add(SqliteRecords.Read(reader));
-                if (chunk.Count == Chunk)
+                chunk.Clear();
+                using (var reader = command.ExecuteReader())
                 {
-                    if (!index.Fill(token, chunk))
+                    while (reader.Read())
                     {
-                        return;
+                        after.Value = reader.GetInt64(0);
+                        chunk.Add(SqliteRecords.Read(reader, first: 1));
                     }
-
-                    chunk.Clear();
                 }
-            }
 
-            if (!_stopping)
-            {
-                index.Fill(token, chunk);
+                // The reader is closed: its snapshot has ended before the chunk is kept.
+                if (chunk.Count == 0 || !index.Fill(token, chunk))
+                {
+                    return;
+                }
+
+                afterChunk?.Invoke();
+                if (chunk.Count < Chunk)
+                {
+                    return;
+                }
             }
         }
         catch (Exception e) when (e is SqliteException or InvalidOperationException or IOException)

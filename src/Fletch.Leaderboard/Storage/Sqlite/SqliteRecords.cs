@@ -31,7 +31,8 @@ internal static class SqliteRecords
         INSERT OR IGNORE INTO board_version (id, version) VALUES (1, 0);
         """;
 
-    public const string SelectAll = $"SELECT {Columns} FROM records";
+    /// <summary>The next $count records in rowid order after rowid $after, each row's rowid before its record.</summary>
+    public const string SelectAfterRowid = $"SELECT rowid, {Columns} FROM records WHERE rowid > $after ORDER BY rowid LIMIT $count";
 
     public const string SelectAllRanked = $"SELECT {Columns} FROM records ORDER BY rank_score DESC, pseudonym ASC";
 
