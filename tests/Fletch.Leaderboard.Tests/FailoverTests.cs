@@ -33,22 +33,24 @@ public sealed class FailoverTests(ITestOutputHelper output) : IAsyncDisposable
         var load = new WriteLoad(service.Http);
         try
         {
-            await Until(() => Task.FromResult(load.Count(HttpStatusCode.OK) >= 100), "writes to be answered");
+            await Until(() => Task.FromResult(load.Count(HttpStatusCode.OK) >= 100), "writes to be answered", load.Summary);
 
             relay.Stall();
             var okAtStall = load.Count(HttpStatusCode.OK);
-            await Until(() => Task.FromResult(load.Count(HttpStatusCode.ServiceUnavailable) >= 8), "writes the replica lacks to be refused");
+            // Still behind the relay: the sentinel leaves the replica's address alone for its failover timeout.
+            Assert.Contains($"master_port:{relay.Port}\r\n", await Command(replica.Port, "INFO replication"), StringComparison.Ordinal);
+            await Until(() => Task.FromResult(load.Count(HttpStatusCode.ServiceUnavailable) >= 8), "writes the replica lacks to be refused", load.Summary);
             // Nothing sent after the stall began can have reached the replica; a few sent before it may still be answered.
             Assert.InRange(load.Count(HttpStatusCode.OK) - okAtStall, 0, 8);
 
             primary.Kill();
             var killed = Stopwatch.GetTimestamp();
-            await Until(() => Task.FromResult(load.FirstOkSentAfter(killed) is not null), "writes to be answered after the failover");
+            await Until(() => Task.FromResult(load.FirstOkSentAfter(killed) is not null), "writes to be answered after the failover", load.Summary);
             var outage = Stopwatch.GetElapsedTime(killed, load.FirstOkSentAfter(killed)!.Value);
             output.WriteLine($"Writes answered again {outage.TotalSeconds:0.0} s after the kill; {load.Count(HttpStatusCode.ServiceUnavailable)} answered 503 so far.");
             Assert.InRange(outage, TimeSpan.Zero, TimeSpan.FromSeconds(10));
             var okAfterFailover = load.Count(HttpStatusCode.OK);
-            await Until(() => Task.FromResult(load.Count(HttpStatusCode.OK) >= okAfterFailover + 50), "more writes after the failover");
+            await Until(() => Task.FromResult(load.Count(HttpStatusCode.OK) >= okAfterFailover + 50), "more writes after the failover", load.Summary);
         }
         finally
         {
@@ -95,7 +97,7 @@ public sealed class FailoverTests(ITestOutputHelper output) : IAsyncDisposable
         && !replicas.Contains("disconnected", StringComparison.Ordinal) && !replicas.Contains("s_down", StringComparison.Ordinal)
         && replicas.Contains("master-link-status\r\n$2\r\nok", StringComparison.Ordinal);
 
-    private static async Task Until(Func<Task<bool>> condition, string what)
+    private static async Task Until(Func<Task<bool>> condition, string what, Func<string>? seen = null)
     {
         var deadline = Stopwatch.GetTimestamp() + (long)(Patience.TotalSeconds * Stopwatch.Frequency);
         while (true)
@@ -114,7 +116,7 @@ public sealed class FailoverTests(ITestOutputHelper output) : IAsyncDisposable
 
             if (Stopwatch.GetTimestamp() > deadline)
             {
-                Assert.Fail($"Waited {Patience.TotalSeconds:0} s for {what}.");
+                Assert.Fail($"Waited {Patience.TotalSeconds:0} s for {what}.{(seen is null ? "" : " " + seen())}");
             }
 
             await Task.Delay(50);
@@ -166,6 +168,16 @@ public sealed class FailoverTests(ITestOutputHelper output) : IAsyncDisposable
             lock (_answers)
             {
                 return _answers.Count(a => a.Status == status);
+            }
+        }
+
+        // How the writes were answered so far, by status (0: no answer), for a wait that gave up.
+        public string Summary()
+        {
+            lock (_answers)
+            {
+                return "Answers so far: " + string.Join(", ", _answers.GroupBy(a => (int)a.Status).OrderBy(g => g.Key).Select(g => $"{g.Count()} × {g.Key}"))
+                    + $"; {_writers.Count(t => t.IsCompleted)} of {_writers.Count} writers stopped.";
             }
         }
 

@@ -25,7 +25,7 @@ public sealed partial class StoreFolderSyncTests : IDisposable
         var trace = _folder.File("trace.txt");
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
         var info = new ProcessStartInfo("strace") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var arg in new[] { "-f", "-qq", "-e", "trace=openat,open,fsync,rename,renameat,renameat2,close", "-o", trace, dotnet, Path.GetFullPath(writer), store, "2", "100", Flushes.ToString() })
+        foreach (var arg in new[] { "-ff", "-qq", "-e", "trace=openat,open,fsync,rename,renameat,renameat2,close", "-o", trace, dotnet, Path.GetFullPath(writer), store, "2", "100", Flushes.ToString() })
             info.ArgumentList.Add(arg);
         using (var process = Process.Start(info)!)
         {
@@ -35,18 +35,20 @@ public sealed partial class StoreFolderSyncTests : IDisposable
             Assert.True(process.ExitCode == 0, await errors);
         }
 
-        var lines = File.ReadAllLines(trace);
+        // One file per thread (trace.TID): a call that blocks is never split by another thread's line.
         var renames = 0;
-        for (var i = 0; i < lines.Length; i++)
+        foreach (var threadTrace in Directory.GetFiles(_folder.Path, "trace.txt.*"))
         {
-            if (!lines[i].Contains("rename", StringComparison.Ordinal) || !lines[i].Contains($"\"{store}\"", StringComparison.Ordinal)) continue;
-            renames++;
-            var thread = lines[i].Split(' ')[0];
-            var opened = lines.Skip(i + 1).Where(line => line.StartsWith(thread + " ", StringComparison.Ordinal))
-                .Select(line => FolderOpened().Match(line)).FirstOrDefault(m => m.Success && m.Groups["path"].Value == _folder.Path);
-            Assert.True(opened is not null, $"rename {renames} is not followed by opening the folder");
-            var fd = opened!.Groups["fd"].Value;
-            Assert.Contains(lines.Skip(i + 1), line => line.StartsWith(thread + " ", StringComparison.Ordinal) && line.Contains($"fsync({fd})", StringComparison.Ordinal) && line.EndsWith("= 0", StringComparison.Ordinal));
+            var lines = File.ReadAllLines(threadTrace);
+            for (var i = 0; i < lines.Length; i++)
+            {
+                if (!lines[i].Contains("rename", StringComparison.Ordinal) || !lines[i].Contains($"\"{store}\"", StringComparison.Ordinal)) continue;
+                renames++;
+                var opened = lines.Skip(i + 1).Select(line => FolderOpened().Match(line)).FirstOrDefault(m => m.Success && m.Groups["path"].Value == _folder.Path);
+                Assert.True(opened is not null, $"rename {renames} is not followed by opening the folder");
+                var fd = opened!.Groups["fd"].Value;
+                Assert.Contains(lines.Skip(i + 1), line => line.StartsWith($"fsync({fd})", StringComparison.Ordinal) && line.EndsWith("= 0", StringComparison.Ordinal));
+            }
         }
         Assert.Equal(Flushes, renames);
     }

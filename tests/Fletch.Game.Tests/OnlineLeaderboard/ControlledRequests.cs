@@ -9,7 +9,8 @@ namespace GameTests.OnlineLeaderboard;
 /// </summary>
 public sealed class ControlledRequests(string? heldPath = null, TimeSpan? timeout = null) : IWebRequests, IDisposable
 {
-    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(5);
+    // Only a guard against a hang, beyond the client's own 10 s time-out.
+    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(30);
     private readonly HttpWebRequests _real = new(timeout);
     private readonly List<WebRequest> _waiting = [];
     private readonly List<WebRequest> _sent = [];

@@ -19,12 +19,7 @@ public sealed class LeaderboardClientTests : LeaderboardServiceTestBase
 
         Leaderboard.Instance.SaveUserScore();
         // "Init" opens the tutorial a second later, whose routines run on: wait for the record itself.
-        var record = await RecordOnService(Device);
-        for (var frame = 0; frame < 600 && record.Length == 0; frame++)
-        {
-            world.Frames(1);
-            record = await RecordOnService(Device);
-        }
+        var record = await StepUntilRecordOnService(world, Device);
 
         Assert.EndsWith($"[delim]{nickname}[delim]12", record, StringComparison.Ordinal);
         Assert.DoesNotContain(world.Log.Lines, line => line.Contains(Service.WriteKey, StringComparison.Ordinal));

@@ -10,7 +10,9 @@ namespace GameTests.OnlineLeaderboard;
 public abstract class LeaderboardServiceTestBase : IAsyncLifetime
 {
     protected const string Device = "0123456789abcdef0123456789abcdef";
-    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(5);
+    // Only a guard against a hang: beyond the client's own 10 s time-out, so a slow service on a
+    // loaded machine fails as the game would see it.
+    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(30);
     private readonly TempDirectory _data = new();
     private readonly string _previousBaseUrl = GameConfiguration.LeaderboardBaseUrl;
     private readonly string _previousKey = GameConfiguration.LeaderboardWriteKey;
@@ -53,6 +55,20 @@ public abstract class LeaderboardServiceTestBase : IAsyncLifetime
     /// <summary>Steps frames until every routine of the world has ended.</summary>
     protected static void StepUntilRoutinesEnd(GameWorld world) =>
         StepUntil(world, () => world.Runtime.Routines.RunningCount == 0, "the requests to complete");
+
+    /// <summary>Steps frames until the service holds a record for the device; its body.</summary>
+    protected async Task<string> StepUntilRecordOnService(GameWorld world, string device)
+    {
+        var deadline = DateTime.UtcNow + Limit;
+        var record = await RecordOnService(device);
+        while (record.Length == 0)
+        {
+            if (DateTime.UtcNow > deadline) throw new Xunit.Sdk.XunitException($"Gave up after {Limit.TotalSeconds} s waiting for the record of {device}");
+            world.Frames(1);
+            record = await RecordOnService(device);
+        }
+        return record;
+    }
 
     /// <summary>The service's record body for a device, read directly.</summary>
     protected Task<string> RecordOnService(string device) =>

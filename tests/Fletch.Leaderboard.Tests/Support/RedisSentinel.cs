@@ -8,7 +8,10 @@ namespace Fletch.Leaderboard.Tests.Support;
 /// <summary>
 /// A redis-sentinel of the test's own on a free loopback port, watching one primary under
 /// <see cref="ServiceName"/>: it takes the primary for down after a second without an answer and,
-/// being the only sentinel (quorum 1), promotes a replica at once. CI installs redis-sentinel.
+/// being the only sentinel (quorum 1), promotes a replica at once. Its failover timeout is Redis's
+/// own three minutes: once that long has passed since it found a replica that follows another
+/// address than the primary's (one behind a relay does), a sentinel points it at the primary
+/// itself, and a promotion that goes well never waits for the timeout. CI installs redis-sentinel.
 /// </summary>
 public sealed class RedisSentinel : IAsyncDisposable
 {
@@ -44,7 +47,7 @@ public sealed class RedisSentinel : IAsyncDisposable
                 dir {folder}
                 sentinel monitor {ServiceName} 127.0.0.1 {primaryPort} 1
                 sentinel down-after-milliseconds {ServiceName} 1000
-                sentinel failover-timeout {ServiceName} 10000
+                sentinel failover-timeout {ServiceName} 180000
                 sentinel parallel-syncs {ServiceName} 1
 
                 """));
