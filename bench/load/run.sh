@@ -23,11 +23,14 @@
 #   --sizes "10000 10000000"     seeded records per run instead of the default sizes
 #   --service-args "ARGS"        further options for the service, e.g. "--metrics false"
 #   --threads N                  wrk threads at 50 connections (default 4; fewer on a few pinned cores)
+#   --rate-limit N               the service's per-address limit per window (default 0: off); one
+#                                high enough never to refuse (1000000000) measures what the
+#                                counting costs: every request of the run comes from one address
 #   LOAD_PORTS="7400 7449"       (environment) take the loopback ports of Redis and the services from this range
 #
 # Needs wrk (apt-get install -y wrk), redis-server, redis-benchmark, redis-cli and curl.
-# The write key and the devices are test values; rate limiting and the score rise check are off
-# for the run (its writes send random scores).
+# The write key and the devices are test values; the score rise check is off for the run (its
+# writes send random scores), and so is rate limiting unless --rate-limit is given.
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 
@@ -38,6 +41,7 @@ instances=1
 only_sizes=""
 service_args=""
 threads=4
+rate_limit=0
 while [ $# -gt 0 ]; do
   case "$1" in
     --quick) quick=1 ;;
@@ -47,7 +51,8 @@ while [ $# -gt 0 ]; do
     --sizes) only_sizes="$2"; shift ;;
     --service-args) service_args="$2"; shift ;;
     --threads) threads="$2"; shift ;;
-    *) echo "usage: $0 [--quick] [--out FILE] [--stores LIST] [--instances N] [--sizes LIST] [--service-args ARGS] [--threads N]" >&2; exit 2 ;;
+    --rate-limit) rate_limit="$2"; shift ;;
+    *) echo "usage: $0 [--quick] [--out FILE] [--stores LIST] [--instances N] [--sizes LIST] [--service-args ARGS] [--threads N] [--rate-limit N]" >&2; exit 2 ;;
   esac
   shift
 done
@@ -133,10 +138,10 @@ start_service() {
     elif [ "$store" = instant ]; then
       # Fletch.Bench is no web project: the service's own GC and thread-pool settings by hand.
       FLETCH_LEADERBOARD_KEY=$write_key Logging__LogLevel__Default=Warning DOTNET_gcServer=1 DOTNET_ThreadPool_UnfairSemaphoreSpinLimit=0 \
-        dotnet "$bench_dll" serve-instant --urls "http://127.0.0.1:$port" --rate-limit 0 --score-rise 0 $service_args > "$work/service-$i.log" 2>&1 &
+        dotnet "$bench_dll" serve-instant --urls "http://127.0.0.1:$port" --rate-limit "$rate_limit" --score-rise 0 $service_args > "$work/service-$i.log" 2>&1 &
     else
       FLETCH_LEADERBOARD_KEY=$write_key Logging__LogLevel__Default=Warning \
-        dotnet "$service_dll" --urls "http://127.0.0.1:$port" --store "$store" --rate-limit 0 --score-rise 0 $service_args > "$work/service-$i.log" 2>&1 &
+        dotnet "$service_dll" --urls "http://127.0.0.1:$port" --store "$store" --rate-limit "$rate_limit" --score-rise 0 $service_args > "$work/service-$i.log" 2>&1 &
     fi
     pid=$!
     service_pids+=("$pid")
@@ -172,18 +177,21 @@ cpu_ticks() {
 
 # Redis's own time in microseconds since the last CONFIG RESETSTAT, from INFO commandstats, as
 # the clients' commands cost it. A script's commands count both under the script and on their
-# own, so in a run that called scripts only the scripts and GET (the top list's version check)
-# count; in a run without scripts every command does. INFO and CONFIG never count.
+# own, so with KIND (record, place, top, write) only what the service sends for it counts: its
+# scripts and the plain commands it sends beside them (the rate limit's count is a script); without
+# KIND (redis-benchmark) every command does. INFO and CONFIG never count.
 redis_usec() {
-  redis-cli -p "$redis_port" info commandstats | tr -d '\r' | awk -F'[:,=]' '
-    /^cmdstat_/ && $1 !~ /^cmdstat_(info|config)$/ {
-      usec[$1] = $5
-      if ($1 ~ /^cmdstat_eval/) scripts = 1
-    }
-    END {
-      for (c in usec) if (!scripts || c ~ /^cmdstat_(eval|evalsha|get)$/) s += usec[c]
-      printf "%d", s
-    }'
+  local sent
+  case "${1:-}" in
+    record) sent="eval|evalsha|hmget" ;;
+    place) sent="eval|evalsha|hmget|zrank" ;;
+    top) sent="eval|evalsha|get" ;;
+    write) sent="eval|evalsha|wait" ;;
+    *) sent="" ;;
+  esac
+  redis-cli -p "$redis_port" info commandstats | tr -d '\r' | awk -F'[:,=]' -v sent="$sent" '
+    /^cmdstat_/ && $1 !~ /^cmdstat_(info|config)$/ && (sent == "" || $1 ~ ("^cmdstat_(" sent ")$")) { s += $5 }
+    END { printf "%d", s }'
 }
 
 # "VmRSS 123 MB, RssAnon 100 MB, RssFile 23 MB" of the (first) running service.
@@ -222,7 +230,7 @@ measure() {
   wait "${wrk_pids[@]}"
   local ticks=$(( $(cpu_ticks) - ticks_before )) redis_time=""
   if [ "$store" = redis ]; then
-    redis_time=$(redis_usec)
+    redis_time=$(redis_usec "$kind")
     command_lines+=("- Redis µs per call, $records records, $label: $(redis_per_call)")
   fi
   local rps=0 p50=0 p99=0 good=0 bad=0 errors="" seconds=0 log
@@ -264,6 +272,7 @@ floor() {
   echo "- $(dotnet --version | sed 's/^/.NET SDK /'), $(wrk -v 2>&1 | head -1 | cut -d' ' -f1-2), $(redis-server --version | cut -d' ' -f1-3)"
   echo "- wrk: $threads threads, $connections connections (and $light_threads threads, $light_connections connections for the light-load rows), ${duration} s per request kind after ${warmup} s of each kind; redis-benchmark: 50 clients, -P 1, $floor_requests requests"
   echo "- Redis: appendonly yes, appendfsync always; SQLite: WAL, synchronous=NORMAL with the store's own WAL sync before each answer"
+  echo "- rate limit: $([ "$rate_limit" = 0 ] && echo off || echo "$rate_limit per window, every request counted")"
   echo "- load average at start (other work on the machine shows here): $(cut -d' ' -f1-3 /proc/loadavg)"
   echo
 } | tee "$results"

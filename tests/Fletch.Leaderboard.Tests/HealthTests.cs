@@ -76,6 +76,30 @@ public sealed class HealthTests : IDisposable
         await server.ConfigSetAsync("min-replicas-to-write", "0");
     }
 
+    [Fact]
+    public async Task RateLimit_OnAStoppedRedisServer_LetsEveryRequestThroughToTheStoresOwnAnswer()
+    {
+        var redis = await RedisServer.StartAsync(_folder.Path);
+        await using var _ = redis;
+        // Short time-outs: each request here waits out the client's before the store gives up.
+        var target = new RedisTarget(redis, ",asyncTimeout=500,syncTimeout=500");
+        await using var limited = await TestService.StartAsync(target, permitLimit: 100);
+        await using var unlimited = await TestService.StartAsync(target);
+        await limited.WriteAsync("kept", "Kept", 5);
+
+        redis.Kill();
+
+        foreach (var query in (string[])[
+            "tolvrin_getvalue.php?device=kept", "tolvrin_get_score_and_position.php?device=kept",
+            "tolvrin_getvalue.php?device=not%20a%20device", TestService.WriteQuery("kept", "Kept", 6), "tolvrin_getvalues_50.php"])
+        {
+            using var withLimit = await limited.GetAsync(query);
+            using var without = await unlimited.GetAsync(query);
+            Assert.Equal((query, without.StatusCode), (query, withLimit.StatusCode));
+            Assert.NotEqual(HttpStatusCode.TooManyRequests, withLimit.StatusCode);
+        }
+    }
+
     [Theory]
     [InlineData("deleted")]
     [InlineData("replaced")]

@@ -69,4 +69,41 @@ public sealed class RedisServiceTests(RedisFixture redis) : ServiceConformance(n
         // The window began with the first request, whichever instance took it.
         Assert.All(answers[4..], a => Assert.InRange(a.RetryAfter!.Value, TimeSpan.FromSeconds(25), TimeSpan.FromSeconds(30)));
     }
+
+    [Fact]
+    public async Task RateLimit_CountsEveryKindOfRequestInTheOneBudget_AndARefusedWriteChangesNothing()
+    {
+        await using var first = await TestService.StartAsync(Target, permitLimit: 6, windowSeconds: 30);
+        await using var second = await TestService.StartAsync(Target, permitLimit: 6, windowSeconds: 30);
+        await first.WriteAsync("budget", "Kept", 5);
+
+        // Reads, writes and malformed requests each take one permit, whichever instance answers them.
+        var requests = new (TestService Service, string Query, HttpStatusCode Within)[]
+        {
+            (second, "tolvrin_get_score_and_position.php?device=budget", HttpStatusCode.OK),
+            (first, "tolvrin_getvalue.php?device=budget", HttpStatusCode.OK),
+            (second, "tolvrin_get_score_and_position.php?device=not%20a%20device", HttpStatusCode.BadRequest),
+            (first, TestService.WriteQuery("budget", "Kept", 6, key: "wrong"), HttpStatusCode.Forbidden),
+            (second, "tolvrin_getvalues_50.php", HttpStatusCode.OK),
+        };
+        foreach (var (service, query, within) in requests)
+        {
+            using var response = await service.GetAsync(query);
+            Assert.Equal((query, within), (query, response.StatusCode));
+        }
+
+        var over = requests.Select(r => (r.Service, r.Query))
+            .Concat([(second, TestService.WriteQuery("budget", "Refused", 7)), (first, TestService.WriteQuery("fresh", "Refused", 8))]);
+        foreach (var (service, query) in over)
+        {
+            using var response = await service.GetAsync(query);
+            Assert.Equal((query, HttpStatusCode.TooManyRequests), (query, response.StatusCode));
+            Assert.InRange(response.Headers.RetryAfter!.Delta!.Value, TimeSpan.FromSeconds(25), TimeSpan.FromSeconds(30));
+            Assert.StartsWith("Too many requests; retry after ", await response.Content.ReadAsStringAsync(), StringComparison.Ordinal);
+        }
+
+        var kept = await first.Server.Board.FindAsync("budget", default);
+        Assert.Equal(("Kept", 5), (kept!.Nickname, kept.Score));
+        Assert.Null(await first.Server.Board.FindAsync("fresh", default));
+    }
 }

@@ -54,6 +54,23 @@ internal sealed class LeaderboardService(ILeaderboardStore store, Pseudonymizer 
         return store.FindPlacedAsync(pseudonyms.For(deviceId), ct);
     }
 
+    /// <summary>The store that counts requests beside its own calls, when it does (<see cref="ICountingStore"/>).</summary>
+    internal ICountingStore? Counting => store as ICountingStore;
+
+    /// <summary>As <see cref="FindAsync(string, CancellationToken)"/>, the request counted beside the read.</summary>
+    public Task<StoredRecord?> FindAsync(string deviceId, RequestCount count, CancellationToken ct)
+    {
+        Heard(deviceId);
+        return CountingStore.FindAsync(pseudonyms.For(deviceId), count, ct);
+    }
+
+    /// <summary>As <see cref="FindPlacedAsync(string, CancellationToken)"/>, the request counted beside the read.</summary>
+    public Task<PlacedRecord?> FindPlacedAsync(string deviceId, RequestCount count, CancellationToken ct)
+    {
+        Heard(deviceId);
+        return CountingStore.FindPlacedAsync(pseudonyms.For(deviceId), count, ct);
+    }
+
     // One list read from the store serves both, so both share the store's cached top list.
     public async Task<IReadOnlyList<StoredRecord>> GetTopAsync(CancellationToken ct) =>
         _top.Of(await GetStandingsAsync(ct).ConfigureAwait(false));
@@ -69,6 +86,13 @@ internal sealed class LeaderboardService(ILeaderboardStore store, Pseudonymizer 
     {
         var limit = new ScoreRiseLimit(risePerCycle, Heard(deviceId));
         return store.WriteAsync(pseudonyms.For(deviceId), nickname, score, clock.GetUtcNow(), ct, limit);
+    }
+
+    /// <summary>As <see cref="WriteAsync(string, string, int, CancellationToken)"/>, counted in the same step: null, and nothing written, when the count refuses it.</summary>
+    public Task<WriteResult?> WriteAsync(string deviceId, string nickname, int score, RequestCount count)
+    {
+        var limit = new ScoreRiseLimit(risePerCycle, Heard(deviceId));
+        return CountingStore.WriteAsync(pseudonyms.For(deviceId), nickname, score, clock.GetUtcNow(), count, limit);
     }
 
     public Task<bool> BanAsync(string deviceId, CancellationToken ct) =>
@@ -88,6 +112,8 @@ internal sealed class LeaderboardService(ILeaderboardStore store, Pseudonymizer 
     public IAsyncEnumerable<StoredRecord> ExportAsync(CancellationToken ct) => store.ExportAsync(ct);
 
     public ValueTask DisposeAsync() => store.DisposeAsync();
+
+    private ICountingStore CountingStore => Counting ?? throw new InvalidOperationException("This store keeps no request windows.");
 
     // Only the rise check needs to know when a device was first heard of.
     private DateTimeOffset Heard(string deviceId) =>

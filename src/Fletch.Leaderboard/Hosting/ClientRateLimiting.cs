@@ -2,8 +2,7 @@ using System.Globalization;
 using System.Net;
 using System.Threading.RateLimiting;
 using Fletch.Leaderboard.Protocol;
-using Fletch.Leaderboard.Storage.Redis;
-using Microsoft.AspNetCore.RateLimiting;
+using Fletch.Leaderboard.Storage;
 
 namespace Fletch.Leaderboard.Hosting;
 
@@ -14,7 +13,7 @@ namespace Fletch.Leaderboard.Hosting;
 internal static class ClientRateLimiting
 {
     public static IServiceCollection AddClientRateLimiting(
-        this IServiceCollection services, RateLimitSettings settings, TimeProvider clock, RedisLeaderboardStore? shared = null) =>
+        this IServiceCollection services, RateLimitSettings settings, TimeProvider clock, ICountingStore? shared = null) =>
         services.AddRateLimiter(options =>
         {
             options.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
@@ -24,7 +23,8 @@ internal static class ClientRateLimiting
                     settings.PermitLimit == 0
                         ? RateLimitPartition.GetNoLimiter("")
                         : RateLimitPartition.Get(ClientAddress(context), _ => new ClientWindowLimiter(settings, clock)));
-            options.OnRejected = (rejected, ct) => Reject(rejected, settings.Window, ct);
+            options.OnRejected = (rejected, ct) =>
+                RefuseAsync(rejected.HttpContext.Response, rejected.Lease.TryGetMetadata(MetadataName.RetryAfter, out var wait) ? wait : settings.Window, ct);
         });
 
     public static string ClientAddress(HttpContext context)
@@ -38,11 +38,11 @@ internal static class ClientRateLimiting
         return address?.ToString() ?? IPAddress.None.ToString();
     }
 
-    private static async ValueTask Reject(OnRejectedContext rejected, TimeSpan window, CancellationToken ct)
+    /// <summary>The answer to a request over its address's limit: 429 with the whole seconds, rounded up, until the window ends.</summary>
+    public static async ValueTask RefuseAsync(HttpResponse response, TimeSpan retryAfter, CancellationToken ct)
     {
-        var retryAfter = rejected.Lease.TryGetMetadata(MetadataName.RetryAfter, out var wait) ? wait : window;
         var seconds = Math.Max(1, (int)Math.Ceiling(retryAfter.TotalSeconds));
-        var response = rejected.HttpContext.Response;
+        response.StatusCode = StatusCodes.Status429TooManyRequests;
         response.Headers.RetryAfter = seconds.ToString(CultureInfo.InvariantCulture);
         response.ContentType = ProtocolText.ContentType;
         await response.WriteAsync($"Too many requests; retry after {seconds} s.", ct);

@@ -3,7 +3,6 @@ using Fletch.Leaderboard.Health;
 using Fletch.Leaderboard.Metrics;
 using Fletch.Leaderboard.Protocol;
 using Fletch.Leaderboard.Standings;
-using Fletch.Leaderboard.Storage.Redis;
 
 namespace Fletch.Leaderboard.Hosting;
 
@@ -58,7 +57,7 @@ internal static partial class LeaderboardApp
             builder.Services.AddStoreHealth();
             builder.Services.AddLeaderboardMetrics(metrics);
             builder.Services.AddSingleton<RefusedWriteLog>();
-            builder.Services.AddClientRateLimiting(settings.RateLimit, clock, board.Store as RedisLeaderboardStore);
+            builder.Services.AddClientRateLimiting(settings.RateLimit, clock, board.Counting);
 
             var app = builder.Build();
             app.UseRequestMetrics();

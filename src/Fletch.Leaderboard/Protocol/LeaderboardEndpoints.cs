@@ -27,49 +27,65 @@ internal sealed class LeaderboardEndpoints(
 
         // The protocol's script names, and a GET for the write, are what every game client calls.
         var group = routes.MapGroup("/leaderboard");
-        group.MapRead("/tolvrin_getvalue.php", endpoints.GetRecordAsync);
-        group.MapRead("/tolvrin_get_score_and_position.php", endpoints.GetRecordAndPlaceAsync);
+        group.MapRead("/tolvrin_getvalue.php", endpoints.GetRecordAsync).WithMetadata(StoreCountedRequests.Marker);
+        group.MapRead("/tolvrin_get_score_and_position.php", endpoints.GetRecordAndPlaceAsync).WithMetadata(StoreCountedRequests.Marker);
         group.MapRead("/tolvrin_getvalues_50.php", endpoints.GetTopAsync);
 
         // A write is GET alone: HEAD is a safe method, which caches and link checkers send freely.
-        group.MapGet("/tolvrin_setvalue.php", endpoints.SetScoreAsync);
+        group.MapGet("/tolvrin_setvalue.php", endpoints.SetScoreAsync).WithMetadata(StoreCountedRequests.Marker);
     }
 
     private Task GetRecordAsync(HttpContext context) =>
-        AnswerDeviceQueryAsync(context, static (board, device, ct) => board.FindAsync(device, ct), static (response, record) => ProtocolAnswer.RecordAsync(response, record));
+        AnswerDeviceQueryAsync(
+            context,
+            static (board, device, count, ct) => count is null ? board.FindAsync(device, ct) : board.FindAsync(device, count, ct),
+            static (response, record) => ProtocolAnswer.RecordAsync(response, record));
 
     private Task GetRecordAndPlaceAsync(HttpContext context) =>
-        AnswerDeviceQueryAsync(context, static (board, device, ct) => board.FindPlacedAsync(device, ct), static (response, placed) => ProtocolAnswer.RecordAsync(response, placed.Record, placed.Place));
+        AnswerDeviceQueryAsync(
+            context,
+            static (board, device, count, ct) => count is null ? board.FindPlacedAsync(device, ct) : board.FindPlacedAsync(device, count, ct),
+            static (response, placed) => ProtocolAnswer.RecordAsync(response, placed.Record, placed.Place));
 
     // The record and the place query differ only in what they ask the store and how they write its
     // answer; an unknown device is an empty body. Static lambdas, so no delegate is made per request;
-    // an answer the store has at once is written without a state machine.
+    // an answer the store has at once is written without a state machine. A count left to the
+    // store's call goes with it, and its refusal answers instead of what was read.
     private Task AnswerDeviceQueryAsync<T>(
-        HttpContext context, Func<LeaderboardService, string, CancellationToken, Task<T?>> find, Func<HttpResponse, T, Task> answer)
+        HttpContext context, Func<LeaderboardService, string, RequestCount?, CancellationToken, Task<T?>> find, Func<HttpResponse, T, Task> answer)
         where T : class
     {
         var query = context.Request.Query;
+        var count = StoreCountedRequests.CountOf(context);
         if (DeviceQueryError(query) is { } error)
         {
-            return ProtocolAnswer.ProblemAsync(context, error, StatusCodes.Status400BadRequest);
+            return count is null ? ProtocolAnswer.ProblemAsync(context, error, StatusCodes.Status400BadRequest) : AnswerMalformedCountedAsync(context, count, error);
         }
 
         Task<T?> finding;
         try
         {
-            finding = find(board, query["device"]!, context.RequestAborted);
+            finding = find(board, query["device"]!, count, context.RequestAborted);
         }
         catch (StoreUnavailableException)
         {
             return StoreUnavailableAnswer.WriteAsync(context);
         }
 
-        return finding.IsCompletedSuccessfully
+        return finding.IsCompletedSuccessfully && count?.RetryAfter is null
             ? Answer(context.Response, finding.Result, answer)
-            : AnswerWhenFoundAsync(context, finding, answer);
+            : AnswerWhenFoundAsync(context, finding, count, answer);
     }
 
-    private static async Task AnswerWhenFoundAsync<T>(HttpContext context, Task<T?> finding, Func<HttpResponse, T, Task> answer)
+    private async Task AnswerMalformedCountedAsync(HttpContext context, RequestCount count, string error)
+    {
+        if (!await StoreCountedRequests.RefusedAloneAsync(context, board.Counting, count))
+        {
+            await ProtocolAnswer.ProblemAsync(context, error, StatusCodes.Status400BadRequest);
+        }
+    }
+
+    private static async Task AnswerWhenFoundAsync<T>(HttpContext context, Task<T?> finding, RequestCount? count, Func<HttpResponse, T, Task> answer)
         where T : class
     {
         T? found;
@@ -83,7 +99,10 @@ internal sealed class LeaderboardEndpoints(
             return;
         }
 
-        await Answer(context.Response, found, answer);
+        if (!await StoreCountedRequests.RefusedAsync(context, count))
+        {
+            await Answer(context.Response, found, answer);
+        }
     }
 
     private static Task Answer<T>(HttpResponse response, T? found, Func<HttpResponse, T, Task> answer)
@@ -125,8 +144,14 @@ internal sealed class LeaderboardEndpoints(
     private async Task SetScoreAsync(HttpContext context)
     {
         var query = context.Request.Query;
+        var count = StoreCountedRequests.CountOf(context);
         if (QueryRules.HasRepeat(query))
         {
+            if (await StoreCountedRequests.RefusedAloneAsync(context, board.Counting, count))
+            {
+                return;
+            }
+
             log.RepeatedParameter(context.Connection.RemoteIpAddress);
             await ProtocolAnswer.ProblemAsync(context, QueryRules.RepeatError, StatusCodes.Status400BadRequest);
             return;
@@ -134,6 +159,11 @@ internal sealed class LeaderboardEndpoints(
 
         if (!writeKey.Matches(query["key"]))
         {
+            if (await StoreCountedRequests.RefusedAloneAsync(context, board.Counting, count))
+            {
+                return;
+            }
+
             log.WrongKey(context.Connection.RemoteIpAddress);
             await ProtocolAnswer.ProblemAsync(context, "The write key is missing or wrong.", StatusCodes.Status403Forbidden);
             return;
@@ -142,6 +172,11 @@ internal sealed class LeaderboardEndpoints(
         var (write, refusal, error) = ScoreWrite.From(query);
         if (write is null)
         {
+            if (await StoreCountedRequests.RefusedAloneAsync(context, board.Counting, count))
+            {
+                return;
+            }
+
             log.BadValue(refusal, context.Connection.RemoteIpAddress, error);
             await ProtocolAnswer.ProblemAsync(context, error, StatusCodes.Status400BadRequest);
             return;
@@ -149,10 +184,13 @@ internal sealed class LeaderboardEndpoints(
 
         // Not tied to the request: once begun, a write completes even if the client goes away.
         var started = Stopwatch.GetTimestamp();
-        WriteResult result;
+        WriteResult? made;
         try
         {
-            result = await board.WriteAsync(write.DeviceId, write.Nickname, write.Score, CancellationToken.None);
+            // A count left to the write goes into the write's own atomic step: refused, nothing is written.
+            made = count is null
+                ? await board.WriteAsync(write.DeviceId, write.Nickname, write.Score, CancellationToken.None)
+                : await board.WriteAsync(write.DeviceId, write.Nickname, write.Score, count);
         }
         catch (StoreUnavailableException e)
         {
@@ -165,6 +203,12 @@ internal sealed class LeaderboardEndpoints(
         {
             outcomes.Failed(e);
             throw;
+        }
+
+        if (made is not { } result)
+        {
+            await StoreCountedRequests.RefusedAsync(context, count);
+            return;
         }
 
         outcomes.Succeeded();

@@ -40,11 +40,13 @@ internal sealed class SqliteTarget : StoreTarget
 }
 
 /// <summary>Keys of a prefix of its own on a test redis-server.</summary>
-internal sealed class RedisTarget(RedisServer server) : StoreTarget
+/// <param name="server">The server.</param>
+/// <param name="options">Further StackExchange.Redis options, each led by a comma.</param>
+internal sealed class RedisTarget(RedisServer server, string options = "") : StoreTarget
 {
     private readonly string _prefix = $"test:{Guid.NewGuid():N}:";
 
-    public override string Store => server.Store;
+    public override string Store => server.Store + options;
 
     public override string RedisKeyPrefix => _prefix;
 }

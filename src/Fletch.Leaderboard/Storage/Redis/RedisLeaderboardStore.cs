@@ -8,7 +8,7 @@ namespace Fletch.Leaderboard.Storage.Redis;
 /// one server (not a cluster: the scripts read keys they are not handed). It opens only on appendonly yes with
 /// appendfsync always, unless the operator accepts less (<see cref="RedisDurability"/>).
 /// </summary>
-internal sealed class RedisLeaderboardStore : ILeaderboardStore
+internal sealed class RedisLeaderboardStore : ILeaderboardStore, ICountingStore
 {
     /// <summary>
     /// How long the kept top list is answered without asking the server whether the board changed:
@@ -98,6 +98,30 @@ internal sealed class RedisLeaderboardStore : ILeaderboardStore
         return RecordFields.OfDevice(device, fields);
     }
 
+    public async Task<StoredRecord?> FindAsync(DeviceKey device, RequestCount count, CancellationToken ct)
+    {
+        // The count and the read as one batch: one round trip; the read is dropped if the count refuses it.
+        var batch = _database.CreateBatch();
+        var counting = Count(batch, count);
+        var fieldsTask = batch.HashGetAsync(RecordKey(device.Pseudonym), RecordFields.AllButDevice);
+        batch.Execute();
+        await Counted(counting, count).ConfigureAwait(false);
+        return RecordFields.OfDevice(device, await fieldsTask.ConfigureAwait(false));
+    }
+
+    public async Task<PlacedRecord?> FindPlacedAsync(DeviceKey device, RequestCount count, CancellationToken ct)
+    {
+        var batch = _database.CreateBatch();
+        var counting = Count(batch, count);
+        var fieldsTask = batch.HashGetAsync(RecordKey(device.Pseudonym), RecordFields.AllButDevice);
+        var rankTask = batch.SortedSetRankAsync(_board, device.Pseudonym);
+        batch.Execute();
+        await Counted(counting, count).ConfigureAwait(false);
+        return Placed(device, await fieldsTask.ConfigureAwait(false), await rankTask.ConfigureAwait(false));
+    }
+
+    public Task CountAsync(RequestCount count) => Counted(Count(_database, count), count);
+
     public async Task<PlacedRecord?> FindPlacedAsync(DeviceKey device, CancellationToken ct)
     {
         // Two plain commands sent together, one round trip: a write landing between them can show
@@ -108,15 +132,11 @@ internal sealed class RedisLeaderboardStore : ILeaderboardStore
         var fieldsTask = batch.HashGetAsync(RecordKey(device.Pseudonym), RecordFields.AllButDevice);
         var rankTask = batch.SortedSetRankAsync(_board, device.Pseudonym);
         batch.Execute();
-        var record = RecordFields.OfDevice(device, await fieldsTask.ConfigureAwait(false));
-        var rank = await rankTask.ConfigureAwait(false);
-        if (record is null || rank is not { } place)
-        {
-            return null;
-        }
-
-        return new PlacedRecord(record, checked((int)place + 1));
+        return Placed(device, await fieldsTask.ConfigureAwait(false), await rankTask.ConfigureAwait(false));
     }
+
+    private static PlacedRecord? Placed(DeviceKey device, RedisValue[] fields, long? rank) =>
+        RecordFields.OfDevice(device, fields) is { } record && rank is { } place ? new PlacedRecord(record, checked((int)place + 1)) : null;
 
     public Task<IReadOnlyList<StoredRecord>> GetTopAsync(int count, CancellationToken ct)
     {
@@ -172,13 +192,34 @@ internal sealed class RedisLeaderboardStore : ILeaderboardStore
                 device.Pseudonym, device.DeviceId, nickname, score, at.ToUnixTimeMilliseconds(),
                 Math.Max(0, limit.PerCycle), (long)ScoreRiseLimit.Cycle.TotalMilliseconds, limit.FirstTimeOfNewRecord(at).ToUnixTimeMilliseconds(),
             ]).ConfigureAwait(false);
-        return outcome switch
-        {
-            1 => WriteResult.Stored,
-            2 => WriteResult.Implausible,
-            _ => WriteResult.Banned,
-        };
+        return WriteOutcome(outcome);
     }
+
+    public async Task<WriteResult?> WriteAsync(DeviceKey device, string nickname, int score, DateTimeOffset at, RequestCount count, ScoreRiseLimit limit)
+    {
+        var outcome = (long)await Replicated(
+            RedisScripts.CountedWrite,
+            [RecordKey(device.Pseudonym), _board, _version, RateKey(count)],
+            [
+                device.Pseudonym, device.DeviceId, nickname, score, at.ToUnixTimeMilliseconds(),
+                Math.Max(0, limit.PerCycle), (long)ScoreRiseLimit.Cycle.TotalMilliseconds, limit.FirstTimeOfNewRecord(at).ToUnixTimeMilliseconds(),
+                count.At.ToUnixTimeMilliseconds(), (long)count.Window.TotalMilliseconds, count.PermitLimit,
+            ]).ConfigureAwait(false);
+        if (outcome < 0)
+        {
+            count.RetryAfter = TimeSpan.FromMilliseconds(-outcome);
+            return null;
+        }
+
+        return WriteOutcome(outcome);
+    }
+
+    private static WriteResult WriteOutcome(long outcome) => outcome switch
+    {
+        1 => WriteResult.Stored,
+        2 => WriteResult.Implausible,
+        _ => WriteResult.Banned,
+    };
 
     public async Task<bool> SetBannedAsync(DeviceKey device, bool banned, DateTimeOffset at, CancellationToken ct) =>
         (long)await Replicated(
@@ -189,18 +230,28 @@ internal sealed class RedisLeaderboardStore : ILeaderboardStore
     public async Task<bool> RemoveAsync(DeviceKey device, CancellationToken ct) =>
         (long)await Replicated(RedisScripts.Remove, [RecordKey(device.Pseudonym), _board, _version], [device.Pseudonym]).ConfigureAwait(false) == 1;
 
-    /// <summary>
-    /// Counts a request of <paramref name="client"/> in its window, shared by every instance on
-    /// this server (windows on the instances' clocks): null within <paramref name="permitLimit"/>, else the time until the window ends.
-    /// </summary>
-    public async Task<TimeSpan?> CountRequestAsync(string client, int permitLimit, TimeSpan window, DateTimeOffset now)
-    {
-        var left = (long)await Evaluate(
+    // The request's window, shared by every instance on this server (windows on the instances' clocks).
+    private Task<RedisResult> Count(IDatabaseAsync database, RequestCount count) =>
+        database.ScriptEvaluateAsync(
             RedisScripts.CountRequest,
-            [_prefix + "rate:" + client],
-            [now.ToUnixTimeMilliseconds(), (long)window.TotalMilliseconds, permitLimit]).ConfigureAwait(false);
-        return left == 0 ? null : TimeSpan.FromMilliseconds(left);
+            [RateKey(count)],
+            [count.At.ToUnixTimeMilliseconds(), (long)count.Window.TotalMilliseconds, count.PermitLimit]);
+
+    // A count Redis did not answer lets the request through; the request's own call then meets the trouble.
+    private static async Task Counted(Task<RedisResult> counting, RequestCount count)
+    {
+        try
+        {
+            var left = (long)await counting.ConfigureAwait(false);
+            count.RetryAfter = left == 0 ? null : TimeSpan.FromMilliseconds(left);
+        }
+        catch (Exception e) when (e is RedisException or TimeoutException)
+        {
+            count.RetryAfter = null;
+        }
     }
+
+    private RedisKey RateKey(RequestCount count) => _prefix + "rate:" + count.Client;
 
     public async IAsyncEnumerable<StoredRecord> ExportAsync([EnumeratorCancellation] CancellationToken ct)
     {

@@ -81,20 +81,39 @@ internal static class RedisScripts
 
     /// <summary>
     /// KEYS: one client address's window. ARGV: now (ms, the instance's clock), window (ms), permit
-    /// limit. Counts the request in the address's fixed window, which its first request starts;
-    /// 0 when within the limit, else the milliseconds until the window ends. The key expires a
-    /// window after the window began, so idle addresses cost nothing.
+    /// limit. 0 when within the limit, else the milliseconds until the window ends (<see cref="CountFunction"/>).
     /// </summary>
-    public const string CountRequest = """
-        local now = tonumber(ARGV[1])
-        local window = tonumber(ARGV[2])
-        local start = tonumber(redis.call('HGET', KEYS[1], 'start'))
-        if not start or now - start >= window or now < start then
-            start = now
-            redis.call('HSET', KEYS[1], 'start', now, 'used', 0)
-            redis.call('PEXPIRE', KEYS[1], window)
+    public const string CountRequest = CountFunction + """
+        return count_request(KEYS[1], tonumber(ARGV[1]), tonumber(ARGV[2]), tonumber(ARGV[3]))
+        """;
+
+    /// <summary>
+    /// <see cref="Write"/> with the request counted first, in the same atomic step: KEYS and ARGV
+    /// as there, then KEYS[4] the client address's window and ARGV 9 to 11 as in
+    /// <see cref="CountRequest"/>. Over the limit it changes nothing of the record and answers
+    /// minus the milliseconds until the window ends.
+    /// </summary>
+    public const string CountedWrite = CountFunction + """
+        local wait = count_request(KEYS[4], tonumber(ARGV[9]), tonumber(ARGV[10]), tonumber(ARGV[11]))
+        if wait > 0 then return 0 - wait end
+
+        """ + Write;
+
+    /// <summary>
+    /// Counts a request in the address's fixed window, which its first request starts. The key
+    /// expires a window after the window began, so idle addresses cost nothing.
+    /// </summary>
+    private const string CountFunction = """
+        local function count_request(key, now, window, limit)
+            local start = tonumber(redis.call('HGET', key, 'start'))
+            if not start or now - start >= window or now < start then
+                start = now
+                redis.call('HSET', key, 'start', now, 'used', 0)
+                redis.call('PEXPIRE', key, window)
+            end
+            if redis.call('HINCRBY', key, 'used', 1) <= limit then return 0 end
+            return math.max(1, start + window - now)
         end
-        if redis.call('HINCRBY', KEYS[1], 'used', 1) <= tonumber(ARGV[3]) then return 0 end
-        return math.max(1, start + window - now)
+
         """;
 }
