@@ -162,9 +162,8 @@ public sealed class SmoothEdgeTests
         };
     }
 
-    // World triangles off the pixel grid, drawn as one triangle each whose corners carry their distances
-    // to the edges: turning either way, with corners from 32° to over 90°. (Near a corner much sharper,
-    // a pixel's distance to the edge says little of how much of it is covered.)
+    // World triangles off the pixel grid, turning either way, with corners from 32° to over 90°. (Near a
+    // corner much sharper, a pixel's distance to the edge says little of how much of it is covered.)
     private static readonly Vector2[][] Triangles =
     [
         [new(-2.1f, 3.3f), new(-0.3f, 3.9f), new(-1.4f, 2.2f)],
@@ -173,7 +172,7 @@ public sealed class SmoothEdgeTests
     ];
 
     [Fact]
-    public void Triangles_wide_sharp_and_thin_fade_across_their_edges_by_how_much_of_each_pixel_they_cover()
+    public void Triangles_turning_either_way_fade_across_their_edges_by_how_much_of_each_pixel_they_cover()
     {
         Display.Require();
         using var dir = new TempDir();

@@ -126,8 +126,6 @@ internal sealed class CoverageMesh(ShapeShader? shader, DrawCounts counts)
         if (_texture == 0) _texture = Rlgl.GetTextureIdDefault();
         Rlgl.SetTexture(_texture);
         Rlgl.Begin(Quads);
-        // Text's quads leave raylib's normal at (0, 0, 1); only a triangle's corners carry edge distances.
-        if (_plainCoordinates) Rlgl.Normal3f(1f, 1f, 1f);
     }
 
     // One quad from sample a to sample b, BandReach wider than the band each side, with the disc
@@ -286,46 +284,6 @@ internal sealed class CoverageMesh(ShapeShader? shader, DrawCounts counts)
     }
 
     /// <summary>
-    /// Fills the triangle of the first three points and their mitred offsets for <see cref="ShapeShader"/> to
-    /// smooth: one triangle out to where a fringe would end, each corner carrying its distances inside the three
-    /// edges, so the shader fades across the pixel around each edge as a fringe does. A triangle without area
-    /// has no edges to measure from and gets its fringes.
-    /// </summary>
-    public void FillTriangle(Color color)
-    {
-        var (a, b, c) = (_points[0], _points[1], _points[2]);
-        var twiceArea = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
-        if (!_plainCoordinates || MathF.Abs(twiceArea) < 1e-3f)
-        {
-            FillConvex(3, color);
-            return;
-        }
-        // The inward normals of the edges ab, bc and ca, each scaled by one over its edge's length.
-        var turn = twiceArea > 0f ? 1f : -1f;
-        var ab = Inward(a, b, turn);
-        var bc = Inward(b, c, turn);
-        var ca = Inward(c, a, turn);
-        BeginQuads(color);
-        Rlgl.TexCoord2f(ShapeShader.Solid, ShapeShader.Solid);
-        for (var i = 0; i < 4; i++)
-        {
-            var k = Math.Min(i, 2);
-            var p = _points[k] + _offsets[k] * Feather;
-            var (first, second) = (Vector2.Dot(p - a, ab) / ShapeShader.EdgeScale, Vector2.Dot(p - b, bc) / ShapeShader.EdgeScale);
-            Rlgl.Normal3f(first, second, MathF.Sqrt(1f - first * first - second * second));
-            Vertex(p, -Vector2.Dot(p - c, ca) / ShapeShader.DepthScale);
-        }
-        Rlgl.Normal3f(1f, 1f, 1f);
-        Rlgl.End();
-    }
-
-    private static Vector2 Inward(Vector2 from, Vector2 to, float turn)
-    {
-        var edge = to - from;
-        return new Vector2(-edge.Y, edge.X) * (turn / edge.Length());
-    }
-
-    /// <summary>
     /// Fills an unrotated rectangle, its four corners (top left first, clockwise on screen) the
     /// first points with mitred offsets, but for a hole: the solid part becomes up to four quads
     /// around the hole, their seams lines of constant x or y that the rasteriser shares exactly,
@@ -434,17 +392,6 @@ internal sealed class CoverageMesh(ShapeShader? shader, DrawCounts counts)
     private void Vertex(Vector2 p)
     {
         Rlgl.Vertex2f(p.X, p.Y);
-        Count(p);
-    }
-
-    private void Vertex(Vector2 p, float depth)
-    {
-        Rlgl.Vertex3f(p.X, p.Y, depth);
-        Count(p);
-    }
-
-    private void Count(Vector2 p)
-    {
         _quad[_corner++] = p;
         if (_corner < 4) return;
         _corner = 0;

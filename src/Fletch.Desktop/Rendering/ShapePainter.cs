@@ -7,7 +7,7 @@ namespace Fletch.Desktop.Rendering;
 /// Filled and outlined primitives in screen pixels (y down, rotations clockwise), each a loop of edge points
 /// with outward directions for <see cref="CoverageMesh"/>; one thinner than a pixel is drawn a pixel thick and
 /// as much fainter. With discsAsQuads, <see cref="ShapeShader"/> smooths the edges instead of fringes: circles
-/// and ellipses are single quads, rounded rectangles nine, rings one quad a segment, triangles one triangle.
+/// and ellipses are single quads, rounded rectangles nine, rings one quad a segment.
 /// </summary>
 internal sealed class ShapePainter(DrawCounts counts, CoverageMesh mesh, bool discsAsQuads)
 {
@@ -155,7 +155,7 @@ internal sealed class ShapePainter(DrawCounts counts, CoverageMesh mesh, bool di
         points[1] = b;
         points[2] = c;
         mesh.MitreOffsets(3);
-        mesh.FillTriangle(color);
+        mesh.FillConvex(3, color);
     }
 
     /// <summary>Fills a convex polygon given by its corners in order (either direction).</summary>

@@ -4,8 +4,7 @@ namespace Fletch.Desktop.Rendering;
 
 /// <summary>
 /// The fragment shaders things are drawn with. Shapes: a disc around (10, 10) of radius 1 in texture
-/// coordinates, smoothed by coverage; a plain colour sits at the centre, fully covered; and within that, a
-/// triangle faded by the distances inside its edges that its corners carry as normals. Text: raylib's default,
+/// coordinates, smoothed by coverage; a plain colour sits at the centre, fully covered. Text: raylib's default,
 /// the texture times the colour. Outlines from an <see cref="OutlineAtlas"/>: u - 20 and the fraction of v / 2
 /// (times 2) address the atlas, the whole part of v / 2 is the outline's width in quarter texels. Switching
 /// between them is a new batch, so each painter asks for its own just before it draws and stays until another
@@ -17,10 +16,6 @@ internal sealed class ShapeShader : IDisposable
     public const float DiscOrigin = 10f;
     /// <summary>The texture coordinates of a plain colour: the disc's centre.</summary>
     public const float Solid = DiscOrigin;
-    /// <summary>A triangle corner's normal is its distances inside two edges over this, lengthened to this length's unit.</summary>
-    public const float EdgeScale = 100000f;
-    /// <summary>A triangle corner's depth is minus its distance inside the third edge over this.</summary>
-    public const float DepthScale = 10000f;
     /// <summary>What is added to an outline atlas's u coordinate.</summary>
     public const float OutlineOrigin = 20f;
 
@@ -29,45 +24,17 @@ internal sealed class ShapeShader : IDisposable
     // A disc is one quad instead of a fan with a fringe, each pixel as covered as the distance and its rate
     // of change say; at the centre the distance and its change are 0, so a plain colour is covered wholly.
     // Discarding what is left clear did not pay (measured beside it), so clear pixels blend as ever.
-    // A triangle is one triangle reaching as far out as a fringe would, each corner carrying its
-    // distances inside the three edges in pixels, so the fade runs across the pixel around the nearest
-    // edge. raylib's batch has no spare attribute and makes every normal a unit vector, so two distances
-    // ride in the normal, over EdgeScale, with a third part that makes every corner's normal as long
-    // (its division by the length is then the same at all three corners and the two stay affine); the
-    // third rides in the depth, as -distance / DepthScale. Everything else keeps raylib's depth
-    // (-1 up to about -0.96) and a normal of equal parts: far inside, so only the disc fades it.
-    private const string Vertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        out vec2 fragTexCoord;
-        out vec4 fragColor;
-        out vec3 fragEdges;
-        void main()
-        {
-            fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
-            fragEdges = vec3(vertexNormal.xy * 100000.0, vertexPosition.z * -10000.0);
-            gl_Position = mvp * vec4(vertexPosition.xy, -0.5, 1.0);
-        }
-        """;
-
     private const string Fragment = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
-        in vec3 fragEdges;
         out vec4 finalColor;
         void main()
         {
             float d = length(fragTexCoord - vec2(10.0));
             float perPixel = max(length(vec2(dFdx(d), dFdy(d))), 1e-5);
             float cover = clamp((1.0 - d) / perPixel + 0.5, 0.0, 1.0);
-            float inside = min(fragEdges.x, min(fragEdges.y, fragEdges.z));
-            finalColor = vec4(fragColor.rgb, fragColor.a * cover * clamp(inside + 0.5, 0.0, 1.0));
+            finalColor = vec4(fragColor.rgb, fragColor.a * cover);
         }
         """;
 
@@ -100,7 +67,7 @@ internal sealed class ShapeShader : IDisposable
     public ShapeShader(DrawCounts? counts = null)
     {
         _counts = counts;
-        _shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
+        _shader = Raylib.LoadShaderFromMemory(null, Fragment);
         IsReady = _shader.Id != 0 && _shader.Id != Rlgl.GetShaderIdDefault() && Raylib.IsShaderValid(_shader);
         if (!IsReady) return;
         _outline = Raylib.LoadShaderFromMemory(null, OutlineFragment);
