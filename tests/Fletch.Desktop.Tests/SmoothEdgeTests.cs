@@ -162,6 +162,57 @@ public sealed class SmoothEdgeTests
         };
     }
 
+    // World triangles off the pixel grid, turning either way, with corners from 32° to over 90°. (Near a
+    // corner much sharper, a pixel's distance to the edge says little of how much of it is covered.)
+    private static readonly Vector2[][] Triangles =
+    [
+        [new(-2.1f, 3.3f), new(-0.3f, 3.9f), new(-1.4f, 2.2f)],
+        [new(0.7f, 2.9f), new(2.2f, 3.3f), new(0.5f, 4.1f)],
+        [new(-2.3f, -0.2f), new(-0.2f, 0.47f), new(-1.9f, 0.9f)],
+    ];
+
+    [Fact]
+    public void Triangles_turning_either_way_fade_across_their_edges_by_how_much_of_each_pixel_they_cover()
+    {
+        Display.Require();
+        using var dir = new TempDir();
+        var shot = dir.File("triangles.png");
+
+        var outcome = TestHost.Run(dir, BuildTriangles, $"frames 2\nscreenshot {shot}", headless: true);
+
+        Assert.True(outcome.Status == 0, outcome.Errors);
+        var png = Png.Load(shot);
+        foreach (var corners in Triangles)
+        {
+            var screen = corners.Select(p => new Vector2(270f + 96f * p.X, 480f - 96f * p.Y)).ToArray();
+            var centre = (screen[0] + screen[1] + screen[2]) / 3f;
+            var reach = screen.Max(p => Vector2.Distance(p, centre)) + 3f;
+            AssertRamp(png, $"triangle {string.Join(" ", corners)}", centre, reach, p => TriangleDistance(screen, p));
+        }
+    }
+
+    private static void BuildTriangles()
+    {
+        for (var i = 0; i < Triangles.Length; i++)
+            SceneKit.Shape($"Triangle{i}", ShapeKind.Triangle, Vector2.Zero, Vector2.One, Color.FromBytes(20, 40, 120)).Points = Triangles[i];
+    }
+
+    // The signed distance to a triangle's edge: to the nearest side, negative inside.
+    private static float TriangleDistance(Vector2[] t, Vector2 p)
+    {
+        var nearest = float.MaxValue;
+        var inside = true;
+        var turn = MathF.Sign((t[1].X - t[0].X) * (t[2].Y - t[0].Y) - (t[1].Y - t[0].Y) * (t[2].X - t[0].X));
+        for (var i = 0; i < 3; i++)
+        {
+            var (a, b) = (t[i], t[(i + 1) % 3]);
+            var along = Math.Clamp(Vector2.Dot(p - a, b - a) / (b - a).LengthSquared(), 0f, 1f);
+            nearest = Math.Min(nearest, Vector2.Distance(p, a + along * (b - a)));
+            if (turn * ((b.X - a.X) * (p.Y - a.Y) - (b.Y - a.Y) * (p.X - a.X)) < 0f) inside = false;
+        }
+        return inside ? -nearest : nearest;
+    }
+
     [Fact]
     public void The_window_shows_the_very_pixels_a_screenshot_shows()
     {
