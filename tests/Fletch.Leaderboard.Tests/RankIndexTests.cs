@@ -13,6 +13,7 @@ public sealed class RankIndexTests
     public void RandomChanges_MatchASortedList(int seed, int blockCapacity)
     {
         var random = new Random(seed);
+        var probes = new Random(seed + 100);
         var index = new RankIndex(blockCapacity);
         var model = new List<RankKey>();
         for (var step = 0; step < 4000; step++)
@@ -48,11 +49,36 @@ public sealed class RankIndexTests
             {
                 Assert.Equal(model, index.InOrder());
                 Assert.Equal(model.Take(7), index.First(7));
+                StoredAtOnce_FindsWhatOneAtATimeFinds(index, model, probes);
             }
         }
 
         Assert.Equal(model.Count, index.Count);
         Assert.False(index.Remove(new RankKey(99, "absent")));
+    }
+
+    // Keys looked up side by side, as the record fill does: held keys (given as copies of their
+    // strings), held pseudonyms with another score and keys of any kind, in a count that leaves the last group of searches short.
+    private static void StoredAtOnce_FindsWhatOneAtATimeFinds(RankIndex index, List<RankKey> model, Random random)
+    {
+        var keys = new RankKey[37];
+        for (var i = 0; i < keys.Length; i++)
+        {
+            var held = model.Count > 0 ? model[random.Next(model.Count)] : new RankKey(0, "p000");
+            keys[i] = random.Next(3) switch
+            {
+                0 => held with { Pseudonym = new string(held.Pseudonym) },
+                1 => held with { RankScore = held.RankScore + 1 },
+                _ => new RankKey(random.Next(-1, 8), $"p{random.Next(400):D3}"),
+            };
+        }
+
+        var stored = new string?[keys.Length];
+        index.Stored(keys, stored);
+        for (var i = 0; i < keys.Length; i++)
+        {
+            Assert.Same(index.Stored(keys[i]), stored[i]);
+        }
     }
 
     [Theory]

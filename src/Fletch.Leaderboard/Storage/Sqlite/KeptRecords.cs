@@ -123,6 +123,22 @@ internal sealed class KeptRecords
         return true;
     }
 
+    /// <summary>
+    /// Reads the buckets of <paramref name="records"/>' devices ahead of keeping them one by one: the
+    /// reads are independent, so their cache misses overlap, where each <see cref="Set"/> alone would
+    /// wait out its own. The answer only keeps the reads from being left out.
+    /// </summary>
+    public int ReadAhead(IReadOnlyList<StoredRecord> records)
+    {
+        var heads = 0;
+        for (var i = 0; i < records.Count; i++)
+        {
+            heads ^= _buckets[BucketOf(records[i].DeviceId)];
+        }
+
+        return heads;
+    }
+
     /// <summary>Stops keeping the device's record; false when none was kept.</summary>
     public bool Remove(string deviceId)
     {

@@ -173,6 +173,67 @@ internal sealed class RankIndex
         return found ? _names[b][at] : null;
     }
 
+    /// <summary>
+    /// <see cref="Stored(RankKey)"/> of each of <paramref name="keys"/>, into <paramref name="stored"/>.
+    /// The searches within blocks go side by side, one step of each in turn: on a big board nearly
+    /// every step misses the cache, and independent searches wait out their misses together where
+    /// one search after another waits out each alone.
+    /// </summary>
+    public void Stored(ReadOnlySpan<RankKey> keys, Span<string?> stored)
+    {
+        const int Lanes = 16;
+        Span<ulong> orders = stackalloc ulong[Lanes];
+        Span<int> blocks = stackalloc int[Lanes];
+        Span<int> lows = stackalloc int[Lanes];
+        Span<int> highs = stackalloc int[Lanes];
+        for (var from = 0; from < keys.Length; from += Lanes)
+        {
+            var lanes = Math.Min(Lanes, keys.Length - from);
+            var group = keys.Slice(from, lanes);
+            for (var k = 0; k < lanes; k++)
+            {
+                orders[k] = RankKey.OrderOf(group[k]);
+                blocks[k] = BlockOf(orders[k], group[k].Pseudonym);
+                lows[k] = 0;
+                highs[k] = _counts[blocks[k]];
+            }
+
+            for (var searching = true; searching;)
+            {
+                searching = false;
+                for (var k = 0; k < lanes; k++)
+                {
+                    int low = lows[k], high = highs[k];
+                    if (low >= high)
+                    {
+                        continue;
+                    }
+
+                    var middle = (int)((uint)(low + high) >> 1);
+                    var other = _orders[blocks[k]][middle];
+                    if (other < orders[k] || (other == orders[k] && string.CompareOrdinal(_names[blocks[k]][middle], group[k].Pseudonym) < 0))
+                    {
+                        lows[k] = middle + 1;
+                    }
+                    else
+                    {
+                        highs[k] = middle;
+                    }
+
+                    searching = true;
+                }
+            }
+
+            for (var k = 0; k < lanes; k++)
+            {
+                var b = blocks[k];
+                var at = lows[k];
+                var name = at < _counts[b] && _orders[b][at] == orders[k] ? _names[b][at] : null;
+                stored[from + k] = string.Equals(name, group[k].Pseudonym, StringComparison.Ordinal) ? name : null;
+            }
+        }
+    }
+
     /// <summary>How many keys rank strictly before <paramref name="key"/>.</summary>
     public int CountBefore(RankKey key)
     {
@@ -209,9 +270,6 @@ internal sealed class RankIndex
 
     private RankKey KeyAt(int b, int i) => new(RankKey.ScoreOf(_orders[b][i]), _names[b][i]);
 
-    private static int Compare(ulong order, string name, ulong otherOrder, string otherName) =>
-        order != otherOrder ? order.CompareTo(otherOrder) : string.CompareOrdinal(name, otherName);
-
     // Where a key is or would go: its block, its place there, and whether it is there.
     private (int Block, int At, bool Found) Find(ulong order, string name)
     {
@@ -229,7 +287,8 @@ internal sealed class RankIndex
         while (low < high)
         {
             var middle = (int)((uint)(low + high) >> 1);
-            if (Compare(_firstOrders[middle], _firstNames[middle], order, name) <= 0)
+            var first = _firstOrders[middle];
+            if (first < order || (first == order && string.CompareOrdinal(_firstNames[middle], name) <= 0))
             {
                 low = middle + 1;
             }
@@ -242,14 +301,17 @@ internal sealed class RankIndex
         return low - 1;
     }
 
-    // The position of the first of `count` sorted keys that does not rank before the key.
+    // The position of the first of `count` sorted keys that does not rank before the key. A
+    // pseudonym is read only when the order numbers tie: on a big board every read of the block's
+    // arrays is likely a cache miss, and reading the names beside the numbers doubled them.
     private static int LowerBound(ulong[] orders, string[] names, int count, ulong order, string name)
     {
         int low = 0, high = count;
         while (low < high)
         {
             var middle = (int)((uint)(low + high) >> 1);
-            if (Compare(orders[middle], names[middle], order, name) < 0)
+            var other = orders[middle];
+            if (other < order || (other == order && string.CompareOrdinal(names[middle], name) < 0))
             {
                 low = middle + 1;
             }

@@ -1,4 +1,6 @@
+using System.Diagnostics;
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 
 namespace Fletch.Leaderboard.Storage.Sqlite;
 
@@ -19,6 +21,9 @@ internal sealed class SqliteRecordFill(VersionedRankIndex index, string connecti
 {
     // Each chunk is kept under the index's write lock: small enough that readers hardly wait.
     private const int Chunk = 1024;
+
+    // What a command waits on a busy or locked database by default.
+    private static readonly TimeSpan BusyTimeout = TimeSpan.FromSeconds(30);
 
     private Task _running = Task.CompletedTask;
     private volatile bool _stopping;
@@ -49,33 +54,31 @@ internal sealed class SqliteRecordFill(VersionedRankIndex index, string connecti
         {
             using var connection = new SqliteConnection(connectionString);
             connection.Open();
-            using var command = SqliteRecords.Command(connection, null, SqliteRecords.SelectAfterRowid);
-            var after = command.Parameters.Add("$after", SqliteType.Integer);
-            command.Parameters.Add("$count", SqliteType.Integer).Value = Chunk;
-            var chunk = new List<StoredRecord>(Chunk);
-            after.Value = long.MinValue;
-            while (!_stopping)
+            var db = connection.Handle!;
+            SqliteException.ThrowExceptionForRC(raw.sqlite3_prepare_v2(db, SqliteRecords.SelectAfterRowid, out var statement), db);
+            using (statement)
             {
-                chunk.Clear();
-                using (var reader = command.ExecuteReader())
+                SqliteException.ThrowExceptionForRC(raw.sqlite3_bind_int(statement, raw.sqlite3_bind_parameter_index(statement, "$count"), Chunk), db);
+                var after = raw.sqlite3_bind_parameter_index(statement, "$after");
+                var chunk = new List<StoredRecord>(Chunk);
+                var last = long.MinValue;
+                while (!_stopping)
                 {
-                    while (reader.Read())
+                    chunk.Clear();
+                    SqliteException.ThrowExceptionForRC(raw.sqlite3_bind_int64(statement, after, last), db);
+                    last = ReadChunk(db, statement, chunk, last);
+
+                    // The statement is reset: its snapshot has ended before the chunk is kept.
+                    if (chunk.Count == 0 || !index.Fill(token, chunk))
                     {
-                        after.Value = reader.GetInt64(0);
-                        chunk.Add(SqliteRecords.Read(reader, first: 1));
+                        return;
                     }
-                }
 
-                // The reader is closed: its snapshot has ended before the chunk is kept.
-                if (chunk.Count == 0 || !index.Fill(token, chunk))
-                {
-                    return;
-                }
-
-                afterChunk?.Invoke();
-                if (chunk.Count < Chunk)
-                {
-                    return;
+                    afterChunk?.Invoke();
+                    if (chunk.Count < Chunk)
+                    {
+                        return;
+                    }
                 }
             }
         }
@@ -86,6 +89,49 @@ internal sealed class SqliteRecordFill(VersionedRankIndex index, string connecti
         finally
         {
             index.EndFill(token);
+        }
+    }
+
+    // Read with SQLite's own calls beneath the ADO.NET reader, as the start's scan of the keys is,
+    // and for the same reason: the reader's checks and conversions per value. A busy or locked step
+    // is tried again, as the reader does, up to its default time-out. The answer is the last rowid read.
+    private static long ReadChunk(sqlite3 db, sqlite3_stmt statement, List<StoredRecord> chunk, long last)
+    {
+        try
+        {
+            var waited = Stopwatch.StartNew();
+            while (true)
+            {
+                var step = raw.sqlite3_step(statement);
+                if (step == raw.SQLITE_ROW)
+                {
+                    last = raw.sqlite3_column_int64(statement, 0);
+                    chunk.Add(new StoredRecord(
+                        DeviceId: raw.sqlite3_column_text(statement, 1).utf8_to_string(),
+                        Pseudonym: raw.sqlite3_column_text(statement, 2).utf8_to_string(),
+                        Nickname: raw.sqlite3_column_text(statement, 3).utf8_to_string(),
+                        Score: raw.sqlite3_column_int(statement, 4),
+                        Banned: raw.sqlite3_column_int64(statement, 5) != 0,
+                        UpdatedAt: DateTimeOffset.FromUnixTimeMilliseconds(raw.sqlite3_column_int64(statement, 6)),
+                        FirstAt: DateTimeOffset.FromUnixTimeMilliseconds(raw.sqlite3_column_int64(statement, 7))));
+                }
+                else if (step == raw.SQLITE_DONE)
+                {
+                    return last;
+                }
+                else if ((step is raw.SQLITE_BUSY or raw.SQLITE_LOCKED) && waited.Elapsed < BusyTimeout)
+                {
+                    Thread.Sleep(1);
+                }
+                else
+                {
+                    SqliteException.ThrowExceptionForRC(step, db);
+                }
+            }
+        }
+        finally
+        {
+            raw.sqlite3_reset(statement);
         }
     }
 }

@@ -28,6 +28,11 @@ internal sealed class VersionedRankIndex : IDisposable
     private HashSet<string>? _changedSinceFill;
     private int _generation;
 
+    // The fill's room for a chunk's keys and the index's strings of them, kept from chunk to chunk.
+    private RankKey[] _fillKeys = [];
+    private string?[] _fillStored = [];
+    private int _readAhead;
+
     /// <summary>The board version the index shows; -1 before it is first filled.</summary>
     public long Version { get; private set; } = -1;
 
@@ -96,11 +101,26 @@ internal sealed class VersionedRankIndex : IDisposable
                 return false;
             }
 
-            foreach (var record in scanned)
+            // The index's strings of the whole chunk are looked up at once (see RankIndex.Stored).
+            if (_fillKeys.Length < scanned.Count)
             {
+                _fillKeys = new RankKey[scanned.Count];
+                _fillStored = new string?[scanned.Count];
+            }
+
+            for (var i = 0; i < scanned.Count; i++)
+            {
+                _fillKeys[i] = KeyOf(scanned[i]);
+            }
+
+            _index.Stored(_fillKeys.AsSpan(0, scanned.Count), _fillStored);
+            _readAhead = _records.ReadAhead(scanned);
+            for (var i = 0; i < scanned.Count; i++)
+            {
+                var record = scanned[i];
                 if (!changed.Contains(record.DeviceId))
                 {
-                    _records.Set(record, SharedPseudonym(record), onlyIfAbsent: true);
+                    _records.Set(record, _fillStored[i] ?? record.Pseudonym, onlyIfAbsent: true);
                 }
             }
 
@@ -116,6 +136,8 @@ internal sealed class VersionedRankIndex : IDisposable
             if (token == _generation)
             {
                 _changedSinceFill = null;
+                _fillKeys = [];
+                _fillStored = [];
             }
         }
     }
@@ -209,6 +231,8 @@ internal sealed class VersionedRankIndex : IDisposable
             _index = index;
             _records = Records(index.Count);
             _changedSinceFill = null;
+            _fillKeys = [];
+            _fillStored = [];
             _generation++;
             Version = version;
         }
