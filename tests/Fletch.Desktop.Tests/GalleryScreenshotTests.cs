@@ -12,14 +12,7 @@ public sealed class GalleryScreenshotTests
     [Fact]
     public void Rounded_corners_rings_masks_and_the_disabled_look_show_in_the_pixels()
     {
-        Display.Require();
-        using var dir = new TempDir();
-        var shot = dir.File("gallery.png");
-
-        var outcome = TestHost.Run(dir, Build, $"frames 1\nscreenshot {shot}", headless: true);
-
-        Assert.True(outcome.Status == 0, outcome.Errors);
-        var png = Png.Load(shot);
+        var png = TestHost.Screenshot(Build, headless: true, frames: 1);
         png.AssertNear(22, 22, 135, 190, 235, what: "outside the rounded corner");
         png.AssertNear(120, 70, 255, 255, 255, what: "rounded panel");
         png.AssertNear(330, 100, 121, 181, 166, tolerance: 5, what: "refused button, greyed and faded over the sky");

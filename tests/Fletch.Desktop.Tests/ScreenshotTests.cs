@@ -18,14 +18,7 @@ public sealed class ScreenshotTests
     [MemberData(nameof(TestHost.BothModes), MemberType = typeof(TestHost))]
     public void The_screenshot_shows_world_shapes_labels_groups_and_nothing_hidden(bool headless)
     {
-        Display.Require();
-        using var dir = new TempDir();
-        var shot = dir.File("shots/scene.png");
-
-        var outcome = TestHost.Run(dir, BuildScene, $"frames 2\nscreenshot {shot}", headless);
-
-        Assert.True(outcome.Status == 0, outcome.Errors);
-        var png = Png.Load(shot);
+        var png = TestHost.Screenshot(BuildScene, headless);
         Assert.Equal((540, 960), (png.Width, png.Height));
 
         // A red circle of radius 1 at world (0, 2): centre (270, 288), radius 96 pixels.

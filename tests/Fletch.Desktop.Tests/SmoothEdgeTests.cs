@@ -31,14 +31,7 @@ public sealed class SmoothEdgeTests
     [MemberData(nameof(TestHost.BothModes), MemberType = typeof(TestHost))]
     public void A_circle_and_a_rounded_rectangle_fade_across_their_edges_by_how_much_of_each_pixel_they_cover(bool headless)
     {
-        Display.Require();
-        using var dir = new TempDir();
-        var shot = dir.File("edges.png");
-
-        var outcome = TestHost.Run(dir, Build, $"frames 2\nscreenshot {shot}", headless);
-
-        Assert.True(outcome.Status == 0, outcome.Errors);
-        var png = Png.Load(shot);
+        var png = TestHost.Screenshot(Build, headless);
         AssertRamp(png, "circle", CircleCentre, CircleRadius + 3f, p => Vector2.Distance(p, CircleCentre) - CircleRadius);
         AssertRamp(png, "rounded rectangle", BoxCentre, BoxHalf.Length() + 3f, p => RoundedBoxDistance(p - BoxCentre, BoxHalf, BoxRadius));
     }
@@ -53,14 +46,7 @@ public sealed class SmoothEdgeTests
     [MemberData(nameof(TestHost.BothModes), MemberType = typeof(TestHost))]
     public void A_stroked_curve_fades_across_its_edges_and_round_caps_by_how_much_of_each_pixel_it_covers(bool headless)
     {
-        Display.Require();
-        using var dir = new TempDir();
-        var shot = dir.File("curves.png");
-
-        var outcome = TestHost.Run(dir, BuildCurves, $"frames 2\nscreenshot {shot}", headless);
-
-        Assert.True(outcome.Status == 0, outcome.Errors);
-        var png = Png.Load(shot);
+        var png = TestHost.Screenshot(BuildCurves, headless);
         var world = WorldCurve.Select(p => new Vector2(270f + 96f * p.X, 480f - 96f * p.Y)).ToArray();
         var canvas = CanvasCurve.Select(p => new Vector2(270f + 0.5f * p.X, 96f - 0.5f * p.Y)).ToArray();
         AssertRamp(png, "world curve", world[1] + new Vector2(0f, 45f), 175f, StrokeDistance(world, 24f, 12f));
@@ -79,14 +65,7 @@ public sealed class SmoothEdgeTests
     [Fact]
     public void A_ring_and_a_turned_rounded_rectangle_fade_across_their_edges_by_how_much_of_each_pixel_they_cover()
     {
-        Display.Require();
-        using var dir = new TempDir();
-        var shot = dir.File("bands.png");
-
-        var outcome = TestHost.Run(dir, BuildBands, $"frames 2\nscreenshot {shot}", headless: true);
-
-        Assert.True(outcome.Status == 0, outcome.Errors);
-        var png = Png.Load(shot);
+        var png = TestHost.Screenshot(BuildBands);
         AssertRamp(png, "ring", RingCentre, 100f, p => MathF.Abs(Vector2.Distance(p, RingCentre) - (96f - 14.4f)) - 14.4f);
         AssertRamp(png, "turned rounded rectangle", TurnedCentre, TurnedHalf.Length() + 3f, p =>
         {
@@ -118,14 +97,7 @@ public sealed class SmoothEdgeTests
     [Fact]
     public void Turned_ellipses_wide_and_narrow_fade_across_their_edges_by_how_much_of_each_pixel_they_cover()
     {
-        Display.Require();
-        using var dir = new TempDir();
-        var shot = dir.File("ellipses.png");
-
-        var outcome = TestHost.Run(dir, BuildEllipses, $"frames 2\nscreenshot {shot}", headless: true);
-
-        Assert.True(outcome.Status == 0, outcome.Errors);
-        var png = Png.Load(shot);
+        var png = TestHost.Screenshot(BuildEllipses);
         foreach (var (centre, radii, turn, _, _, _) in Ellipses)
             AssertRamp(png, $"ellipse of radii {radii.X} and {radii.Y}", centre, radii.X + 3f, EllipseDistance(centre, radii, turn));
     }
@@ -174,14 +146,7 @@ public sealed class SmoothEdgeTests
     [Fact]
     public void Triangles_turning_either_way_fade_across_their_edges_by_how_much_of_each_pixel_they_cover()
     {
-        Display.Require();
-        using var dir = new TempDir();
-        var shot = dir.File("triangles.png");
-
-        var outcome = TestHost.Run(dir, BuildTriangles, $"frames 2\nscreenshot {shot}", headless: true);
-
-        Assert.True(outcome.Status == 0, outcome.Errors);
-        var png = Png.Load(shot);
+        var png = TestHost.Screenshot(BuildTriangles);
         foreach (var corners in Triangles)
         {
             var screen = corners.Select(p => new Vector2(270f + 96f * p.X, 480f - 96f * p.Y)).ToArray();

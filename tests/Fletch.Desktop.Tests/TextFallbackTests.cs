@@ -48,14 +48,7 @@ public sealed class TextFallbackTests
     [Fact]
     public void Cjk_letters_draw_from_the_fallback_a_missing_letter_as_a_box_and_a_long_name_ends_in_an_ellipsis_at_70_percent()
     {
-        Display.Require();
-        using var dir = new TempDir();
-        var shot = dir.File("text.png");
-
-        var outcome = TestHost.Run(dir, Build, $"frames 2\nscreenshot {shot}", headless: true);
-
-        Assert.True(outcome.Status == 0, outcome.Errors);
-        var png = Png.Load(shot);
+        var png = TestHost.Screenshot(Build);
         // Bands of 150 pixels from the top: the CJK line, as many question marks, the box, the long name.
         // Letters drawn as question marks would make the first two bands alike.
         var (differing, inked) = Compare(png, 0, 150);

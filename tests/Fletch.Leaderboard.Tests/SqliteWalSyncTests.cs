@@ -117,24 +117,7 @@ public sealed class SqliteWalSyncTests : IDisposable
         // The other connection's commit fills the WAL; the store's own next commit adds only a few pages to it.
         const int restartFrames = 100;
         await using var store = SqliteLeaderboardStore.Open(DatabaseFile, walRestartFrames: restartFrames);
-        using (var other = new SqliteConnection($"Data Source={DatabaseFile};Pooling=False"))
-        {
-            other.Open();
-            using var transaction = other.BeginTransaction();
-            using var insert = other.CreateCommand();
-            insert.CommandText = "INSERT INTO records (device_id, pseudonym, nickname, score, banned, rank_score, updated_at, first_at) VALUES ($device, $pseudonym, $nickname, 5, 0, 5, 0, 0)";
-            var device = insert.Parameters.Add("$device", SqliteType.Text);
-            var pseudonym = insert.Parameters.Add("$pseudonym", SqliteType.Text);
-            insert.Parameters.AddWithValue("$nickname", new string('n', 300));
-            for (var i = 0; i < 2000; i++)
-            {
-                device.Value = $"other-{i}";
-                pseudonym.Value = $"other-{i}".PadRight(32, 'x');
-                insert.ExecuteNonQuery();
-            }
-
-            transaction.Commit();
-        }
+        InsertFromAnotherConnection(2000, i => Key($"other-{i}"), new string('n', 300), _ => 5);
 
         Assert.Equal(WriteResult.Stored, await store.WriteAsync(Key("after"), "N", 1, At, default));
 
@@ -165,23 +148,7 @@ public sealed class SqliteWalSyncTests : IDisposable
         const int chunks = 5;
         await SqliteLeaderboardStore.Open(DatabaseFile).DisposeAsync();
 
-        using (var other = new SqliteConnection($"Data Source={DatabaseFile};Pooling=False"))
-        {
-            other.Open();
-            using var transaction = other.BeginTransaction();
-            using var insert = other.CreateCommand();
-            insert.CommandText = "INSERT INTO records (device_id, pseudonym, nickname, score, banned, rank_score, updated_at, first_at) VALUES ($device, $pseudonym, 'N', $score, 0, $score, 0, 0)";
-            var device = insert.Parameters.Add("$device", SqliteType.Text);
-            var pseudonym = insert.Parameters.Add("$pseudonym", SqliteType.Text);
-            var score = insert.Parameters.Add("$score", SqliteType.Integer);
-            for (var i = 0; i < rows; i++)
-            {
-                (device.Value, pseudonym.Value, score.Value) = (Seeded(i).DeviceId, Seeded(i).Pseudonym, i);
-                insert.ExecuteNonQuery();
-            }
-
-            transaction.Commit();
-        }
+        InsertFromAnotherConnection(rows, Seeded, "N", i => i);
 
         using var release = new ManualResetEventSlim();
         var kept = 0;
@@ -294,6 +261,27 @@ public sealed class SqliteWalSyncTests : IDisposable
         {
             return -1;
         }
+    }
+
+    // Records committed in one transaction by a connection of another writer, behind the store's back.
+    private void InsertFromAnotherConnection(int rows, Func<int, DeviceKey> key, string nickname, Func<int, int> score)
+    {
+        using var other = new SqliteConnection($"Data Source={DatabaseFile};Pooling=False");
+        other.Open();
+        using var transaction = other.BeginTransaction();
+        using var insert = other.CreateCommand();
+        insert.CommandText = "INSERT INTO records (device_id, pseudonym, nickname, score, banned, rank_score, updated_at, first_at) VALUES ($device, $pseudonym, $nickname, $score, 0, $score, 0, 0)";
+        var device = insert.Parameters.Add("$device", SqliteType.Text);
+        var pseudonym = insert.Parameters.Add("$pseudonym", SqliteType.Text);
+        var points = insert.Parameters.Add("$score", SqliteType.Integer);
+        insert.Parameters.AddWithValue("$nickname", nickname);
+        for (var i = 0; i < rows; i++)
+        {
+            (device.Value, pseudonym.Value, points.Value) = (key(i).DeviceId, key(i).Pseudonym, score(i));
+            insert.ExecuteNonQuery();
+        }
+
+        transaction.Commit();
     }
 
     private static DeviceKey Key(string deviceId) => new(deviceId, deviceId.PadRight(32, 'x'));

@@ -35,6 +35,20 @@ internal static class TestHost
         return new Outcome(status, errors.ToString(), host, dir);
     }
 
+    /// <summary>
+    /// The picture of a scene built by the test, taken by the script's own screenshot after a few frames, into a
+    /// folder not yet made in a temporary folder; the run must end well.
+    /// </summary>
+    public static Png Screenshot(Action buildScene, bool headless = true, int frames = 2)
+    {
+        Display.Require();
+        using var dir = new TempDir();
+        var shot = dir.File("shots/shot.png");
+        var outcome = Run(dir, buildScene, $"frames {frames}\nscreenshot {shot}", headless);
+        Assert.True(outcome.Status == 0, outcome.Errors);
+        return Png.Load(shot);
+    }
+
     /// <summary>The windowed and headless runs, for theories that check both.</summary>
     public static TheoryData<bool> BothModes => new() { false, true };
 }
