@@ -12,7 +12,7 @@
 #     --connections C wrk's connections (default 50)
 #     --threads T     wrk's threads (default 4; fewer where the service has few cores)
 #     --warm-up S     seconds of writes before the measured ones (default 3; at 1M records the
-#                     record fill still runs then, about 3.5 s of one core after the first answer)
+#                     record fill still runs then, about 2 to 3 s of one core after the first answer)
 #     --start-only    cold starts only, no writes
 #     --board DIR     keep the seeded board in DIR and reuse it when it is there
 #     --dll PATH      the service to run (default: the Release build of this tree), e.g. an older build to compare
