@@ -109,34 +109,32 @@ internal sealed class RedisLeaderboardStore : ILeaderboardStore, ICountingStore
         return RecordFields.OfDevice(device, await fieldsTask.ConfigureAwait(false));
     }
 
-    public async Task<PlacedRecord?> FindPlacedAsync(DeviceKey device, RequestCount count, CancellationToken ct)
-    {
-        var batch = _database.CreateBatch();
-        var counting = Count(batch, count);
-        var fieldsTask = batch.HashGetAsync(RecordKey(device.Pseudonym), RecordFields.AllButDevice);
-        var rankTask = batch.SortedSetRankAsync(_board, device.Pseudonym);
-        batch.Execute();
-        await Counted(counting, count).ConfigureAwait(false);
-        return Placed(device, await fieldsTask.ConfigureAwait(false), await rankTask.ConfigureAwait(false));
-    }
+    public Task<PlacedRecord?> FindPlacedAsync(DeviceKey device, RequestCount count, CancellationToken ct) => FindPlacedAsync(device, (RequestCount?)count);
 
     public Task CountAsync(RequestCount count) => Counted(Count(_database, count), count);
 
-    public async Task<PlacedRecord?> FindPlacedAsync(DeviceKey device, CancellationToken ct)
+    public Task<PlacedRecord?> FindPlacedAsync(DeviceKey device, CancellationToken ct) => FindPlacedAsync(device, count: null);
+
+    private async Task<PlacedRecord?> FindPlacedAsync(DeviceKey device, RequestCount? count)
     {
         // Two plain commands sent together, one round trip: a write landing between them can show
         // the record's fields from just before it beside its place from just after, and a record
         // removed between them reads as not there.
-        // As one batch: both written to the connection under one hold of its write lock, in one flush.
+        // As one batch: both written to the connection under one hold of its write lock, in one flush,
+        // with the request's count where there is one (the read is dropped if the count refuses it).
         var batch = _database.CreateBatch();
+        var counting = count is null ? null : Count(batch, count);
         var fieldsTask = batch.HashGetAsync(RecordKey(device.Pseudonym), RecordFields.AllButDevice);
         var rankTask = batch.SortedSetRankAsync(_board, device.Pseudonym);
         batch.Execute();
-        return Placed(device, await fieldsTask.ConfigureAwait(false), await rankTask.ConfigureAwait(false));
-    }
+        if (counting is not null)
+        {
+            await Counted(counting, count!).ConfigureAwait(false);
+        }
 
-    private static PlacedRecord? Placed(DeviceKey device, RedisValue[] fields, long? rank) =>
-        RecordFields.OfDevice(device, fields) is { } record && rank is { } place ? new PlacedRecord(record, checked((int)place + 1)) : null;
+        var (fields, rank) = (await fieldsTask.ConfigureAwait(false), await rankTask.ConfigureAwait(false));
+        return RecordFields.OfDevice(device, fields) is { } record && rank is { } place ? new PlacedRecord(record, checked((int)place + 1)) : null;
+    }
 
     public Task<IReadOnlyList<StoredRecord>> GetTopAsync(int count, CancellationToken ct)
     {

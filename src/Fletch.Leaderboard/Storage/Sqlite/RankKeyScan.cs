@@ -14,9 +14,6 @@ internal static class RankKeyScan
     /// <summary>Below this many rows one connection reads faster than several are opened.</summary>
     public const long ParallelFrom = 200_000;
 
-    // What a command waits on a busy or locked database by default.
-    private static readonly TimeSpan BusyTimeout = TimeSpan.FromSeconds(30);
-
     /// <summary>
     /// The keys of the snapshot of <paramref name="commands"/>, whose open transaction has read the
     /// board version <paramref name="version"/>. The parts are read on connections opened with
@@ -132,30 +129,14 @@ internal static class RankKeyScan
             SqliteException.ThrowExceptionForRC(raw.sqlite3_bind_int64(statement, raw.sqlite3_bind_parameter_index(statement, "$from"), from), db);
             SqliteException.ThrowExceptionForRC(raw.sqlite3_bind_int64(statement, raw.sqlite3_bind_parameter_index(statement, "$to"), to), db);
             var waited = Stopwatch.StartNew();
-            while (true)
+            while (RawSteps.NextRow(db, statement, waited))
             {
-                var step = raw.sqlite3_step(statement);
-                if (step == raw.SQLITE_ROW)
+                if (count == keys.Length)
                 {
-                    if (count == keys.Length)
-                    {
-                        Array.Resize(ref keys, Math.Max(16, keys.Length * 2));
-                    }
+                    Array.Resize(ref keys, Math.Max(16, keys.Length * 2));
+                }
 
-                    keys[count++] = new RankKey(raw.sqlite3_column_int(statement, 0), raw.sqlite3_column_text(statement, 1).utf8_to_string());
-                }
-                else if (step == raw.SQLITE_DONE)
-                {
-                    break;
-                }
-                else if ((step is raw.SQLITE_BUSY or raw.SQLITE_LOCKED) && waited.Elapsed < BusyTimeout)
-                {
-                    Thread.Sleep(1);
-                }
-                else
-                {
-                    SqliteException.ThrowExceptionForRC(step, db);
-                }
+                keys[count++] = new RankKey(raw.sqlite3_column_int(statement, 0), raw.sqlite3_column_text(statement, 1).utf8_to_string());
             }
         }
 

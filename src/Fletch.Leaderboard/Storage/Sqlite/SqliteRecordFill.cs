@@ -22,9 +22,6 @@ internal sealed class SqliteRecordFill(VersionedRankIndex index, string connecti
     // Each chunk is kept under the index's write lock: small enough that readers hardly wait.
     private const int Chunk = 1024;
 
-    // What a command waits on a busy or locked database by default.
-    private static readonly TimeSpan BusyTimeout = TimeSpan.FromSeconds(30);
-
     private Task _running = Task.CompletedTask;
     private volatile bool _stopping;
 
@@ -92,42 +89,26 @@ internal sealed class SqliteRecordFill(VersionedRankIndex index, string connecti
         }
     }
 
-    // Read with SQLite's own calls beneath the ADO.NET reader, as the start's scan of the keys is,
-    // and for the same reason: the reader's checks and conversions per value. A busy or locked step
-    // is tried again, as the reader does, up to its default time-out. The answer is the last rowid read.
+    // Read beneath the ADO.NET reader, as the start's scan of the keys is (see RawSteps). The answer is the last rowid read.
     private static long ReadChunk(sqlite3 db, sqlite3_stmt statement, List<StoredRecord> chunk, long last)
     {
         try
         {
             var waited = Stopwatch.StartNew();
-            while (true)
+            while (RawSteps.NextRow(db, statement, waited))
             {
-                var step = raw.sqlite3_step(statement);
-                if (step == raw.SQLITE_ROW)
-                {
-                    last = raw.sqlite3_column_int64(statement, 0);
-                    chunk.Add(new StoredRecord(
-                        DeviceId: raw.sqlite3_column_text(statement, 1).utf8_to_string(),
-                        Pseudonym: raw.sqlite3_column_text(statement, 2).utf8_to_string(),
-                        Nickname: raw.sqlite3_column_text(statement, 3).utf8_to_string(),
-                        Score: raw.sqlite3_column_int(statement, 4),
-                        Banned: raw.sqlite3_column_int64(statement, 5) != 0,
-                        UpdatedAt: DateTimeOffset.FromUnixTimeMilliseconds(raw.sqlite3_column_int64(statement, 6)),
-                        FirstAt: DateTimeOffset.FromUnixTimeMilliseconds(raw.sqlite3_column_int64(statement, 7))));
-                }
-                else if (step == raw.SQLITE_DONE)
-                {
-                    return last;
-                }
-                else if ((step is raw.SQLITE_BUSY or raw.SQLITE_LOCKED) && waited.Elapsed < BusyTimeout)
-                {
-                    Thread.Sleep(1);
-                }
-                else
-                {
-                    SqliteException.ThrowExceptionForRC(step, db);
-                }
+                last = raw.sqlite3_column_int64(statement, 0);
+                chunk.Add(new StoredRecord(
+                    DeviceId: raw.sqlite3_column_text(statement, 1).utf8_to_string(),
+                    Pseudonym: raw.sqlite3_column_text(statement, 2).utf8_to_string(),
+                    Nickname: raw.sqlite3_column_text(statement, 3).utf8_to_string(),
+                    Score: raw.sqlite3_column_int(statement, 4),
+                    Banned: raw.sqlite3_column_int64(statement, 5) != 0,
+                    UpdatedAt: DateTimeOffset.FromUnixTimeMilliseconds(raw.sqlite3_column_int64(statement, 6)),
+                    FirstAt: DateTimeOffset.FromUnixTimeMilliseconds(raw.sqlite3_column_int64(statement, 7))));
             }
+
+            return last;
         }
         finally
         {
